@@ -1,0 +1,64 @@
+using System.Collections;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// A component with a lifecycle. Override only the callbacks you need: the engine schedules a
+/// behaviour for a phase only when its class overrides that phase's method.
+/// Order within a frame: physics steps, start, per-frame, timed sequences, tweens, late-frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Created;
+    internal bool Started;
+    internal bool Live; // enabled and active in hierarchy, registered with the scheduler
+    internal int CreationIndex;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed) return;
+            Engine.Current.Scheduler.RefreshLive(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => Live;
+
+    internal void EngineCreateAndNotify()
+    {
+        EngineCreate();
+        OnCreate();
+    }
+
+    /// <summary>Creation: all components of a newly loaded scene are created before any starts.</summary>
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDestroyed() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    protected internal virtual void OnBecameVisible() { }
+    protected internal virtual void OnBecameInvisible() { }
+
+    /// <summary>Starts a timed sequence: it runs at once up to its first wait.</summary>
+    public SequenceHandle StartSequence(IEnumerator routine) => Engine.Current.Sequences.Start(this, routine);
+
+    public void StopSequence(SequenceHandle? handle) => handle?.Stop();
+
+    public void StopAllSequences() => Engine.Current.Sequences.StopAll(this);
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// One running game world: clock, scenes, behaviours, timed sequences and the subsystems.
+/// Everything runs on one thread; <see cref="Current"/> is the world that static shorthands
+/// (<see cref="Time"/>, <see cref="Rng"/>, <see cref="SceneManager"/>) reach.
+/// </summary>
+public sealed partial class Engine
+{
+    private static Engine? _current;
+    private static readonly List<Action> StaticResets = new();
+
+    private readonly List<(EngineObject target, double at)> _delayedDestroys = new();
+
+    public Engine(int seed = 0)
+    {
+        Time = new GameTime();
+        Random = new RandomSource(seed);
+        Scheduler = new ComponentScheduler(this);
+        Sequences = new SequenceScheduler(this);
+        Scenes = new SceneDirector(this);
+        CreateSubsystems();
+    }
+
+    /// <summary>The running world. Hosts and tests set it; a default one exists for convenience.</summary>
+    public static Engine Current
+    {
+        get => _current ??= new Engine();
+        set => _current = value;
+    }
+
+    /// <summary>Registers a reset of static game state, run by <see cref="Reset"/> (between tests).</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        if (!StaticResets.Contains(reset)) StaticResets.Add(reset);
+    }
+
+    /// <summary>Starts a fresh world and clears every registered piece of static game state.</summary>
+    public static Engine Reset(int seed = 0)
+    {
+        _current = new Engine(seed);
+        foreach (var r in StaticResets) r();
+        return _current;
+    }
+
+    public GameTime Time { get; }
+    public RandomSource Random { get; }
+    public SceneDirector Scenes { get; }
+    internal ComponentScheduler Scheduler { get; }
+    internal SequenceScheduler Sequences { get; }
+
+    /// <summary>When true (tests), an exception in a callback is rethrown after it is logged.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Number of behaviours with a live per-frame callback.</summary>
+    public int LiveUpdateCount => Scheduler.LiveUpdateCount;
+
+    public int RunningSequenceCount => Sequences.RunningCount;
+
+    /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        Time.BeginFrame(unscaledDelta);
+        BeginFrameSubsystems();
+        Scheduler.RunStarts();
+
+        // Fixed physics steps, driven by scaled time.
+        Time.PhysicsAccumulator += Time.FrameDelta;
+        int steps = 0;
+        double step = Time.FixedDeltaTime;
+        while (Time.PhysicsAccumulator >= step - 1e-7 && steps < Time.MaxPhysicsStepsPerFrame)
+        {
+            Time.InPhysicsStep = true;
+            Scheduler.RunPhysics();
+            PhysicsStepSubsystems(Time.FixedDeltaTime);
+            Time.InPhysicsStep = false;
+            Time.PhysicsAccumulator -= step;
+            steps++;
+        }
+        if (steps == Time.MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator > step)
+            Time.PhysicsAccumulator = 0; // drop what we cannot catch up on
+        AfterPhysicsSubsystems(steps);
+
+        Scheduler.RunStarts();
+        Scheduler.RunUpdate();
+        Sequences.ResumeAll();
+        AfterSequencesSubsystems();
+        Scheduler.RunLate();
+        AfterLateSubsystems();
+        RunDelayedDestroys();
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>Fraction of a physics step left in the accumulator, for interpolating poses when drawing.</summary>
+    public float PhysicsInterpolation => (float)(Time.PhysicsAccumulator / Time.FixedDeltaTime);
+
+    // Subsystems (physics, tweens, audio, cameras, visibility, input) hook in from their own files.
+    partial void CreateSubsystems();
+    partial void BeginFrameSubsystems();
+    partial void PhysicsStepSubsystems(float dt);
+    partial void AfterPhysicsSubsystems(int steps);
+    partial void AfterSequencesSubsystems();
+    partial void AfterLateSubsystems();
+
+    // ---- objects ------------------------------------------------------------------------
+
+    public void Destroy(EngineObject target, float delaySeconds = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delaySeconds <= 0f) DestroyImmediate(target);
+        else _delayedDestroys.Add((target, Time.TimeAsDouble + delaySeconds));
+    }
+
+    public void DestroyImmediate(EngineObject target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject so:
+                DestroyObject(so);
+                break;
+            case Transform:
+                throw new InvalidOperationException("Destroy the scene object, not its transform.");
+            case Component c:
+                DestroyComponent(c);
+                c.SceneObject.RemoveComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(SceneObject root)
+    {
+        // Disable every live behaviour first, then destroy; children go with their parent.
+        DisableSubtree(root);
+        DestroySubtree(root);
+        var parent = root.Transform.Parent;
+        if (parent is not null) parent.DetachChildForDestroy(root.Transform);
+        else root.Scene?.RemoveRoot(root);
+    }
+
+    private void DisableSubtree(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is Behaviour { Live: true } b)
+            {
+                Scheduler.Unregister(b);
+                Guard(b, static x => x.OnDisable());
+            }
+        for (int i = 0; i < o.Transform.ChildCount; i++) DisableSubtree(o.Transform.GetChild(i).SceneObject);
+    }
+
+    private void DestroySubtree(SceneObject o)
+    {
+        for (int i = 0; i < o.Transform.ChildCount; i++) DestroySubtree(o.Transform.GetChild(i).SceneObject);
+        foreach (var c in o.Components) DestroyComponent(c);
+        o.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.Live)
+            {
+                Scheduler.Unregister(b);
+                Guard(b, static x => x.OnDisable());
+            }
+            Sequences.StopAll(b);
+            if (b.Created) Guard(b, static x => x.OnDestroyed());
+        }
+        c.EngineDestroy();
+        c.IsDestroyed = true;
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = _delayedDestroys[i];
+            if (Time.TimeAsDouble + 1e-5 < at) continue;
+            _delayedDestroys.RemoveAt(i);
+            DestroyImmediate(target);
+        }
+    }
+
+    public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        ObjectCloner.Instantiate(this, template, parent, position, rotation);
+
+    public T Instantiate<T>(T template, Transform? parent = null) where T : EngineObject =>
+        ObjectCloner.Instantiate(this, template, parent, null, null);
+
+    // ---- finding ------------------------------------------------------------------------
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        SceneObject? found = null;
+        Scenes.ForEachLiveRoot(ref found, (SceneObject root, ref SceneObject? result) =>
+        {
+            result = FindTagged(root, tag);
+            return result is null;
+        });
+        return found;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        Scenes.ForEachLiveRoot(ref list, (SceneObject root, ref List<SceneObject> l) =>
+        {
+            CollectTagged(root, tag, l);
+            return true;
+        });
+        return list;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        SceneObject? found = null;
+        Scenes.ForEachLiveRoot(ref found, (SceneObject root, ref SceneObject? result) =>
+        {
+            result = FindNamed(root, name);
+            return result is null;
+        });
+        return found;
+    }
+
+    /// <summary>Every live behaviour of type T in the running scenes (active objects only).</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        Scenes.ForEachLiveRoot(ref list, (SceneObject root, ref List<T> l) =>
+        {
+            root.CollectInChildren(l, includeInactive: false);
+            return true;
+        });
+        return list;
+    }
+
+    private static SceneObject? FindTagged(SceneObject o, string tag)
+    {
+        if (!o.ActiveSelf) return null;
+        if (o.Tag == tag) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var f = FindTagged(o.Transform.GetChild(i).SceneObject, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveSelf) return;
+        if (o.Tag == tag) into.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectTagged(o.Transform.GetChild(i).SceneObject, tag, into);
+    }
+
+    private static SceneObject? FindNamed(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf) return null;
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var f = FindNamed(o.Transform.GetChild(i).SceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    // ---- errors -------------------------------------------------------------------------
+
+    internal void Guard<T>(T b, Action<T> call) where T : Behaviour
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportException(b, e);
+        }
+    }
+
+    internal void ReportException(Behaviour? where, Exception e)
+    {
+        ExceptionCount++;
+        string who = where is null || where.IsDestroyed ? "?" : $"{where.SceneObject.Name}/{where.GetType().Name}";
+        Log.Error($"{who}: {e}");
+        if (RethrowExceptions) throw new EngineCallbackException(who, e);
+    }
+}
+
+/// <summary>An exception thrown by a component callback, rethrown by a test host.</summary>
+public sealed class EngineCallbackException(string where, Exception inner)
+    : Exception($"Exception in {where}: {inner.Message}", inner);

@@ -1,0 +1,10 @@
+namespace Tambaro.Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>The camera the window draws from.</summary>
+    public Camera? MainCamera { get; internal set; }
+
+    /// <summary>The sky, sun and fog in force.</summary>
+    public SceneEnvironment? Environment { get; internal set; }
+}

@@ -1,0 +1,62 @@
+namespace Tambaro.Platform;
+
+/// <summary>
+/// Draws a mesh with a material at its object's pose. Static scenery is merged by the window
+/// into a few big meshes at scene load; moving renderers are drawn every frame.
+/// </summary>
+public class MeshRenderer : Behaviour
+{
+    private Material? _material;
+    private bool _ownsMaterial;
+
+    public Mesh? Mesh;
+
+    /// <summary>Never moves after the scene is built: merged with other static scenery.</summary>
+    public bool IsStatic;
+
+    /// <summary>Draw a soft round shadow on the ground under this object.</summary>
+    public bool CastsBlobShadow;
+    public float BlobShadowRadius = 0.5f;
+
+    /// <summary>The shared material.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_material is not null && !_ownsMaterial)
+            {
+                _material = _material.Copy();
+                _ownsMaterial = true;
+            }
+            return _material;
+        }
+        set
+        {
+            _material = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>Last visibility to the live camera, kept by the visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    internal override void ResetAfterClone()
+    {
+        // A copy starts sharing its template's material again.
+        _ownsMaterial = false;
+        IsVisible = false;
+    }
+}

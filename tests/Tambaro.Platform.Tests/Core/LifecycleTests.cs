@@ -1,0 +1,76 @@
+using System.Collections;
+using Tambaro.Platform;
+using Xunit;
+
+namespace Tambaro.Platform.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+
+        protected internal override void OnCreate() => Calls.Add($"create {Id}");
+        protected internal override void OnEnable() => Calls.Add($"enable {Id}");
+        protected internal override void OnStart() => Calls.Add($"start {Id} f{Time.FrameCount}");
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount <= 2) Calls.Add($"update {Id} f{Time.FrameCount}");
+        }
+        protected internal override void OnLateUpdate()
+        {
+            if (Time.FrameCount <= 2) Calls.Add($"late {Id} f{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void AllComponentsOfASceneAreCreatedBeforeAnyStarts_StartPrecedesFirstUpdate_UpdatePrecedesLate()
+    {
+        var host = new HeadlessHost();
+        Recorder.Calls.Clear();
+        host.Engine.Scenes.Registry.Register("Two", _ =>
+        {
+            new SceneObject("a").AddComponent<Recorder>().Id = "a";
+            new SceneObject("b").AddComponent<Recorder>().Id = "b";
+        });
+        host.LoadSceneNow("Two");
+        host.RunFrames(2);
+        Assert.Equal(new[]
+        {
+            "create a", "enable a", "create b", "enable b",
+            "start a f1", "start b f1",
+            "update a f1", "update b f1", "late a f1", "late b f1",
+            "update a f2", "update b f2", "late a f2", "late b f2",
+        }, Recorder.Calls);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public readonly List<long> Marks = new();
+
+        public IEnumerator Run()
+        {
+            Marks.Add(Time.FrameCount);
+            yield return new WaitSeconds(1f);
+            Marks.Add(Time.FrameCount);
+            yield return new WaitSeconds(2f);
+            Marks.Add(Time.FrameCount);
+            yield return new WaitSeconds(0.2f);
+            Marks.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void TimedSequenceRunsAtOnceThenResumesOnTheRightFrames()
+    {
+        var host = new HeadlessHost();
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        host.RunFrames(1); // frame 1, time 1/60
+        w.StartSequence(w.Run());
+        Assert.Equal(new long[] { 1 }, w.Marks);
+        host.RunFrames(400);
+        // 1 s after frame 1 is frame 61; 2 s later frame 181; 0.2 s later frame 193.
+        Assert.Equal(new long[] { 1, 61, 181, 193 }, w.Marks);
+    }
+}
