@@ -21,8 +21,30 @@ public sealed partial class Engine
         Scheduler = new ComponentScheduler(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneDirector(this);
-        CreateSubsystems();
+        foreach (var (order, factory) in SubsystemFactories.OrderBy(f => f.order))
+            _subsystems.Add(factory(this));
     }
+
+    private static readonly List<(int order, Func<Engine, IEngineSubsystem> factory)> SubsystemFactories = new();
+    private readonly List<IEngineSubsystem> _subsystems = new();
+
+    /// <summary>
+    /// Registers a subsystem made for every new world, run in ascending <paramref name="order"/>
+    /// within each phase. Call it from a module initializer in the subsystem's own file.
+    /// </summary>
+    public static void RegisterSubsystem(int order, Func<Engine, IEngineSubsystem> factory) =>
+        SubsystemFactories.Add((order, factory));
+
+    public T? GetSubsystem<T>() where T : class, IEngineSubsystem
+    {
+        foreach (var s in _subsystems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>The subsystem of type T; throws if it is not registered.</summary>
+    public T Subsystem<T>() where T : class, IEngineSubsystem =>
+        GetSubsystem<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in this engine.");
 
     /// <summary>The running world. Hosts and tests set it; a default one exists for convenience.</summary>
     public static Engine Current
@@ -65,7 +87,7 @@ public sealed partial class Engine
     public void Frame(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
-        BeginFrameSubsystems();
+        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].BeginFrame();
         Scheduler.RunStarts();
 
         // Fixed physics steps, driven by scaled time.
@@ -76,21 +98,21 @@ public sealed partial class Engine
         {
             Time.InPhysicsStep = true;
             Scheduler.RunPhysics();
-            PhysicsStepSubsystems(Time.FixedDeltaTime);
+            for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].PhysicsStep(Time.FixedDeltaTime);
             Time.InPhysicsStep = false;
             Time.PhysicsAccumulator -= step;
             steps++;
         }
         if (steps == Time.MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator > step)
             Time.PhysicsAccumulator = 0; // drop what we cannot catch up on
-        AfterPhysicsSubsystems(steps);
+        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].AfterPhysics(steps);
 
         Scheduler.RunStarts();
         Scheduler.RunUpdate();
         Sequences.ResumeAll();
-        AfterSequencesSubsystems();
+        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].AfterSequences();
         Scheduler.RunLate();
-        AfterLateSubsystems();
+        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].AfterLate();
         RunDelayedDestroys();
         Scenes.EndOfFrame();
     }
@@ -98,13 +120,6 @@ public sealed partial class Engine
     /// <summary>Fraction of a physics step left in the accumulator, for interpolating poses when drawing.</summary>
     public float PhysicsInterpolation => (float)(Time.PhysicsAccumulator / Time.FixedDeltaTime);
 
-    // Subsystems (physics, tweens, audio, cameras, visibility, input) hook in from their own files.
-    partial void CreateSubsystems();
-    partial void BeginFrameSubsystems();
-    partial void PhysicsStepSubsystems(float dt);
-    partial void AfterPhysicsSubsystems(int steps);
-    partial void AfterSequencesSubsystems();
-    partial void AfterLateSubsystems();
 
     // ---- objects ------------------------------------------------------------------------
 

@@ -1,0 +1,13 @@
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>One per circuit scene: holds the circuit's spectators.</summary>
+public sealed class CourseManager : Behaviour
+{
+    public static CourseManager? instance;
+
+    public SceneObject? GrpSpectateurs;
+
+    protected override void OnCreate() => instance = this;
+}

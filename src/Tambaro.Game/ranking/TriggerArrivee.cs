@@ -1,0 +1,7 @@
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+public sealed class TriggerArrivee : Behaviour
+{
+}
