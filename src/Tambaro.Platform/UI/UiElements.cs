@@ -37,3 +37,9 @@ public class Picture
     public string Name { get; set; } = "";
     public Vector2 DesignSize { get; set; } = new(100, 100);
 }
+
+/// <summary>Lets an element refuse a touch at a point (for example while it is hidden).</summary>
+public interface ITouchFilter
+{
+    bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint, Camera? eventCamera);
+}
