@@ -1,0 +1,11 @@
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>Notices other players' runners close by in an online race. Idle offline.</summary>
+public sealed class TriggerProximityMultiplayer : Behaviour
+{
+    public bool IsInitialized { get; private set; }
+
+    public void Initialize() => IsInitialized = true;
+}

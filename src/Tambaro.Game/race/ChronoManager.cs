@@ -1,0 +1,72 @@
+using System.Collections;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>The race clock: runs from the start, shows minutes and seconds, gives the race end its time.</summary>
+public sealed class ChronoManager : Behaviour
+{
+    public static ChronoManager? instance;
+
+    public float Timer;
+    private TimeSpan TimerToConvert;
+    public Text? TimerText;
+    public bool TimerGoing;
+
+    // The text is rebuilt only when the shown minutes or seconds change, so a running clock allocates nothing.
+    private int _shownMinutes = -1;
+    private int _shownSeconds = -1;
+    private string _shownText = "00 : 00";
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        if (TimerText != null) TimerText.Value = "00 : 00";
+    }
+
+    public void StartChrono()
+    {
+        TimerGoing = true;
+        StartSequence(UpdateTimer());
+    }
+
+    public void StopChrono() => TimerGoing = false;
+
+    /// <summary>The clock text of the last tick, whatever the argument (the race end passes the finish time).</summary>
+    public string ConvertTimer(float timer)
+    {
+        int minutes = TimerToConvert.Minutes;
+        int seconds = TimerToConvert.Seconds;
+        if (minutes != _shownMinutes || seconds != _shownSeconds)
+        {
+            _shownMinutes = minutes;
+            _shownSeconds = seconds;
+            _shownText = ClockText(TimerToConvert);
+        }
+        return _shownText;
+    }
+
+    /// <summary>The time rounded to hundredths, an exact half going to the even hundredth, in 32-bit floats.</summary>
+    public float GetRoundedTimer() => RoundToHundredths(Timer);
+
+    internal static float RoundToHundredths(float seconds) => MathF.Round(seconds * 100f, MidpointRounding.ToEven) / 100f;
+
+    /// <summary>Seconds as a time span rounded to the nearest millisecond (so 59.9996 s reads a full minute).</summary>
+    internal static TimeSpan ToTimeSpan(float seconds) =>
+        TimeSpan.FromTicks((long)Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero) * TimeSpan.TicksPerMillisecond);
+
+    /// <summary>Minutes and seconds as two digits each; hours are not shown.</summary>
+    internal static string ClockText(TimeSpan span) => $"{span.Minutes:00} : {span.Seconds:00}";
+
+    private IEnumerator UpdateTimer()
+    {
+        while (TimerGoing)
+        {
+            Timer += Time.DeltaTime;
+            TimerToConvert = ToTimeSpan(Timer);
+            if (TimerText != null) TimerText.Value = ConvertTimer(Timer);
+            yield return null;
+        }
+    }
+}

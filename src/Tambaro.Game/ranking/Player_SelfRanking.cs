@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// Follows a runner through the ordered checkpoints and turns its progress into the rank score
+/// (last passed checkpoint × 100 − distance to the next gate line) that the live ranking sorts.
+/// </summary>
+public sealed class Player_SelfRanking : Behaviour
+{
+    public bool isAI;
+    private PlayerAI_Move? PlayerAI_Move;
+    private Player_Manager? Player_Manager;
+    private SceneObject? NextCheckpoint;
+    private SceneObject? CurrentCheckpointsGrpObj;
+    public List<Transform> CurrentCheckpointsList = new();
+    public int CurrentCheckPointIndex = -1;
+    public float DistanceToNextCheckpoint;
+    public float RankScore;
+    public Text? RankingUI;
+    private Text? PlayerLocalRankUI;
+    private Vector3 IntersectPosition;
+    private int UpdateInterval = 4;
+    private int MaxPlayersInRace;
+    public bool isReady;
+    public bool isLocalPlayer;
+    public float PlayerTimerFinish;
+
+    // Rank texts are rewritten only when the rank (or the runner count) changes: no garbage per frame.
+    private int _shownRank = int.MinValue;
+    private int _shownMax = int.MinValue;
+
+    public SceneObject? NextCheckpointObject => NextCheckpoint;
+
+    protected override void OnStart()
+    {
+        CurrentCheckPointIndex = -1;
+        if (isAI) PlayerAI_Move = GetComponent<PlayerAI_Move>();
+        else Player_Manager = GetComponent<Player_Manager>();
+    }
+
+    public void Initialize()
+    {
+        CurrentCheckpointsGrpObj = GameManager.instance?.CurrentCheckpointsGrp;
+        CurrentCheckpointsList.Clear();
+        if (CurrentCheckpointsGrpObj != null)
+        {
+            var group = CurrentCheckpointsGrpObj.Transform;
+            for (int i = 0; i < group.ChildCount; i++) CurrentCheckpointsList.Add(group.GetChild(i));
+        }
+        NextCheckpoint = CurrentCheckpointsList.Count > 0 ? CurrentCheckpointsList[0].SceneObject : null;
+
+        var view = GetComponent<NetworkView>();
+        if (view != null)
+        {
+            if (view.IsMine)
+            {
+                PlayerLocalRankUI = GameManager.instance?.PlayerLocalRankUI;
+                MaxPlayersInRace = RankingManager.instance?.MaxPlayersInRace ?? 0;
+                isReady = true;
+                isLocalPlayer = true;
+            }
+            else
+            {
+                isReady = true;
+            }
+        }
+        if (isAI) isReady = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isReady || Time.FrameCount % UpdateInterval != 0) return;
+        if (NextCheckpoint == null)
+        {
+            Log.Error("No Checkpoint for calculating distance ! ");
+            return;
+        }
+        DistanceToNextCheckpoint = DistanceToGate(Transform.Position, NextCheckpoint.Transform);
+        RankScore = CurrentCheckPointIndex * 100 - DistanceToNextCheckpoint;
+    }
+
+    /// <summary>Horizontal distance from a runner to a checkpoint's gate line, measured along the checkpoint's forward axis.</summary>
+    internal float DistanceToGate(Vector3 p, Transform checkpoint)
+    {
+        IntersectPosition = GateLine.Intersect(p, checkpoint.Forward, checkpoint.Position, checkpoint.Right);
+        return Vector3.Distance(p, IntersectPosition);
+    }
+
+    public void SetCurrentCheckpointIndex(int index)
+    {
+        CurrentCheckPointIndex = index;
+        if (index + 1 < CurrentCheckpointsList.Count) NextCheckpoint = CurrentCheckpointsList[index + 1].SceneObject;
+    }
+
+    public void RankUpdateUI(int PlayerRank)
+    {
+        if (!isReady) return;
+        if (isLocalPlayer)
+        {
+            if (PlayerLocalRankUI == null || (PlayerRank == _shownRank && MaxPlayersInRace == _shownMax)) return;
+            _shownRank = PlayerRank;
+            _shownMax = MaxPlayersInRace;
+            PlayerLocalRankUI.Value = string.Format("{0} / {1}", PlayerRank + 1, MaxPlayersInRace);
+        }
+        else
+        {
+            if (RankingUI == null || PlayerRank == _shownRank) return;
+            _shownRank = PlayerRank;
+            RankingUI.Value = PlayerRank.ToString();
+        }
+    }
+
+    public void FinishTheRace()
+    {
+        var ranking = RankingManager.instance;
+        var state = GlobalesVariables.CurrentGameState;
+        if (state == GameState.inSoloRace)
+        {
+            // A runner is counted once in the finishing order, even if it crosses the line again.
+            if (ranking != null && !ranking.FinalPlayersRank.Contains(SceneObject)) ranking.FinalPlayersRank.Add(SceneObject);
+            if (isLocalPlayer) GameManager.instance?.RaceEnd();
+        }
+        else if (state == GameState.inMultiplayerRace)
+        {
+            var view = GetComponent<NetworkView>();
+            if (view != null && view.IsMine) GameManager.instance?.RaceEnd();
+            isReady = false;
+        }
+        PlayerTimerFinish = ChronoManager.instance?.Timer ?? 0f;
+        RankScore -= PlayerTimerFinish;
+    }
+}

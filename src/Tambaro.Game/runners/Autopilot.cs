@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// A developer tool: runs the player's race through the real controls. It follows a route of the
+/// circuit and writes the joystick axes, or holds the arrow buttons, exactly as a player would.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>How close to a waypoint counts as reached, in units.</summary>
+    public float ReachRadius = 5f;
+
+    /// <summary>With the buttons, the heading error (degrees) beyond which a side button is held.</summary>
+    public float ButtonDeadZoneDegrees = 6f;
+
+    private readonly List<Transform> _route = new();
+    private int _next;
+    private Player_Controls? _controls;
+
+    public int NextWaypoint => _next;
+
+    protected override void OnStart() => _controls = GetComponent<Player_Controls>();
+
+    protected override void OnUpdate()
+    {
+        if (_controls == null || !_controls.AreControlsEnabled || _controls.playerCamera == null)
+        {
+            Release();
+            return;
+        }
+        if (_route.Count == 0 && !TakeRoute()) return;
+
+        var pos = Transform.Position;
+        while (_next < _route.Count && Passed(pos, _route[_next])) _next++;
+        var aim = _next < _route.Count ? _route[_next].Position : _route[^1].Position + _route[^1].Forward * 50f;
+        var wanted = MathX.Horizontal(aim - pos);
+        if (wanted.LengthSquared() < 1e-4f) return;
+        wanted = Vector3.Normalize(wanted);
+
+        if (GlobalesVariables.isUsingJoystick) SteerWithJoystick(wanted);
+        else SteerWithButtons(wanted);
+    }
+
+    private bool TakeRoute()
+    {
+        var route = GameManager.instance?.CurrentWaypointsAI_TrajetA;
+        if (route == null) return false;
+        for (int i = 1; i < route.Transform.ChildCount; i++) _route.Add(route.Transform.GetChild(i));
+        return _route.Count > 0;
+    }
+
+    // A waypoint is done once it is close, or once the runner is past its gate line.
+    private bool Passed(Vector3 pos, Transform waypoint)
+    {
+        var d = MathX.Horizontal(pos - waypoint.Position);
+        return d.LengthSquared() < ReachRadius * ReachRadius || Vector3.Dot(d, MathX.Horizontal(waypoint.Forward)) > 0f;
+    }
+
+    private void SteerWithJoystick(Vector3 wanted)
+    {
+        var f = MathX.NormalizeSafe(MathX.Horizontal(_controls!.playerCamera!.Forward));
+        var right = new Vector3(f.Z, 0f, -f.X);
+        float v = Vector3.Dot(wanted, f);
+        float h = Vector3.Dot(wanted, right);
+        // Keep pushing forward through tight turns so the runner never stalls on the spot.
+        v = MathF.Max(v, 0.35f);
+        float len = MathF.Sqrt(h * h + v * v);
+        Input.SetAxis("Horizontal", h / len);
+        Input.SetAxis("Vertical", v / len);
+    }
+
+    private void SteerWithButtons(Vector3 wanted)
+    {
+        var heading = MathX.NormalizeSafe(MathX.Horizontal(Transform.Forward));
+        float error = MathF.Atan2(Vector3.Cross(heading, wanted).Y, Vector3.Dot(heading, wanted)) * MathX.Rad2Deg;
+        // With forward +Z and right +X, a positive cross.Y means the target lies to the right.
+        Input.HoldControl("BoutonHaut", MathF.Abs(error) < 100f);
+        Input.HoldControl("BoutonDroite", error > ButtonDeadZoneDegrees);
+        Input.HoldControl("BoutonGauche", error < -ButtonDeadZoneDegrees);
+    }
+
+    private static void Release()
+    {
+        Input.HoldControl("BoutonHaut", false);
+        Input.HoldControl("BoutonGauche", false);
+        Input.HoldControl("BoutonDroite", false);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>Keeps a runner's name label turned towards the in-race camera.</summary>
+public sealed class LookAtCamera : Behaviour
+{
+    private Quaternion lastRotation = new(0, 0, 0, 0);
+    private Quaternion desiredRotation = new(0, 0, 0, 0);
+    private Vector3 lookAtPos;
+    public float Speed = 5f;
+    private bool isLooking;
+    public VirtualCamera? VirtualCamera;
+
+    public bool IsLooking => isLooking;
+
+    public void StartLooking() => isLooking = true;
+
+    public void StopLooking() => isLooking = false;
+
+    protected override void OnLateUpdate()
+    {
+        if (!isLooking || VirtualCamera == null) return;
+        lookAtPos = VirtualCamera.Transform.Position;
+        var direction = lookAtPos - Transform.Position;
+        if (direction != Vector3.Zero) desiredRotation = MathX.LookRotation(direction, MathX.Up);
+        // The first frames start from an all-zero rotation; take the wanted one outright then.
+        lastRotation = lastRotation == new Quaternion(0, 0, 0, 0)
+            ? desiredRotation
+            : Quaternion.Slerp(lastRotation, desiredRotation, MathX.Clamp01(Speed * Time.DeltaTime));
+        if (lastRotation != new Quaternion(0, 0, 0, 0)) Transform.Rotation = lastRotation;
+    }
+}

@@ -1,0 +1,71 @@
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>On every runner: gives the visible character its measured (squared) speed and rolls its tyre.</summary>
+public sealed class Player_UpdateWithSpeed : Behaviour
+{
+    private static readonly int SpeedId = AnimationController.StringToHash("Speed");
+
+    public bool isAI;
+    private NavAgent? agent;
+    private Rigidbody? PlayerRigidBody;
+    public SceneObject? CurrentPneu;
+    public AnimationController? CurrentPersoAnimator;
+    private float speed;
+    private GameState CurrentGameState = GameState.inSoloRace;
+    private NetworkView? view;
+
+    public float MeasuredSpeed => speed;
+
+    /// <summary>For the network stream: the speed another player's copy should show.</summary>
+    public void SetStreamedSpeed(float value) => speed = value;
+
+    protected override void OnStart()
+    {
+        if (isAI) agent = GetComponent<NavAgent>();
+        else PlayerRigidBody = GetComponent<Rigidbody>();
+        view = GetComponent<NetworkView>();
+    }
+
+    public void StopAutoRun() => CurrentGameState = GameState.inMultiplayerRace;
+
+    public void AutoRunMultiplayerLobby()
+    {
+        CurrentGameState = GameState.inMultiplayerLobby;
+        speed = 3f;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (CurrentPneu == null || CurrentPersoAnimator == null) return;
+        float dt = Time.DeltaTime;
+        switch (CurrentGameState)
+        {
+            case GameState.inSoloRace:
+                speed = MeasuredSquaredSpeed();
+                CurrentPersoAnimator.SetFloat(SpeedId, speed);
+                Roll(speed * 100f * dt);
+                break;
+            case GameState.inMultiplayerLobby:
+                Roll(speed * 50f * dt);
+                break;
+            case GameState.inMultiplayerRace:
+                if (view == null || view.IsMine) speed = MeasuredSquaredSpeed();
+                CurrentPersoAnimator.SetFloat(SpeedId, speed);
+                Roll(speed * 100f * dt);
+                break;
+        }
+    }
+
+    private float MeasuredSquaredSpeed()
+    {
+        if (isAI) return agent != null ? agent.Velocity.LengthSquared() : 0f;
+        return PlayerRigidBody != null ? PlayerRigidBody.Velocity.LengthSquared() : 0f;
+    }
+
+    private void Roll(float degrees)
+    {
+        if (degrees != 0f) CurrentPneu!.Transform.Rotate(MathX.Right, degrees);
+    }
+}
