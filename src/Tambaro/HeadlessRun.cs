@@ -10,6 +10,28 @@ internal static class HeadlessRun
     {
         var host = new HeadlessHost(options.Seed, rethrowExceptions: false);
         TambaroGame.Boot(host.Engine);
+        if (options.ReportPath is null && options.Race is null) return Smoke(host);
+
+        RaceSetup.Apply(options);
+        var report = HeadlessRace.Run(host, options.MaxFrames);
+        var json = report.ToJson();
+        if (options.ReportPath is { } path)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, json);
+        }
+        Console.WriteLine(json);
+        if (!report.Finished)
+        {
+            Console.Error.WriteLine($"The race did not finish within {options.MaxFrames} frames.");
+            return 3;
+        }
+        return host.Engine.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    private static int Smoke(HeadlessHost host)
+    {
         host.LoadSceneNow(TambaroGame.SmokeScene);
         host.RunFrames(120);
         if (host.Engine.ExceptionCount > 0)

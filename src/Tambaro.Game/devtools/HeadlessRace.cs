@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// Runs one solo race without a window, from loading "BaseRace" to the end of the score reveal, and
+/// reports it. A race that cannot finish within the frame limit ends with Finished = false.
+/// </summary>
+public static class HeadlessRace
+{
+    public static RaceReport Run(HeadlessHost host, int maxFrames)
+    {
+        var clock = Stopwatch.StartNew();
+        host.LoadSceneNow(SceneNames.BaseRace);
+        bool done = host.RunUntil(() => GameManager.instance is { RevealFinished: true }, maxFrames);
+        clock.Stop();
+        return Describe(host, done, clock.Elapsed.TotalSeconds);
+    }
+
+    public static RaceReport Describe(HeadlessHost host, bool finished, double wallSeconds)
+    {
+        var game = GameManager.instance;
+        var chrono = ChronoManager.instance;
+        var ranking = RankingManager.instance;
+        var order = new List<string>();
+        if (ranking != null)
+            foreach (var r in ranking.FinalPlayersRank)
+                if (r != null) order.Add(r.Name);
+        string scoreText = "";
+        if (game?.ScoreFinalText != null) scoreText = game.ScoreFinalText.GetComponentInChildren<Text>(includeInactive: true)?.Value ?? "";
+        return new RaceReport
+        {
+            Race = game?.CurrentRace ?? GlobalesVariables.CurrentRace,
+            Circuit = game?.CircuitScene ?? "",
+            Runners = ranking?.MaxPlayersInRace ?? 0,
+            Finished = finished,
+            PlayerRank = game?.FinalRank ?? 0,
+            FinishOrder = order,
+            Timer = chrono?.Timer ?? 0f,
+            RoundedTimer = chrono?.GetRoundedTimer() ?? 0f,
+            ClockText = chrono != null ? chrono.ConvertTimer(chrono.Timer) : "",
+            PickupScore = ScoreManager.instance?.Score ?? 0,
+            BonusRank = game?.BonusRank ?? 0,
+            BonusChrono = game?.BonusChrono ?? 0,
+            BonusObjets = game?.BonusObjets ?? 0,
+            ScoreFinal = game?.ScoreFinal ?? 0,
+            ScoreFinalText = scoreText,
+            DernierScore = SaveData.GetInt(GameManager.DernierScoreKey, 0),
+            MeilleurScore = SaveData.GetInt(GameManager.MeilleurScoreKey, 0),
+            Frames = host.Frames,
+            GameSeconds = host.Engine.Time.TimeAsDouble,
+            WallSeconds = wallSeconds,
+        };
+    }
+}

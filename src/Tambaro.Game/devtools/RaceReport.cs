@@ -1,0 +1,31 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tambaro.Game;
+
+/// <summary>What a headless race writes at its end, for tests, CI and tuning.</summary>
+public sealed record RaceReport
+{
+    [JsonPropertyName("race")] public int Race { get; init; }
+    [JsonPropertyName("circuit")] public string Circuit { get; init; } = "";
+    [JsonPropertyName("runners")] public int Runners { get; init; }
+    [JsonPropertyName("finished")] public bool Finished { get; init; }
+    [JsonPropertyName("playerRank")] public int PlayerRank { get; init; }
+    [JsonPropertyName("finishOrder")] public IReadOnlyList<string> FinishOrder { get; init; } = [];
+    [JsonPropertyName("timer")] public float Timer { get; init; }
+    [JsonPropertyName("roundedTimer")] public float RoundedTimer { get; init; }
+    [JsonPropertyName("clockText")] public string ClockText { get; init; } = "";
+    [JsonPropertyName("pickupScore")] public int PickupScore { get; init; }
+    [JsonPropertyName("bonusRank")] public int BonusRank { get; init; }
+    [JsonPropertyName("bonusChrono")] public int BonusChrono { get; init; }
+    [JsonPropertyName("bonusObjets")] public int BonusObjets { get; init; }
+    [JsonPropertyName("scoreFinal")] public int ScoreFinal { get; init; }
+    [JsonPropertyName("scoreFinalText")] public string ScoreFinalText { get; init; } = "";
+    [JsonPropertyName("dernierScore")] public int DernierScore { get; init; }
+    [JsonPropertyName("meilleurScore")] public int MeilleurScore { get; init; }
+    [JsonPropertyName("frames")] public long Frames { get; init; }
+    [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
+    [JsonPropertyName("wallSeconds")] public double WallSeconds { get; init; }
+
+    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
+}
