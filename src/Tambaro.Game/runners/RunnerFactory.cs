@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// Builds the two runner templates: the player's runner (steered, with camera and pickups) and the
+/// computer runner (a navigation agent on a route). Both carry the six character models.
+/// </summary>
+public static class RunnerFactory
+{
+    public const float CapsuleRadius = 0.4f;
+    public const float CapsuleHeight = 1.8f;
+
+    /// <summary>The solo player's runner, placed in the race scene under <paramref name="parent"/>.</summary>
+    public static SceneObject CreatePlayer(Transform? parent)
+    {
+        var runner = new SceneObject("PlayerSolo", parent);
+        runner.AddComponent<NetworkView>();
+        runner.AddComponent<NetworkMovementSync>();
+        var body = runner.AddComponent<Rigidbody>();
+        body.Mass = 70f;
+        body.FreezeRotation = true;
+        AddCapsule(runner);
+        runner.AddComponent<AnimationController>();
+        runner.AddComponent<RootMotionLocomotion>();
+
+        var manager = runner.AddComponent<Player_Manager>();
+        runner.AddComponent<Player_Controls>();
+        runner.AddComponent<Player_UpdateWithSpeed>();
+        runner.AddComponent<Players_Pickups>();
+        runner.AddComponent<Player_SelfRanking>();
+        var cam = runner.AddComponent<CamManager>();
+        runner.AddComponent<ImpulseSource>();
+        SoundBankFactory.CreateFootsteps(runner);
+        manager.TriggerProximityMultiplayer = runner.AddComponent<TriggerProximityMultiplayer>();
+
+        var camTarget = SceneObject.CreateChild(runner, "CamTarget", new Vector3(0f, 1.1f, 0f));
+        cam.Target = camTarget;
+
+        AddModels(runner, out manager.Homme, out manager.Garcon, out manager.Fille, out manager.Femme, out manager.Mama, out manager.Colosse);
+        var label = AddNameLabel(runner, out var nameText);
+        manager.CanvasPlayer_UI = label;
+        manager.PlayerName_Text = nameText;
+        manager.UILookAtCamera = label.AddComponent<LookAtCamera>();
+        return runner;
+    }
+
+    /// <summary>The computer runner template: outside every scene until the race controller copies it.</summary>
+    public static SceneObject CreateComputerTemplate()
+    {
+        var runner = SceneObject.CreateTemplate("AIPlayer");
+        runner.Tag = Tags.AI_Player;
+        var body = runner.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+        AddCapsule(runner);
+        var agent = runner.AddComponent<NavAgent>();
+        agent.Radius = 0.5f;
+        agent.Acceleration = 10f;
+        agent.AngularSpeed = 300f;
+        agent.StoppingDistance = 0f;
+        var init = runner.AddComponent<InitializeAI>();
+        runner.AddComponent<PlayerAI_Move>();
+        runner.AddComponent<Player_SelfRanking>().isAI = true;
+        runner.AddComponent<Player_UpdateWithSpeed>().isAI = true;
+        SoundBankFactory.CreateFootsteps(runner);
+
+        AddModels(runner, out init.Homme, out init.Garcon, out init.Fille, out init.Femme, out init.Mama, out init.Colosse);
+        init.CanvasUI = AddNameLabel(runner, out init.Name);
+        init.CanvasUI.AddComponent<LookAtCamera>();
+        return runner;
+    }
+
+    private static void AddCapsule(SceneObject runner)
+    {
+        var capsule = runner.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+        capsule.Material = new PhysicsMaterial { DynamicFriction = Player_Controls.FrictionOnGround, StaticFriction = Player_Controls.FrictionOnGround };
+    }
+
+    private static void AddModels(SceneObject runner, out SceneObject? homme, out SceneObject? garcon, out SceneObject? fille,
+        out SceneObject? femme, out SceneObject? mama, out SceneObject? colosse)
+    {
+        homme = CharacterFactory.Build(Persos.Homme, runner.Transform);
+        garcon = CharacterFactory.Build(Persos.Garcon, runner.Transform);
+        fille = CharacterFactory.Build(Persos.Fille, runner.Transform);
+        femme = CharacterFactory.Build(Persos.Femme, runner.Transform);
+        mama = CharacterFactory.Build(Persos.Mama, runner.Transform);
+        colosse = CharacterFactory.Build(Persos.Colosse, runner.Transform);
+        foreach (var m in new[] { homme, garcon, fille, femme, mama, colosse }) m.SetActive(false);
+    }
+
+    private static SceneObject AddNameLabel(SceneObject runner, out Text? text)
+    {
+        var label = SceneObject.CreateChild(runner, "CanvasName", new Vector3(0f, 2.3f, 0f));
+        text = label.AddComponent<Text>();
+        text.Value = runner.Name;
+        text.FontSize = 28f;
+        label.SetActive(false);
+        return label;
+    }
+}
