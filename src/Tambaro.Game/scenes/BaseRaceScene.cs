@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// Builds "BaseRace": the race controller and its managers, cameras, the player's runner, the
+/// computer-runner template, the sound bank, both circuits' checkpoints, routes and start grid,
+/// and the race screens. The circuit itself is loaded on top by the controller.
+/// </summary>
+public static class BaseRaceScene
+{
+    /// <summary>Computer runners when nobody chose a number.</summary>
+    public const int DefaultComputerRunners = 7;
+
+    /// <summary>How long the camera rig takes to swing from the start view to the chase view.</summary>
+    public const float CameraBlendSeconds = 2.5f;
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 60f;
+        cameraObject.AddComponent<CameraBrain>().BlendTime = CameraBlendSeconds;
+
+        var inGame = new SceneObject("VirtualCameraInGame");
+        inGame.Transform.Position = new Vector3(0f, 2f, -4f);
+        var inGameCam = inGame.AddComponent<VirtualCamera>();
+        inGameCam.FieldOfView = 60f;
+        inGame.AddComponent<CameraNoise>();
+        inGame.AddComponent<ImpulseListener>();
+
+        var start = new SceneObject("VirtualCamStart");
+        start.Transform.SetPositionAndRotation(new Vector3(0f, 12f, 30f), MathX.Euler(25f, 180f, 0f));
+        var startCam = start.AddComponent<VirtualCamera>();
+        startCam.FieldOfView = 55f;
+
+        var managers = new SceneObject("Managers");
+        var game = managers.AddComponent<GameManager>();
+        var chrono = managers.AddComponent<ChronoManager>();
+        var score = managers.AddComponent<ScoreManager>();
+        managers.AddComponent<RankingManager>();
+        var pause = managers.AddComponent<PauseManager>();
+        game.VirtualCameraInGame = inGameCam;
+        game.VirtualCamStart = startCam;
+        game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);
+        game.MaxSpeed = GameManager.DefaultMaxSpeed;
+        game.SpeedDifferenceAmount = 0.5f;
+
+        var content = BaseRaceContent.Build(managers.Transform);
+        game.CheckpointsGrp_Course1 = content.CheckpointsGrp_Course1;
+        game.CheckpointsGrp_Course2 = content.CheckpointsGrp_Course2;
+        game.WaypointsAI_Course1_TrajetA = content.WaypointsAI_Course1_TrajetA;
+        game.WaypointsAI_Course1_TrajetB = content.WaypointsAI_Course1_TrajetB;
+        game.WaypointsAI_Course2_TrajetA = content.WaypointsAI_Course2_TrajetA;
+        game.WaypointsAI_Course2_TrajetB = content.WaypointsAI_Course2_TrajetB;
+        game.RepereSpawnPlayers = content.RepereSpawnPlayers;
+        game.ReperePlayerStart = content.ReperePlayerStart;
+        game.GrpSpawnsMULTIPLAYER = content.GrpSpawnsMULTIPLAYER;
+        game.GrpRepereInfos = content.GrpRepereInfos;
+        game.Pool_GrosPneu_Physics = content.Pool_GrosPneu_Physics;
+        game.Pool_PneuVoiture_Physics = content.Pool_PneuVoiture_Physics;
+        game.Pool_PneuScooter_Physics = content.Pool_PneuScooter_Physics;
+
+        var player = RunnerFactory.CreatePlayer(null);
+        if (content.ReperePlayerStart != null)
+            player.Transform.SetPositionAndRotation(content.ReperePlayerStart.Transform.Position, content.ReperePlayerStart.Transform.Rotation);
+        if (DeveloperOptions.Autopilot) player.AddComponent<Autopilot>();
+        game.PlayerSolo = player;
+        game.AIPlayerPrefab = RunnerFactory.CreateComputerTemplate();
+        game.ParentGroupAI = new SceneObject("GroupAI");
+
+        SoundBankFactory.CreateAudioManager(null);
+        if (MusicMenuArrivee.instance == null) SoundBankFactory.CreateMusicMenuArrivee();
+        var sounds = new SceneObject("RaceSounds");
+        game.PublicDebutFinCourse = SoundBankFactory.CreateSource(sounds, "PublicDebutFinCourse", SoundLibrary.Get().Crowd, volume: 0.9f);
+        game.Music = SoundBankFactory.CreateSource(sounds, "Music", SoundLibrary.Get().MusicRace, volume: 0f, loop: true);
+
+        RaceScreens.Build(game, pause, chrono, score);
+    }
+}
