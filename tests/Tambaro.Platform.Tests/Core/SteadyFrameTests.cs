@@ -47,6 +47,9 @@ public sealed class SteadyFrameTests
                 o.AddComponent<CanvasGroup>().Fade(0f, 1000f).SetUnscaled();
             }
         }
+        host.Engine.Scenes.Registry.Register("BaseRace", _ => new SceneObject("GameManager"));
+        var held = SceneManager.LoadSceneAsync("BaseRace", LoadSceneMode.Additive);
+        held.AllowSceneActivation = false; // a loading screen waiting to let it in
         host.RunFrames(30); // starts, first calls and caches out of the way
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -55,5 +58,6 @@ public sealed class SteadyFrameTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(10, host.Engine.RunningSequenceCount);
+        Assert.False(held.IsDone);
     }
 }
