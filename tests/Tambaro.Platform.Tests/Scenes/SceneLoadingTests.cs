@@ -183,4 +183,29 @@ public sealed class SceneLoadingTests
         Assert.Equal(new[] { ("Course1", mode, true) }, loaded);
         Assert.Equal(mode == LoadSceneMode.Additive, SceneManager.IsLoaded("BaseRace"));
     }
+
+    private sealed class UnloadsOnDestroy : Behaviour
+    {
+        public string Other = "";
+        protected internal override void OnDestroyed() => SceneManager.UnloadScene(Other);
+    }
+
+    [Fact]
+    public void AnUnloadAskedForWhileAnotherSceneClosesStillHappens()
+    {
+        var host = NewHost();
+        host.LoadSceneNow("BaseRace");
+        host.LoadSceneNow("Course1", LoadSceneMode.Additive);
+        host.Engine.Scenes.Registry.Register("LoadingScreen", _ =>
+            new SceneObject("LoadingManager").AddComponent<UnloadsOnDestroy>().Other = "Course1");
+        host.LoadSceneNow("LoadingScreen", LoadSceneMode.Additive);
+        host.Frame();
+
+        SceneManager.UnloadScene("LoadingScreen");
+        host.RunFrames(2);
+
+        Assert.False(SceneManager.IsLoaded("LoadingScreen"));
+        Assert.False(SceneManager.IsLoaded("Course1"));
+        Assert.True(SceneManager.IsLoaded("BaseRace"));
+    }
 }
