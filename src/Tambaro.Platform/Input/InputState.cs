@@ -93,7 +93,7 @@ public sealed class InputState
     }
 
     /// <summary>Names of the controls that went held this frame, for the UI to press matching buttons.</summary>
-    internal IReadOnlyCollection<string> PressedControls => _pressedControls;
+    internal HashSet<string> PressedControls => _pressedControls;
 
     // ---- keys ---------------------------------------------------------------------------
 

@@ -34,6 +34,9 @@ public sealed class InputField : Behaviour
     public Color CaretColor = new(0.1f, 0.1f, 0.12f);
     public TextAlign Align = TextAlign.MiddleLeft;
 
+    /// <summary>Drawn around the field while it has the keyboard; clear for none.</summary>
+    public Color FocusOutline = new(1f, 0.72f, 0.2f);
+
     /// <summary>Inner margin in reference units between the field's edge and its text.</summary>
     public float Padding = 18f;
 

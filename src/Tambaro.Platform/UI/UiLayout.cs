@@ -40,8 +40,9 @@ public sealed class UiLayout
         _screen = screenSize;
         _scale = ScaleFor(screenSize);
         var canvasSize = screenSize / _scale;
-        foreach (var canvas in canvases)
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (canvas == null || !canvas.IsActiveAndEnabled) continue;
             var root = canvas.SceneObject;
             Visit(root, Vector2.Zero, canvasSize, new Affine(Vector2.One, Vector2.Zero), 1f, true, true, 0, pressLooks, isRoot: true);

@@ -132,8 +132,10 @@ public sealed class UiSystem : IEngineSubsystem
         if (input.PointerPressed) Press(InputState.PointerTouchId, input.PointerPosition);
         if (input.PointerDown || input.PointerReleased) Move(InputState.PointerTouchId, input.PointerPosition);
         if (input.PointerReleased) Release(InputState.PointerTouchId, input.PointerPosition);
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.Phase == TouchPhase.Began) Press(t.Id, t.Position);
             Move(t.Id, t.Position);
             if (t.Phase == TouchPhase.Ended) Release(t.Id, t.Position);
@@ -226,8 +228,9 @@ public sealed class UiSystem : IEngineSubsystem
 
     private static bool HasTouch(InputState input, int id)
     {
-        foreach (var t in input.Touches)
-            if (t.Id == id && t.Phase != TouchPhase.Ended) return true;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Id == id && touches[i].Phase != TouchPhase.Ended) return true;
         return false;
     }
 
