@@ -89,9 +89,6 @@ public sealed class UiSystem : IEngineSubsystem
         _sortDirty = true;
     }
 
-    /// <summary>Re-sorts the canvases (after changing a sort order at run time).</summary>
-    public void SortOrderChanged() => _sortDirty = true;
-
     internal void SetFocus(InputField? field)
     {
         if (ReferenceEquals(FocusedField, field)) return;
@@ -125,6 +122,7 @@ public sealed class UiSystem : IEngineSubsystem
     public void BeginFrame()
     {
         var input = _engine.Input;
+        _sortDirty = true; // sort orders may change at run time; a handful of canvases sorts in no time
         _layout.Build(Canvases, input.ScreenSize, pressLooks: false);
         if (FocusedField != null && (!FocusedField.IsActiveAndEnabled || !FocusedField.Interactable)) SetFocus(null);
 
