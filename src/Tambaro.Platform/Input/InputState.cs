@@ -53,6 +53,8 @@ public sealed class InputState
     /// <summary>The on-screen joystick's share of an axis, kept apart so a keyboard and a finger do not overwrite each other.</summary>
     internal void SetTouchAxis(string name, float value) => _touchAxes[name] = Math.Clamp(value, -1f, 1f);
 
+    internal void ClearTouchAxes() => _touchAxes.Clear();
+
     // ---- named controls -----------------------------------------------------------------
 
     /// <summary>

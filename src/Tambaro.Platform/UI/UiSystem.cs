@@ -307,8 +307,7 @@ public sealed class UiSystem : IEngineSubsystem
     private void ApplyHolds(InputState input)
     {
         input.BeginTouchControls();
-        input.SetTouchAxis("Horizontal", 0f);
-        input.SetTouchAxis("Vertical", 0f);
+        input.ClearTouchAxes();
         foreach (var h in _heldButtons)
             if (h != null) h.IsHeld = false;
         _heldButtons.Clear();
