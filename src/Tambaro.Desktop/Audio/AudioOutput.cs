@@ -44,14 +44,16 @@ internal sealed class AudioOutput : IDisposable
         if (!_ready) return;
         _frame++;
         _sources.Clear();
-        _sources.AddRange(engine.FindAll<AudioSource>());
+        var audio = engine.GetSubsystem<AudioSystem>();
+        if (audio is not null) _sources.AddRange(audio.Sources);
         var camera = engine.MainCamera;
         foreach (var source in _sources)
         {
             if (!_voices.TryGetValue(source, out var voice)) _voices[source] = voice = new Voice();
             voice.SeenFrame = _frame;
-            bool playing = source.IsPlaying && source.Clip is not null;
-            long playId = PlayIdOf(source);
+            // A delayed play counts as playing in the model; it is heard once its delay is over.
+            bool playing = source.IsPlaying && !source.IsWaitingForDelay && source.Clip is not null;
+            long playId = source.PlayId;
             bool restarted = playId != voice.PlayId;
             voice.PlayId = playId;
             if (playing && (!voice.WasPlaying || restarted)) StartVoice(source, voice);
@@ -68,32 +70,6 @@ internal sealed class AudioOutput : IDisposable
             StopVoice(_voices[source]);
             _voices.Remove(source);
         }
-    }
-
-    private static Func<AudioSource, long>? _playId;
-
-    /// <summary>
-    /// How many times the source was started, so a sound played again while still ringing starts
-    /// over. Read by name because the audio model may not count plays yet; without it, only a
-    /// start after a stop is heard.
-    /// </summary>
-    private static long PlayIdOf(AudioSource source)
-    {
-        _playId ??= MakePlayIdReader();
-        return _playId(source);
-    }
-
-    private static Func<AudioSource, long> MakePlayIdReader()
-    {
-        var property = typeof(AudioSource).GetProperty("PlayId");
-        if (property?.GetMethod is not { } getter) return static _ => 0;
-        if (property.PropertyType == typeof(int))
-        {
-            var read = getter.CreateDelegate<Func<AudioSource, int>>();
-            return s => read(s);
-        }
-        if (property.PropertyType == typeof(long)) return getter.CreateDelegate<Func<AudioSource, long>>();
-        return static _ => 0;
     }
 
     private void StartVoice(AudioSource source, Voice voice)
