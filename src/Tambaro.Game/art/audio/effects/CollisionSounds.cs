@@ -41,9 +41,9 @@ internal static class CollisionSounds
     {
         var x = new float[Synth.Samples(0.75)];
         var rnd = new NoiseSource(401);
-        AddNoiseBurst(x, 0, 0.022, Biquad.BandPass(2200, 0.8), 1.6f, 402);
-        Modes.Strike(x, 0, 190, Plank, 0.9f);
-        Modes.Strike(x, Synth.Samples(0.012), 236, Plank, 0.5f);
+        AddNoiseBurst(x, 0, 0.022, Biquad.BandPass(2200, 0.8), 2.2f, 402);
+        Modes.Strike(x, 0, 190, Plank, 0.5f);
+        Modes.Strike(x, Synth.Samples(0.012), 236, Plank, 0.3f);
         double t = 0.015;
         for (int k = 0; t < 0.5; k++)
         {

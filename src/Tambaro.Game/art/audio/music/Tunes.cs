@@ -23,6 +23,7 @@ internal static class Tunes
         Arpeggio = Voice.SteelPan,
         LeadGain = 0.6f,
         ArpGain = 0.16f,
+        BassGain = 0.4f,
         Bass = "1----15--.8-",
         Arp = "1.5.8.3.5.8.",
         Chop = "..x..x..x..x",
