@@ -28,22 +28,22 @@ internal static class Mastering
     /// </summary>
     public static void FinishLoop(float[] left, float[] right, double peakDb = DefaultPeakDb, float drive = 1f)
     {
-        RemoveMean(left);
-        RemoveMean(right);
+        VectorMath.ScaleOffset(left, 1f, -VectorMath.Mean(left));
+        VectorMath.ScaleOffset(right, 1f, -VectorMath.Mean(right));
         float peak = Math.Max(Peak(left), Peak(right));
         if (peak <= 0) return;
         float pre = drive / peak;
         float post = Synth.DbToGain(peakDb) / Limit(drive);
         foreach (var ch in new[] { left, right })
-            for (int i = 0; i < ch.Length; i++) ch[i] = Limit(ch[i] * pre) * post;
+        {
+            // Most samples sit under the knee, where the limiter is a plain gain.
+            for (int i = 0; i < ch.Length; i++)
+                if (Math.Abs(ch[i] * pre) > Knee) ch[i] = Limit(ch[i] * pre) / pre;
+            VectorMath.ScaleOffset(ch, pre * post, 0f);
+        }
     }
 
-    public static float Peak(float[] x)
-    {
-        float p = 0;
-        for (int i = 0; i < x.Length; i++) p = Math.Max(p, Math.Abs(x[i]));
-        return p;
-    }
+    public static float Peak(float[] x) => VectorMath.MaxAbs(x);
 
     /// <summary>Scales to peak 1 × drive, bends what passes the knee, then sets the final peak.</summary>
     private static void Level(float[] x, double peakDb, float drive)
@@ -73,13 +73,5 @@ internal static class Mastering
         for (int i = 0; i < a; i++) x[i] *= i / (float)a;
         int b = Math.Min(x.Length, Synth.Samples(fadeOut));
         for (int i = 0; i < b; i++) x[x.Length - 1 - i] *= i / (float)b;
-    }
-
-    private static void RemoveMean(float[] x)
-    {
-        double sum = 0;
-        for (int i = 0; i < x.Length; i++) sum += x[i];
-        float mean = (float)(sum / Math.Max(1, x.Length));
-        for (int i = 0; i < x.Length; i++) x[i] -= mean;
     }
 }
