@@ -22,9 +22,10 @@ internal static class Waveforms
 
     public static float Sine(double phase)
     {
-        double x = (phase - Math.Floor(phase)) * TableSize;
-        int i = (int)x;
-        float frac = (float)(x - i);
+        double x = phase * TableSize;
+        double whole = Math.Floor(x);
+        int i = (int)((long)whole & (TableSize - 1));
+        float frac = (float)(x - whole);
         return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * frac;
     }
 
