@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tambaro.Game.Audio;
 
 /// <summary>Hits against the street furniture: a metal barrier, a wooden barrier, a manhole cover, a wall.</summary>
@@ -85,6 +87,7 @@ internal static class CollisionSounds
     }
 
     /// <summary>A sine whose pitch falls from <paramref name="fromHz"/> to <paramref name="toHz"/>: the body of a blow.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void AddThump(float[] into, int at, double fromHz, double toHz, double decay, float level)
     {
         var osc = new Oscillator(Waveform.Sine);
@@ -100,6 +103,7 @@ internal static class CollisionSounds
     }
 
     /// <summary>A filtered noise burst falling by 60 dB over <paramref name="decay"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void AddNoiseBurst(float[] into, int at, double decay, Biquad filter, float level, int seed)
     {
         var noise = new NoiseSource(seed);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tambaro.Game.Audio;
 
 /// <summary>
@@ -43,6 +45,7 @@ internal static class CrowdSound
     }
 
     /// <summary>One cheering voice before its vowel: a rise in pitch on "ouais !", a wobble, a fall as the breath ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddVoice(float[] into, bool high, ref NoiseSource rnd, int seed)
     {
         double baseHz = high ? rnd.Range(200f, 320f) : rnd.Range(105f, 170f);
@@ -74,6 +77,7 @@ internal static class CrowdSound
     }
 
     /// <summary>The vowel's three resonances, raised a little for the higher voices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddThroughVowel(float[] into, float[] choir, double[] vowel, bool high)
     {
         double shift = high ? 1.12 : 1.0;
@@ -88,6 +92,7 @@ internal static class CrowdSound
     }
 
     /// <summary>The wash under the voices: noise through broad vowel bands, slowly breathing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddMurmur(float[] into, int seed)
     {
         var noise = new NoiseSource(seed);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tambaro.Game.Audio;
 
 /// <summary>
@@ -47,6 +49,7 @@ internal static class Instruments
     }
 
     /// <summary>A round plucked bass: a saw whose brightness closes quickly, under a pure sine.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Bass(double hz, float velocity, double held)
     {
         var shape = new Adsr(0.006, 0.4, 0.55, 0.07);
@@ -81,6 +84,7 @@ internal static class Instruments
     }
 
     /// <summary>One shake of a seed shaker: hiss with a grainy, slightly late rise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Shaker(float velocity, int seed)
     {
         var x = new float[Synth.Samples(0.09)];
@@ -122,6 +126,7 @@ internal static class Instruments
         return x;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Pluck(float[] into, int at, double hz, ref NoiseSource noise, float level)
     {
         int period = Math.Max(2, (int)Math.Round(Synth.SampleRate / hz));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tambaro.Game.Audio;
 
 /// <summary>
@@ -34,6 +36,7 @@ internal sealed class StereoLoop
 
     /// <summary>Mixes the echo in, finishes the level and interleaves into a clip.</summary>
     /// <remarks>The repeats come back a little later on the right than on the left, which widens the lead without moving it.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Platform.AudioClip ToClip(string name, int echoFrames, float feedback, double echoToneHz)
     {
         var tone = new OnePole(echoToneHz);
@@ -61,6 +64,7 @@ internal sealed class StereoLoop
     /// loop: the second pass lets the repeats of the end reach the start, and what the first pass
     /// missed there has died away long before the buffer ends.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Echo(float[] dry, float[] wet, int delay, float feedback)
     {
         int n = dry.Length;

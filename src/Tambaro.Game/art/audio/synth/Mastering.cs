@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tambaro.Game.Audio;
 
 /// <summary>
@@ -26,6 +28,7 @@ internal static class Mastering
     /// Finishes a loop in place. Everything done here is sample by sample or over the whole
     /// buffer, so the join between the last and the first sample stays as smooth as it was.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FinishLoop(float[] left, float[] right, double peakDb = DefaultPeakDb, float drive = 1f)
     {
         VectorMath.ScaleOffset(left, 1f, -VectorMath.Mean(left));
@@ -46,6 +49,7 @@ internal static class Mastering
     public static float Peak(float[] x) => VectorMath.MaxAbs(x);
 
     /// <summary>Scales to peak 1 × drive, bends what passes the knee, then sets the final peak.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Level(float[] x, double peakDb, float drive)
     {
         float peak = Peak(x);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tambaro.Game.Audio;
 
 /// <summary>One vibration mode of a struck object: frequency ratio to the base, level, 60 dB decay time.</summary>
@@ -13,6 +15,7 @@ internal static class Modes
     /// Adds a strike of the given modes into <paramref name="into"/> at sample <paramref name="at"/>.
     /// <paramref name="shimmer"/> adds a slightly detuned twin of every mode: the slow beating of real metal.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Strike(float[] into, int at, double baseHz, ReadOnlySpan<Mode> modes, float gain, double shimmer = 0)
     {
         // All partials advance together in one pass: their recurrences are independent, so the

@@ -1,6 +1,11 @@
 namespace Tambaro.Game.Audio;
 
 /// <summary>Constants and small conversions shared by every sound recipe.</summary>
+/// <remarks>
+/// The bank is built once, at start-up, so its sample loops run once per process: the inner
+/// loops ask for full optimisation at once (AggressiveOptimization) instead of starting as
+/// quick, slow code that the runtime would only improve after the work is done.
+/// </remarks>
 internal static class Synth
 {
     public const int SampleRate = 44100;

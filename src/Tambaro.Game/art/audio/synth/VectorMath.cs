@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tambaro.Game.Audio;
@@ -7,6 +8,7 @@ namespace Tambaro.Game.Audio;
 internal static class VectorMath
 {
     /// <summary><paramref name="into"/>[i] += <paramref name="from"/>[i] × <paramref name="gain"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(Span<float> into, ReadOnlySpan<float> from, float gain)
     {
         if (from.Length > into.Length) from = from[..into.Length];
@@ -37,6 +39,7 @@ internal static class VectorMath
     }
 
     /// <summary>The largest magnitude in the buffer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float MaxAbs(ReadOnlySpan<float> x)
     {
         int i = 0;
@@ -54,6 +57,7 @@ internal static class VectorMath
     }
 
     /// <summary>The mean, summed in double so a long buffer loses nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Mean(ReadOnlySpan<float> x)
     {
         double sum = 0;
@@ -78,6 +82,7 @@ internal static class VectorMath
     }
 
     /// <summary>x[i] = x[i] × gain + offset.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ScaleOffset(Span<float> x, float gain, float offset)
     {
         int i = 0;
