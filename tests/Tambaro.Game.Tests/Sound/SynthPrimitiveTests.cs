@@ -23,13 +23,13 @@ public sealed class SynthPrimitiveTests
     }
 
     [Theory]
-    [InlineData(Waveform.Sine, 0.7071)]
-    [InlineData(Waveform.Square, 1.0)]
-    [InlineData(Waveform.Saw, 0.5774)]
-    [InlineData(Waveform.Triangle, 0.5774)]
-    public void OscillatorsRunAtTheirFrequencyWithTheirWavesLevel(Waveform shape, double rms)
+    [InlineData("Sine", 0.7071)]
+    [InlineData("Square", 1.0)]
+    [InlineData("Saw", 0.5774)]
+    [InlineData("Triangle", 0.5774)]
+    public void OscillatorsRunAtTheirFrequencyWithTheirWavesLevel(string shape, double rms)
     {
-        var osc = new Oscillator(shape, startPhase: 0.1);
+        var osc = new Oscillator(Enum.Parse<Waveform>(shape), startPhase: 0.1);
         var x = new float[Rate];
         for (int i = 0; i < x.Length; i++) x[i] = osc.Next(441);
         Assert.InRange(ZeroCrossings(x), 880, 884); // two a period

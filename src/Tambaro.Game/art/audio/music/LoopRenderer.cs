@@ -68,7 +68,7 @@ internal sealed class LoopRenderer
                 {
                     var strings = chord.VoicedFrom(52, 4);
                     int take = ++_hits % Takes;
-                    var sound = Note(Part.Chop, strings[0] * 16 + chord.Intervals[1], Level(chop), 0, take,
+                    var sound = Note(Part.Chop, Pack(strings), Level(chop), 0, take,
                         () => Instruments.GuitarChop(strings, chop, _sheet.Seed * 100 + take));
                     _mix.Add(sound, At(at, 0.004), _sheet.ChopGain, pan: 0.45f);
                 }
@@ -118,6 +118,14 @@ internal sealed class LoopRenderer
         var key = (part, pitch, velocity, length, variant);
         if (!_notes.TryGetValue(key, out var sound)) _notes[key] = sound = make();
         return sound;
+    }
+
+    /// <summary>Up to four MIDI notes (0..127) in one number: a chord voicing as a cache key.</summary>
+    private static int Pack(int[] midiNotes)
+    {
+        int key = 0;
+        foreach (int m in midiNotes) key = key * 128 + m;
+        return key;
     }
 
     /// <summary>Velocities in twentieths: close enough for the ear, and repeats share one rendering.</summary>

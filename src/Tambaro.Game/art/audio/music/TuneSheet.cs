@@ -1,6 +1,6 @@
 namespace Tambaro.Game.Audio;
 
-public enum Voice
+internal enum Voice
 {
     Marimba,
     SteelPan,

@@ -1,6 +1,6 @@
 namespace Tambaro.Game.Audio;
 
-public enum Waveform
+internal enum Waveform
 {
     Sine,
     Square,
