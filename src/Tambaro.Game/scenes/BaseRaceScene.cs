@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Game.Audio;
 using Tambaro.Platform;
 
 namespace Tambaro.Game;
@@ -75,8 +76,9 @@ public static class BaseRaceScene
         SoundBankFactory.CreateAudioManager(null);
         if (MusicMenuArrivee.instance == null) SoundBankFactory.CreateMusicMenuArrivee();
         var sounds = new SceneObject("RaceSounds");
-        game.PublicDebutFinCourse = SoundBankFactory.CreateSource(sounds, "PublicDebutFinCourse", SoundLibrary.Get().Crowd, volume: 0.9f);
-        game.Music = SoundBankFactory.CreateSource(sounds, "Music", SoundLibrary.Get().MusicRace, volume: 0f, loop: true);
+        game.PublicDebutFinCourse = SoundBankFactory.CreateSource(sounds.Transform, SoundNames.PublicDebutFinCourse, volume: 0.9f);
+        // The race music starts silent: the countdown fades it in.
+        game.Music = SoundBankFactory.CreateSource(sounds.Transform, SoundNames.MusicRace, volume: 0f, loop: true);
 
         RaceScreens.Build(game, pause, chrono, score);
     }
