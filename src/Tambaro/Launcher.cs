@@ -1,5 +1,6 @@
 using Tambaro.Desktop;
 using Tambaro.Game;
+using Tambaro.Game.Audio;
 using Tambaro.Platform;
 
 namespace Tambaro;
