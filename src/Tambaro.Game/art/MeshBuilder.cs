@@ -123,7 +123,7 @@ public sealed partial class MeshBuilder
         c = ToPart(c);
         if (_mirrors) (b, c) = (c, b);
         var n = Vector3.Cross(b - a, c - a);
-        if (n.LengthSquared() < 1e-14f) return; // a sliver adds nothing but shading noise
+        if (IsSliver(n, b - a, c - a)) return; // a sliver adds nothing but shading noise
         n = Vector3.Normalize(n);
         int i = _vertices.Count;
         AddVertex(a, n, color);
@@ -144,10 +144,12 @@ public sealed partial class MeshBuilder
         var n = Vector3.Cross(pc - pa, pd - pb);
         if (n.LengthSquared() < 1e-14f) return;
         n = Vector3.Normalize(n);
-        // A bent quad is drawn as two faces so that neither gets a wrong normal.
+        // A bent quad is drawn as two faces so that neither gets a wrong normal; one with two
+        // corners together is really a triangle, and its empty half is dropped.
         float bend = MathF.Abs(Vector3.Dot(pd - pa, n));
         float size = (pc - pa).Length() + (pd - pb).Length();
-        if (bend > 0.02f * size)
+        float shortest = MathF.Min(MathF.Min((pb - pa).Length(), (pc - pb).Length()), MathF.Min((pd - pc).Length(), (pa - pd).Length()));
+        if (bend > 0.02f * size || shortest < 1e-4f * size)
         {
             EmitWorldTriangle(pa, pb, pc, color);
             EmitWorldTriangle(pa, pc, pd, color);
@@ -169,7 +171,7 @@ public sealed partial class MeshBuilder
     private void EmitWorldTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);
-        if (n.LengthSquared() < 1e-14f) return;
+        if (IsSliver(n, b - a, c - a)) return;
         n = Vector3.Normalize(n);
         int i = _vertices.Count;
         AddVertex(a, n, color);
@@ -226,6 +228,10 @@ public sealed partial class MeshBuilder
             _indices.Add(first + (flip ? k : k + 1));
         }
     }
+
+    /// <summary>Next to no area for the length of its sides: its normal would be noise.</summary>
+    private static bool IsSliver(Vector3 cross, Vector3 ab, Vector3 ac) =>
+        cross.LengthSquared() <= 1e-10f * (ab.LengthSquared() * ac.LengthSquared()) + 1e-18f;
 
     private void AddVertex(Vector3 p, Vector3 n, Color c)
     {
