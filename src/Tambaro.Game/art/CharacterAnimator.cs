@@ -9,9 +9,10 @@ namespace Tambaro.Game;
 /// "JumpFigure" fires. Each footfall of the run raises "PlaySoundPas" on the controller and plays a
 /// footstep through the model's <see cref="Player_AnimEvents"/>.
 /// "Speed" holds the squared ground speed (3 units per second arrive as 9), so the cadence works
-/// from its square root. Nothing here allocates once the model has started.
+/// from its square root. It is one of the controller's pose drivers, so it runs when the controller
+/// does. Nothing here allocates once the model is live.
 /// </summary>
-public sealed class CharacterAnimator : Behaviour
+public sealed class CharacterAnimator : Behaviour, IPoseDriver
 {
     public const string SpeedParameter = "Speed";
     public const string JumpParameter = "JumpFigure";
@@ -29,19 +30,22 @@ public sealed class CharacterAnimator : Behaviour
     private const float BlendSeconds = 0.25f;
 
     private static readonly int SpeedId = AnimationController.StringToHash(SpeedParameter);
+    private static readonly int JumpId = AnimationController.StringToHash(JumpParameter);
 
     private CharacterRig? _rig;
     private AnimationController? _controller;
     private Player_AnimEvents? _events;
 
-    private float _phase;
+    // Made per live model: a copy must never step its template's cycle.
+    private CyclePhase? _cycle;
+
     private float _runWeight;
     private float _poseSpeed;
     private float _jumpTime = -1f;
     private float _clock;
 
     /// <summary>Where the run cycle is, 0 to 1: the left foot lands at 0, the right at 0.5.</summary>
-    public float CyclePhase => _phase;
+    public float Phase => _cycle?.Phase ?? 0f;
 
     public bool IsJumping => _jumpTime >= 0f;
 
@@ -59,30 +63,30 @@ public sealed class CharacterAnimator : Behaviour
     private static float SwingAmplitude(float groundSpeed, float strideScale) =>
         (0.3f + 0.3f * MathX.Clamp01(groundSpeed / ReferenceRunSpeed)) * strideScale;
 
-    protected override void OnStart() => Bind();
+    protected override void OnCreate() =>
+        _cycle = new CyclePhase().AddEvent(0f, FootfallEvent).AddEvent(0.5f, FootfallEvent);
 
-    private bool Bind()
+    protected override void OnEnable()
     {
-        if (_rig == null) _rig = GetComponent<CharacterRig>();
-        if (_controller == null) _controller = GetComponent<AnimationController>();
-        if (_events == null) _events = GetComponent<Player_AnimEvents>();
-        return _rig != null && _controller != null && _rig.IsComplete;
+        _rig = GetComponent<CharacterRig>();
+        _events = GetComponent<Player_AnimEvents>();
+        _controller = GetComponent<AnimationController>();
+        if (_controller != null) _controller.AddDriver(this);
     }
 
-    // Late in the frame, so that this frame's "Speed" is in whoever wrote it.
-    protected override void OnLateUpdate()
+    protected override void OnDisable()
     {
-        if (_rig == null || _controller == null || !_rig.IsComplete)
-        {
-            if (!Bind()) return;
-        }
-        float dt = Time.DeltaTime;
-        if (dt <= 0f) return; // paused: hold the pose
-        Advance(dt, _rig!, _controller!);
-        Pose(_rig!);
+        if (_controller != null) _controller.RemoveDriver(this);
     }
 
-    private void Advance(float dt, CharacterRig rig, AnimationController controller)
+    void IPoseDriver.Evaluate(AnimationController controller, float deltaTime)
+    {
+        if (deltaTime <= 0f || _cycle is null || _rig == null || !_rig.IsComplete) return; // paused: hold the pose
+        Advance(deltaTime, _rig, controller, _cycle);
+        Pose(_rig);
+    }
+
+    private void Advance(float dt, CharacterRig rig, AnimationController controller, CyclePhase cycle)
     {
         _clock += dt;
         float squared = controller.GetFloat(SpeedId);
@@ -92,7 +96,7 @@ public sealed class CharacterAnimator : Behaviour
         _poseSpeed = MathX.MoveTowards(_poseSpeed, speed, dt * 20f);
 
         // A trigger that fires mid-flip is spent too: one volume, one figure.
-        if (controller.ConsumeTrigger(JumpParameter) && _jumpTime < 0f) _jumpTime = 0f;
+        if (controller.ConsumeTrigger(JumpId) && _jumpTime < 0f) _jumpTime = 0f;
         if (_jumpTime >= 0f)
         {
             _jumpTime += dt;
@@ -101,17 +105,9 @@ public sealed class CharacterAnimator : Behaviour
         }
 
         if (!running) return;
-        float before = _phase * 2f;
-        _phase += CyclesPerSecond(speed, rig.Measures.HipHeight, rig.StrideScale) * dt;
-        int footfalls = (int)MathF.Floor(_phase * 2f) - (int)MathF.Floor(before);
-        _phase -= MathF.Floor(_phase);
-        for (int i = 0; i < footfalls; i++) Footfall(controller);
-    }
-
-    private void Footfall(AnimationController controller)
-    {
-        controller.RaiseEvent(FootfallEvent);
-        if (_events != null) _events.PlaySoundPas();
+        int footfalls = cycle.Advance(CyclesPerSecond(speed, rig.Measures.HipHeight, rig.StrideScale), dt, controller);
+        for (int i = 0; i < footfalls; i++)
+            if (_events != null) _events.PlaySoundPas();
     }
 
     private void Pose(CharacterRig rig)
@@ -119,7 +115,7 @@ public sealed class CharacterAnimator : Behaviour
         var m = rig.Measures;
         float w = Smooth(_runWeight);
         float s = MathX.Clamp01(_poseSpeed / ReferenceRunSpeed);
-        float angle = MathF.Tau * _phase + MathF.PI / 4f;
+        float angle = MathF.Tau * Phase + MathF.PI / 4f;
         float amplitude = SwingAmplitude(MathF.Max(_poseSpeed, 1f), rig.StrideScale);
         float breath = MathF.Sin(_clock * MathF.Tau * 0.3f);
 

@@ -69,9 +69,9 @@ public sealed class CharacterAnimatorTests
         const int frames = 300;
         for (int i = 0; i < frames; i++)
         {
-            float before = f.Animator.CyclePhase;
+            float before = f.Animator.Phase;
             f.Host.Frame();
-            float step = f.Animator.CyclePhase - before;
+            float step = f.Animator.Phase - before;
             cycles += step < 0 ? step + 1 : step;
         }
 
@@ -92,14 +92,14 @@ public sealed class CharacterAnimatorTests
         f.RunAt(CharacterAnimator.RestSpeed * 0.5f);
         f.Host.RunSeconds(0.5f);
         int afterStopping = f.Footfalls;
-        float phase = f.Animator.CyclePhase;
+        float phase = f.Animator.Phase;
         var torsoBefore = f.Rig.Torso!.LocalRotation;
 
         f.Anim.SetFloat("Speed", 0f);
         f.Host.RunSeconds(2f);
 
         Assert.Equal(afterStopping, f.Footfalls);
-        Assert.Equal(phase, f.Animator.CyclePhase);
+        Assert.Equal(phase, f.Animator.Phase);
         Assert.NotEqual(torsoBefore, f.Rig.Torso.LocalRotation);
         foreach (var foot in new[] { f.Rig.FootL!, f.Rig.FootR! })
             Assert.InRange(f.SoleInModel(foot).Y, -0.02f, 0.03f);

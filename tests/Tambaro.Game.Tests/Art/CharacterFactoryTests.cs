@@ -98,30 +98,43 @@ public sealed class CharacterFactoryTests
     }
 
     [Fact]
-    public void ACopyOfARunnerTemplatePosesItsOwnBodyAndLeavesTheTemplateAlone()
+    public void CopiesOfARunnerTemplateEachPoseTheirOwnBodyAndLeaveTheTemplateAlone()
     {
         var host = new HeadlessHost(3);
         var template = SceneObject.CreateTemplate("Runner");
         var templateModel = CharacterFactory.Build(Persos.Fille, template.Transform);
         var templateHips = templateModel.GetComponent<CharacterRig>()!.Hips!.LocalPosition;
-        SceneObject? copy = null;
         host.Engine.Scenes.Registry.Register("Piste", _ => { });
         host.LoadSceneNow("Piste");
         host.RunFrames(1);
 
-        copy = host.Engine.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
-        var model = copy.Transform.Find("Fille")!.SceneObject;
-        var init = model.GetComponent<Player_PersoInitializer>()!;
-        var rig = model.GetComponent<CharacterRig>()!;
-        int footfalls = 0;
-        init.Animator!.AnimationEvent += name => { if (name == "PlaySoundPas") footfalls++; };
-        init.Animator.SetFloat("Speed", 6f * 6f);
+        // One copy runs, the other stands still.
+        var copies = new[] { (at: new Vector3(10, 0, 0), pace: 6f), (at: new Vector3(-10, 0, 0), pace: 0f) }.Select(c =>
+        {
+            var model = host.Engine.Instantiate(template, c.at, Quaternion.Identity).Transform.Find("Fille")!.SceneObject;
+            var counter = new int[1];
+            var anim = model.GetComponent<Player_PersoInitializer>()!.Animator!;
+            anim.AnimationEvent += name => { if (name == "PlaySoundPas") counter[0]++; };
+            anim.SetFloat("Speed", c.pace * c.pace);
+            return (model, counter, c.pace);
+        }).ToList();
         host.RunSeconds(1f);
 
-        Assert.True(IsInside(model, init.Pneu) && IsInside(model, init.CollierJasmin) && IsInside(model, init.Trails));
-        Assert.True(IsInside(model, rig.Hips!.SceneObject) && IsInside(model, rig.FootR!.SceneObject));
-        Assert.True(footfalls > 0);
-        Assert.NotEqual(templateHips, rig.Hips.LocalPosition);
-        Assert.Equal(templateHips, templateModel.GetComponent<CharacterRig>()!.Hips!.LocalPosition);
+        var rigOfTemplate = templateModel.GetComponent<CharacterRig>()!;
+        float steps = 2f * CharacterAnimator.CyclesPerSecond(6f, rigOfTemplate.Measures.HipHeight, rigOfTemplate.StrideScale);
+        foreach (var (model, counter, pace) in copies)
+        {
+            var init = model.GetComponent<Player_PersoInitializer>()!;
+            var rig = model.GetComponent<CharacterRig>()!;
+            Assert.True(IsInside(model, init.Pneu) && IsInside(model, init.CollierJasmin) && IsInside(model, init.Trails));
+            Assert.True(IsInside(model, rig.Hips!.SceneObject) && IsInside(model, rig.FootR!.SceneObject));
+            Assert.Same(model.GetComponent<AnimationController>(), init.Animator);
+            // Each copy keeps its own cycle: the runner's steps do not carry the one standing by.
+            var animator = model.GetComponent<CharacterAnimator>()!;
+            if (pace > 0f) Assert.InRange(counter[0], steps - 1.5f, steps + 1.5f);
+            else Assert.True(counter[0] == 0 && animator.Phase == 0f);
+            Assert.NotEqual(templateHips, rig.Hips.LocalPosition);
+        }
+        Assert.Equal(templateHips, rigOfTemplate.Hips!.LocalPosition);
     }
 }
