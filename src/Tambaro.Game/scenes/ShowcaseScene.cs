@@ -5,7 +5,9 @@ namespace Tambaro.Game;
 
 /// <summary>
 /// A developer view of the art: the six runners side by side on a piece of street, running on the
-/// spot with their tyres rolling, taking turns at a flip; houses with tin roofs and a palm behind.
+/// spot with their tyres rolling, taking turns at a flip; houses with tin roofs and a palm behind;
+/// and the interface pieces in their French dress: a "Jouer" button (it sets everyone flipping), a
+/// "Pseudo" field, a filled bar, rank badges and the gold cup.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -31,7 +33,8 @@ public static class ShowcaseScene
         environment.FogEnd = 160f;
 
         BuildStreet();
-        BuildRunners();
+        var runners = BuildRunners();
+        BuildInterface(runners);
 
         var camera = new SceneObject("Camera");
         camera.Transform.Position = new Vector3(5.2f, 2.6f, 7.2f);
@@ -75,8 +78,9 @@ public static class ShowcaseScene
         r.IsStatic = true;
     }
 
-    private static void BuildRunners()
+    private static List<Player_PersoInitializer> BuildRunners()
     {
+        var models = new List<Player_PersoInitializer>();
         var row = new SceneObject("Coureurs");
         var all = Enum.GetValues<Persos>();
         for (int i = 0; i < all.Length; i++)
@@ -88,7 +92,86 @@ public static class ShowcaseScene
             show.FlipDelay = 1.5f + 1.2f * i;
             show.ShowNecklace = all[i] is Persos.Femme or Persos.Mama;
             show.ShowTrails = all[i] is Persos.Colosse or Persos.Garcon;
+            if (show.Model != null) models.Add(show.Model);
         }
+        return models;
+    }
+
+    private static void BuildInterface(List<Player_PersoInitializer> runners)
+    {
+        var canvas = new SceneObject("Interface");
+        canvas.AddComponent<Canvas>();
+
+        var play = Element(canvas, "BoutonJouer", new Vector2(0.5f, 0f), new Vector2(380, 120), new Vector2(0, 70));
+        var playImage = play.AddComponent<Image>();
+        playImage.Color = Palette.Mango;
+        playImage.CornerRadius = 28;
+        var button = play.AddComponent<Button>();
+        button.IsDefault = true;
+        button.OnClick = () =>
+        {
+            foreach (var r in runners)
+                if (r != null && r.Animator != null) r.Animator.SetTrigger(CharacterAnimator.JumpParameter);
+        };
+        Label(play, "Jouer", 60, Palette.White);
+
+        var name = Element(canvas, "ChampPseudo", Vector2.Zero, new Vector2(480, 96), new Vector2(60, 82));
+        var nameImage = name.AddComponent<Image>();
+        nameImage.Color = Palette.White;
+        nameImage.CornerRadius = 20;
+        var field = name.AddComponent<InputField>();
+        field.Placeholder = "Pseudo";
+        field.CharacterLimit = 12;
+
+        var barTitle = Element(canvas, "TitreBarre", new Vector2(0f, 1f), new Vector2(520, 50), new Vector2(60, -40));
+        Label(barTitle, "Jasmin", 40, Palette.White, TextAlign.MiddleLeft);
+        var bar = Element(canvas, "BarreJasmin", new Vector2(0f, 1f), new Vector2(520, 44), new Vector2(60, -100));
+        var barBack = bar.AddComponent<Image>();
+        barBack.Color = new Color(0.1f, 0.12f, 0.16f, 0.6f);
+        barBack.CornerRadius = 22;
+        var fill = SceneObject.CreateChild(bar, "Remplissage");
+        fill.AddComponent<UiRect>().Fill(6);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = Palette.JasmineWhite;
+        fillImage.CornerRadius = 16;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0.65f;
+
+        for (int rank = 1; rank <= 2; rank++)
+        {
+            var badge = Element(canvas, "Badge" + RankBadges.Label(rank), new Vector2(1f, 1f), new Vector2(RankBadges.Width, RankBadges.Height),
+                new Vector2(-60 - (2 - rank) * 190, -40));
+            var image = badge.AddComponent<Image>();
+            image.Picture = RankBadges.Create(rank);
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        }
+
+        var cup = Element(canvas, "CoupeOr", new Vector2(1f, 0f), new Vector2(Cups.Width, Cups.Height), new Vector2(-60, 60));
+        var cupImage = cup.AddComponent<Image>();
+        cupImage.Picture = Cups.Create(1);
+        cupImage.PreserveAspect = true;
+        cupImage.RaycastTarget = false;
+    }
+
+    /// <summary>An element anchored (and pivoted) at one point of its parent, offset from it.</summary>
+    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var o = SceneObject.CreateChild(parent, name);
+        o.AddComponent<UiRect>().Place(anchor, size, offset);
+        return o;
+    }
+
+    private static void Label(SceneObject parent, string value, float size, Color color, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var text = SceneObject.CreateChild(parent, "Texte").AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Bold = true;
+        text.Align = align;
+        text.Outline = true;
+        text.OutlineColor = new Color(0.2f, 0.12f, 0.05f, 0.8f);
     }
 
     /// <summary>Stands in for the runner's locomotion: feeds the model its squared speed, rolls the tyre, asks for flips.</summary>
