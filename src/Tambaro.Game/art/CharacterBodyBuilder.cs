@@ -29,13 +29,13 @@ public static class CharacterBodyBuilder
             Shin(look, m).Build(),
             Foot(look, m).Build(),
             TyreBuilder.Mesh(look.Tyre),
-            JasmineNecklaceBuilder.Build(NecklaceRadius(look, m)).Build(),
+            JasmineNecklaceBuilder.Build(NecklaceRadius(look)).Build(),
             SpeedTrailsBuilder.Build(m.Height, look.ShoulderHalfWidth).Build());
         return Named(meshes, n);
     }
 
     /// <summary>Where the necklace rests: round the base of the neck, on the collarbones.</summary>
-    public static float NecklaceRadius(CharacterLook look, BodyMeasures m) =>
+    public static float NecklaceRadius(CharacterLook look) =>
         MathF.Max(look.HeadRadius * 0.62f, look.ChestHalfDepth * 0.8f);
 
     private static CharacterMeshes Named(CharacterMeshes meshes, string perso)
