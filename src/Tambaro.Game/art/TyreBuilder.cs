@@ -13,10 +13,10 @@ public static class TyreBuilder
     private static readonly Dictionary<TyreKind, Mesh> Cache = new();
 
     /// <summary>Outer radius of a tyre of this kind, in units.</summary>
-    public static float Radius(TyreKind kind) => Spec(kind).Radius;
+    public static float Radius(TyreKind kind) => SizeOf(kind).Radius;
 
     /// <summary>Width across the tread, in units.</summary>
-    public static float Width(TyreKind kind) => Spec(kind).Width;
+    public static float Width(TyreKind kind) => SizeOf(kind).Width;
 
     /// <summary>The shared mesh of this kind of tyre (built once).</summary>
     public static Mesh Mesh(TyreKind kind)
@@ -31,7 +31,7 @@ public static class TyreBuilder
 
     public static MeshBuilder Build(TyreKind kind)
     {
-        var s = Spec(kind);
+        var s = SizeOf(kind);
         var b = new MeshBuilder($"Pneu{kind}");
         float tube = s.Sidewall * 0.5f;
         // Axis along x: the ring is made round y, then laid on its side.
@@ -48,12 +48,12 @@ public static class TyreBuilder
         return b;
     }
 
-    private readonly record struct TyreSpec(float Radius, float Width, float Sidewall, float Tread, int Segments);
+    private readonly record struct TyreSize(float Radius, float Width, float Sidewall, float Tread, int Segments);
 
-    private static TyreSpec Spec(TyreKind kind) => kind switch
+    private static TyreSize SizeOf(TyreKind kind) => kind switch
     {
-        TyreKind.Scooter => new TyreSpec(0.25f, 0.11f, 0.1f, 0.008f, 10),
-        TyreKind.Big => new TyreSpec(0.52f, 0.3f, 0.19f, 0.02f, 14),
-        _ => new TyreSpec(0.35f, 0.2f, 0.13f, 0.011f, 12),
+        TyreKind.Scooter => new TyreSize(0.25f, 0.11f, 0.1f, 0.008f, 10),
+        TyreKind.Big => new TyreSize(0.52f, 0.3f, 0.19f, 0.02f, 14),
+        _ => new TyreSize(0.35f, 0.2f, 0.13f, 0.011f, 12),
     };
 }
