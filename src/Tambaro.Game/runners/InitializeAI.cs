@@ -6,7 +6,7 @@ namespace Tambaro.Game;
 public sealed class InitializeAI : Behaviour
 {
     private PlayerAI_Move? PlayerAI_Move;
-    public Text? Name;
+    public new Text? Name;
     public SceneObject? CanvasUI;
     private Player_UpdateWithSpeed? Player_UpdateWithSpeed;
     private Player_SelfRanking? Player_SelfRanking;
