@@ -1,0 +1,222 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// Finds, after each world step, which colliders touch (from Jitter2's contacts) and which overlap a trigger
+/// (by testing every shape that moves with a rigid body against what its bounding box meets), then raises
+/// enter once, stay each step and exit once per pair, in the pairs' rank order so that runs repeat. A pair
+/// whose collider was disabled or destroyed is no longer found, and so exits at the next pass.
+/// </summary>
+internal sealed class PhysicsEvents(Engine engine)
+{
+    private enum Phase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private static readonly Comparison<ContactPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly List<ContactPair> _ordered = new();
+    private readonly Stack<ContactPair> _spare = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private long _pass;
+
+    public int PairCount => _pairs.Count;
+
+    public void Collect(World world, List<PhysicsBody> movers, Dictionary<ulong, Collider> owners)
+    {
+        CollectContacts(world, owners);
+        CollectTriggerOverlaps(world, movers);
+    }
+
+    private void CollectContacts(World world, Dictionary<ulong, Collider> owners)
+    {
+        var contacts = world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b)) continue;
+            // Jitter2's normal points from its first body towards its second; name the colliders after them.
+            if (!Unsafe.AreSame(ref data.Body1.Data, ref a.Registration!.Body.Jitter.Data)) (a, b) = (b, a);
+            var pair = Touch(a, b, trigger: false);
+            var (forA, forB) = ReferenceEquals(pair.First, a) ? (pair.ForFirst, pair.ForSecond) : (pair.ForSecond, pair.ForFirst);
+            Vector3 p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
+            uint mask = data.UsageMask;
+            if ((mask & ContactData.MaskContact0) != 0) AddContact(ref data.Contact0, p1, p2, a, b, forA, forB);
+            if ((mask & ContactData.MaskContact1) != 0) AddContact(ref data.Contact1, p1, p2, a, b, forA, forB);
+            if ((mask & ContactData.MaskContact2) != 0) AddContact(ref data.Contact2, p1, p2, a, b, forA, forB);
+            if ((mask & ContactData.MaskContact3) != 0) AddContact(ref data.Contact3, p1, p2, a, b, forA, forB);
+        }
+    }
+
+    private static void AddContact(ref ContactData.Contact c, Vector3 body1, Vector3 body2, Collider a, Collider b, Collision forA, Collision forB)
+    {
+        var point = 0.5f * (body1 + (Vector3)c.RelativePosition1 + body2 + (Vector3)c.RelativePosition2);
+        Vector3 normal = c.Normal;
+        forA.Contacts.Add(new ContactPoint(point, -normal, a, b));
+        forB.Contacts.Add(new ContactPoint(point, normal, b, a));
+    }
+
+    private void CollectTriggerOverlaps(World world, List<PhysicsBody> movers)
+    {
+        var tree = world.DynamicTree;
+        for (int m = 0; m < movers.Count; m++)
+        {
+            var mover = movers[m];
+            foreach (var collider in mover.Colliders)
+            {
+                if (collider.Registration is not { } reg) continue;
+                foreach (var shape in reg.Shapes)
+                {
+                    _candidates.Clear();
+                    var sink = new ProxySink(_candidates);
+                    var box = shape.WorldBoundingBox;
+                    tree.Query(ref sink, in box);
+                    for (int i = 0; i < _candidates.Count; i++) TestOverlap(collider, shape, mover, _candidates[i]);
+                }
+            }
+        }
+    }
+
+    private void TestOverlap(Collider collider, RigidBodyShape shape, PhysicsBody mover, IDynamicTreeProxy candidate)
+    {
+        if (candidate is not IColliderShape { Collider: var other } || ReferenceEquals(other, collider)) return;
+        if (!collider.IsTrigger && !other.IsTrigger) return;
+        // Colliders of one rigid body never trigger each other.
+        if (other.Registration is not { } otherReg || ReferenceEquals(otherReg.Body, mover)) return;
+        if (_pairs.TryGetValue(ContactPair.KeyOf(collider, other, trigger: true), out var known) && known.Pass == _pass) return;
+        if (!Overlap(shape, (RigidBodyShape)candidate)) return;
+        Touch(collider, other, trigger: true);
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody!;
+        var bodyB = b.RigidBody!;
+        JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
+        JVector pa = bodyA.Position, pb = bodyB.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private ContactPair Touch(Collider a, Collider b, bool trigger)
+    {
+        long key = ContactPair.KeyOf(a, b, trigger);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
+            pair.Init(key, a, b, trigger);
+            _pairs.Add(key, pair);
+        }
+        if (pair.Pass != _pass) pair.Touch(_pass);
+        return pair;
+    }
+
+    /// <summary>Raises this pass's events and retires the pairs that were not found again.</summary>
+    public void Dispatch()
+    {
+        _ordered.Clear();
+        foreach (var pair in _pairs.Values) _ordered.Add(pair);
+        _ordered.Sort(ByKey);
+        long pass = _pass++;
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var pair = _ordered[i];
+            if (pair.Pass == pass)
+            {
+                // Switched off by an earlier callback of this pass: it exits at the next one.
+                if (pair.First.Registration is null || pair.Second.Registration is null) continue;
+                var phase = pair.Entered ? Phase.Stay : Phase.Enter;
+                pair.Entered = true;
+                Raise(pair, phase);
+            }
+            else
+            {
+                _pairs.Remove(pair.Key);
+                if (pair.Entered)
+                {
+                    pair.ForFirst.Contacts.Clear();
+                    pair.ForSecond.Contacts.Clear();
+                    Raise(pair, Phase.Exit);
+                }
+                pair.Release();
+                _spare.Push(pair);
+            }
+        }
+        _ordered.Clear();
+    }
+
+    private void Raise(ContactPair pair, Phase phase)
+    {
+        if (pair.IsTrigger)
+        {
+            Send(pair.FirstObject, phase, pair.Second, null);
+            Send(pair.FirstBodyObject, phase, pair.Second, null);
+            Send(pair.SecondObject, phase, pair.First, null);
+            Send(pair.SecondBodyObject, phase, pair.First, null);
+        }
+        else
+        {
+            Send(pair.FirstObject, phase, pair.Second, pair.ForFirst);
+            Send(pair.FirstBodyObject, phase, pair.Second, pair.ForFirst);
+            Send(pair.SecondObject, phase, pair.First, pair.ForSecond);
+            Send(pair.SecondBodyObject, phase, pair.First, pair.ForSecond);
+        }
+    }
+
+    private void Send(SceneObject? target, Phase phase, Collider other, Collision? collision)
+    {
+        if (target is null || target.IsDestroyed) return;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            try
+            {
+                if (collision is null) SendTrigger(b, phase, other);
+                else SendCollision(b, phase, collision);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(b, e);
+            }
+        }
+    }
+
+    private static void SendTrigger(Behaviour b, Phase phase, Collider other)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.OnTriggerEnter(other); break;
+            case Phase.Stay: b.OnTriggerStay(other); break;
+            default: b.OnTriggerExit(other); break;
+        }
+    }
+
+    private static void SendCollision(Behaviour b, Phase phase, Collision collision)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.OnCollisionEnter(collision); break;
+            case Phase.Stay: b.OnCollisionStay(collision); break;
+            default: b.OnCollisionExit(collision); break;
+        }
+    }
+
+    /// <summary>Collects the tree's candidates into a reused list without boxing.</summary>
+    private readonly struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+}
