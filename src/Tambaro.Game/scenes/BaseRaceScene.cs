@@ -50,7 +50,7 @@ public static class BaseRaceScene
         game.MaxSpeed = GameManager.DefaultMaxSpeed;
         game.SpeedDifferenceAmount = 0.5f;
 
-        var content = BaseRaceContent.Build(managers.Transform);
+        var content = BaseRaceContent.Build(managers);
         game.CheckpointsGrp_Course1 = content.CheckpointsGrp_Course1;
         game.CheckpointsGrp_Course2 = content.CheckpointsGrp_Course2;
         game.WaypointsAI_Course1_TrajetA = content.WaypointsAI_Course1_TrajetA;
