@@ -1,0 +1,121 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>What a circuit scene holds, for the callers that build one and the tests that look at it.</summary>
+public sealed record CircuitSceneObjects(
+    CircuitGeometry Geometry,
+    SceneObject Piste,
+    SceneObject Decor,
+    SceneObject GrpSpectateurs,
+    CourseManager CourseManager,
+    SceneEnvironment Environment);
+
+/// <summary>
+/// Builds a circuit scene ("Course1", "Course2"): the road with its kerbs and pavements, the
+/// barriers, the town and the land around it, the sea, the light, and the spectators with the
+/// circuit's <see cref="CourseManager"/>. Checkpoints, routes and the start grid live in the race
+/// scene instead (see <see cref="BaseRaceContent"/>).
+/// </summary>
+public static class CircuitScene
+{
+    public static void Build(Scene scene, string circuit) => BuildContent(circuit);
+
+    /// <summary>Creates the circuit's objects in the scene being built (or the active scene).</summary>
+    public static CircuitSceneObjects BuildContent(string circuit)
+    {
+        var g = CircuitLibrary.Get(circuit);
+        var rng = new RandomSource(g.Layout.Seed);
+        var material = new Material("Circuit");
+        var roadside = new Roadside(g);
+        var taken = new Occupancy();
+
+        var environment = new SceneObject("Environnement").AddComponent<SceneEnvironment>();
+        Light(environment, g.Layout.Style);
+
+        var piste = new SceneObject("Piste");
+        Static(piste, "Route", RoadMeshes.Build(roadside, rng), material);
+
+        var spectators = new SceneObject("GrpSpectateurs");
+        Crowd(spectators, roadside, taken, rng, material);
+
+        var decor = new SceneObject("Decor");
+        var terrain = new Terrain(g);
+        Static(decor, "Quartier", new SceneryBuilder(roadside, taken, terrain, rng).Build(), material);
+        Static(decor, "Terrain", terrain.BuildGround(), material);
+        Static(decor, "Mer", [terrain.BuildSea()], material);
+        Static(decor, "Collines", [terrain.BuildFarHills(rng)], material);
+
+        var manager = new SceneObject("CourseManager").AddComponent<CourseManager>();
+        manager.GrpSpectateurs = spectators;
+        return new CircuitSceneObjects(g, piste, decor, spectators, manager, environment);
+    }
+
+    /// <summary>Warm, high tropical sun; a hazy horizon that hides where the world ends.</summary>
+    private static void Light(SceneEnvironment env, SceneryStyle style)
+    {
+        env.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f));
+        env.SunColor = new Color(1f, 0.93f, 0.78f);
+        env.Ambient = new Color(0.5f, 0.5f, 0.55f);
+        env.SkyTop = new Color(0.2f, 0.5f, 0.9f);
+        env.SkyHorizon = style == SceneryStyle.Seaside ? new Color(0.86f, 0.9f, 0.92f) : new Color(0.92f, 0.88f, 0.8f);
+        env.FogColor = env.SkyHorizon;
+        env.FogStart = 140f;
+        env.FogEnd = 760f;
+    }
+
+    private static void Static(SceneObject parent, string name, IEnumerable<MeshDraft> drafts, Material material)
+    {
+        int k = 0;
+        foreach (var draft in drafts)
+        {
+            if (draft.IsEmpty) continue;
+            var piece = SceneObject.CreateChild(parent, $"{name}_{k:00}");
+            var r = piece.AddComponent<MeshRenderer>();
+            r.Mesh = draft.ToMesh(piece.Name);
+            r.SharedMaterial = material;
+            r.IsStatic = true;
+            k++;
+        }
+    }
+
+    private static void Crowd(SceneObject group, Roadside roadside, Occupancy taken, RandomSource rng, Material material)
+    {
+        var g = roadside.Geometry;
+        var models = new SpectatorModels(rng);
+        int n = 0;
+        foreach (var zone in g.Layout.Crowds)
+        {
+            for (int k = 0; k < zone.Count; k++)
+            {
+                int side = zone.Side switch { RoadSide.Left => -1, RoadSide.Right => 1, _ => k % 2 == 0 ? -1 : 1 };
+                float d = zone.From + (k + rng.Range(0.1f, 0.9f)) * (zone.To - zone.From) / zone.Count;
+                var s = g.SampleAt(d);
+                int i = Math.Clamp((int)MathF.Round((d - g.RoadBegin) / g.Step), 0, g.Samples.Count - 1);
+                float pavement = roadside.Pavement(i, side);
+                if (pavement < 1.3f) continue;
+                float fromEdge = CircuitGeometry.BarrierGap + CircuitGeometry.BarrierThickness + rng.Range(0.35f, MathF.Min(1.8f, pavement - 0.9f));
+                var outward = s.Right * side;
+                var foot = s.Position + outward * (s.HalfWidth + fromEdge) + MathX.Up * Roadside.PavementHeight;
+                if (g.DistanceToOtherRoad(foot, d, Roadside.SameStreet) < 2f || !taken.TryTake(foot, 0.35f)) continue;
+
+                int variant = rng.Range(0, models.Bodies.Count);
+                var figure = SceneObject.CreateChild(group, $"Spectateur_{n++:000}");
+                figure.Transform.SetPositionAndRotation(foot, MathX.LookRotation(-outward, MathX.Up));
+                if (rng.Value < 0.25f) figure.Transform.LocalScale = new Vector3(0.72f);
+                var body = figure.AddComponent<MeshRenderer>();
+                body.Mesh = models.Bodies[variant];
+                body.SharedMaterial = material;
+                var arms = SceneObject.CreateChild(figure, "Bras", new Vector3(0f, SpectatorModels.ShoulderHeight, 0f));
+                var armRenderer = arms.AddComponent<MeshRenderer>();
+                armRenderer.Mesh = models.Arms[variant];
+                armRenderer.SharedMaterial = material;
+                var cheer = figure.AddComponent<SpectatorCheer>();
+                cheer.Arms = arms.Transform;
+                cheer.Tempo = rng.Range(1.3f, 2.1f);
+                cheer.Phase = rng.Range(0f, MathF.Tau);
+            }
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// A spectator jumping on the spot with both arms going up and down. Showing the figure again
+/// starts the cheer over, which is how the race start sets the whole crowd off together.
+/// </summary>
+public sealed class SpectatorCheer : Behaviour
+{
+    /// <summary>The arms, pivoting at the shoulders about their own right axis.</summary>
+    public Transform? Arms;
+
+    /// <summary>Jumps per second.</summary>
+    public float Tempo = 1.6f;
+
+    /// <summary>Where in its jump the figure starts, in radians, so that a crowd does not move as one.</summary>
+    public float Phase;
+
+    public float JumpHeight = 0.14f;
+
+    private Vector3 _rest;
+    private float _time;
+
+    /// <summary>Seconds since the cheer (re)started.</summary>
+    public float CheeringFor => _time;
+
+    protected override void OnCreate() => _rest = Transform.LocalPosition;
+
+    protected override void OnEnable() => _time = 0f;
+
+    protected override void OnDisable()
+    {
+        Transform.LocalPosition = _rest;
+        if (Arms != null) Arms.LocalRotation = Quaternion.Identity;
+    }
+
+    protected override void OnUpdate()
+    {
+        _time += Time.DeltaTime;
+        float beat = _time * Tempo * MathF.Tau + Phase;
+        Transform.LocalPosition = _rest + MathX.Up * (MathF.Abs(MathF.Sin(beat * 0.5f)) * JumpHeight);
+        if (Arms != null)
+        {
+            // From arms half raised to straight up, twice per jump.
+            float raise = 115f + 55f * (0.5f + 0.5f * MathF.Sin(beat));
+            Arms.LocalRotation = MathX.AngleAxis(-raise, MathX.Right);
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>A position and an orientation in the world.</summary>
+public readonly record struct Pose(Vector3 Position, Quaternion Rotation)
+{
+    public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
+    public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
+
+    /// <summary>Upright and facing along a horizontal direction.</summary>
+    public static Pose Facing(Vector3 position, Vector3 direction) =>
+        new(position, MathX.LookRotation(MathX.NormalizeSafe(MathX.Horizontal(direction)), MathX.Up));
+}
+
+/// <summary>One point of the smoothed centreline with the road's frame there.</summary>
+public readonly record struct RoadSample(
+    float Distance,
+    Vector3 Position,
+    Vector3 Forward,
+    Vector3 Right,
+    Vector3 Up,
+    float HalfWidth,
+    bool IsNarrow)
+{
+    /// <summary>The forward direction flattened: runners and gates stand upright whatever the slope.</summary>
+    public Vector3 FlatForward => Vector3.Normalize(new Vector3(Forward.X, 0f, Forward.Z));
+}
+
+/// <summary>A line across the road: a checkpoint or the finish.</summary>
+public readonly record struct Gate(Pose Pose, float Width, float Distance);
+
+/// <summary>A point of a computer-runner route.</summary>
+public readonly record struct RoutePoint(Pose Pose, float Distance, float Offset, bool IsSmallRange);
+
+/// <summary>A box volume: centre and orientation in <see cref="Pose"/>, full size along its own axes.</summary>
+public readonly record struct BoxVolume(Pose Pose, Vector3 Size, string Label = "");
+
+/// <summary>Something placed on the road, with where it stands.</summary>
+public readonly record struct PlacedItem(Placement Source, Pose Pose);
+
+/// <summary>
+/// Everything the scenes need to know about a circuit, computed from its layout: the road as a
+/// strip of samples one unit apart, its edges, barriers, gates, routes, brake zones and placements.
+/// Pure data: nothing here touches a scene.
+/// </summary>
+public sealed class CircuitGeometry
+{
+    /// <summary>Kerbs are painted inside the road strip, along both edges.</summary>
+    public const float KerbWidth = 0.6f;
+
+    /// <summary>The barriers' inner face stands this far outside the road edge.</summary>
+    public const float BarrierGap = 0.1f;
+    public const float BarrierThickness = 0.5f;
+    public const float BarrierColliderHeight = 3f;
+
+    private SampleGrid? _grid;
+
+    internal CircuitGeometry(CircuitLayout layout, RoadSample[] samples, float step)
+    {
+        Layout = layout;
+        Samples = samples;
+        Step = step;
+        LeftEdge = new Vector3[samples.Length];
+        RightEdge = new Vector3[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var s = samples[i];
+            LeftEdge[i] = s.Position - s.Right * s.HalfWidth;
+            RightEdge[i] = s.Position + s.Right * s.HalfWidth;
+        }
+    }
+
+    public CircuitLayout Layout { get; }
+    public string Name => Layout.Name;
+
+    /// <summary>The centreline from the back of the start area to the end of the run-out.</summary>
+    public IReadOnlyList<RoadSample> Samples { get; }
+
+    /// <summary>Distance between consecutive samples.</summary>
+    public float Step { get; }
+
+    /// <summary>The walkable strip: quad i joins left/right edge points i and i + 1.</summary>
+    public Vector3[] LeftEdge { get; }
+    public Vector3[] RightEdge { get; }
+
+    public float RoadBegin => Samples[0].Distance;
+    public float RoadEnd => Samples[^1].Distance;
+    public float FinishDistance => Layout.FinishDistance;
+
+    /// <summary>Race length: from the start line to the finish line.</summary>
+    public float Length => Layout.FinishDistance;
+
+    public IReadOnlyList<Gate> Checkpoints { get; internal set; } = [];
+    public Gate Finish { get; internal set; }
+    public IReadOnlyList<RoutePoint> RouteA { get; internal set; } = [];
+    public IReadOnlyList<RoutePoint> RouteB { get; internal set; } = [];
+    public IReadOnlyList<BoxVolume> BrakeZones { get; internal set; } = [];
+
+    /// <summary>Barrier colliders along both edges and across both ends of the road.</summary>
+    public IReadOnlyList<BoxVolume> Barriers { get; internal set; } = [];
+    public IReadOnlyList<PlacedItem> Placements { get; internal set; } = [];
+
+    /// <summary>The road's frame at a distance, between samples by interpolation (clamped to the road).</summary>
+    public RoadSample SampleAt(float distance)
+    {
+        float f = Math.Clamp((distance - RoadBegin) / Step, 0f, Samples.Count - 1);
+        int i = Math.Min((int)f, Samples.Count - 2);
+        float t = f - i;
+        var a = Samples[i];
+        var b = Samples[i + 1];
+        var forward = MathX.NormalizeSafe(Vector3.Lerp(a.Forward, b.Forward, t));
+        var right = MathX.NormalizeSafe(Vector3.Lerp(a.Right, b.Right, t));
+        return new RoadSample(
+            MathX.LerpUnclamped(a.Distance, b.Distance, t),
+            Vector3.Lerp(a.Position, b.Position, t),
+            forward,
+            right,
+            MathX.NormalizeSafe(Vector3.Cross(forward, right)),
+            MathX.LerpUnclamped(a.HalfWidth, b.HalfWidth, t),
+            t < 0.5f ? a.IsNarrow : b.IsNarrow);
+    }
+
+    /// <summary>A point on the road surface at a distance and an offset across (negative: left).</summary>
+    public Vector3 PointAt(float distance, float offset)
+    {
+        var s = SampleAt(distance);
+        return s.Position + s.Right * offset;
+    }
+
+    /// <summary>Upright, facing along the road, on the road surface.</summary>
+    public Pose PoseAt(float distance, float offset)
+    {
+        var s = SampleAt(distance);
+        return Pose.Facing(s.Position + s.Right * offset, s.Forward);
+    }
+
+    /// <summary>
+    /// Where a point lies relative to the road, read off its nearest centreline sample: the distance
+    /// along the road and the offset across it. Only meaningful near the road.
+    /// </summary>
+    public (float Distance, float Offset, float HalfWidth) Locate(Vector3 point)
+    {
+        int i = Grid.Nearest(point);
+        var s = Samples[i];
+        var d = point - s.Position;
+        float along = Vector3.Dot(d, s.FlatForward);
+        float distance = Math.Clamp(s.Distance + along, RoadBegin, RoadEnd);
+        var at = SampleAt(distance);
+        return (distance, Vector3.Dot(point - at.Position, at.Right), at.HalfWidth);
+    }
+
+    /// <summary>How far a point stands outside the road (negative: inside), measured horizontally.</summary>
+    public float DistanceOutsideRoad(Vector3 point)
+    {
+        int i = Grid.Nearest(point);
+        var s = Samples[i];
+        var d = MathX.Horizontal(point - s.Position);
+        return d.Length() - s.HalfWidth;
+    }
+
+    /// <summary>
+    /// Horizontal distance from a point to the road's edge, leaving out the road within
+    /// <paramref name="skipAround"/> units of <paramref name="ownDistance"/>: what lies beside one stretch of
+    /// road must not reach into another stretch that passes close by.
+    /// </summary>
+    public float DistanceToOtherRoad(Vector3 point, float ownDistance, float skipAround) =>
+        Grid.DistanceToEdge(point, ownDistance, skipAround);
+
+    private SampleGrid Grid => _grid ??= new SampleGrid(this);
+
+    /// <summary>Buckets the samples in square cells so that nearest-sample questions stay cheap.</summary>
+    private sealed class SampleGrid
+    {
+        private const float Cell = 8f;
+        private readonly CircuitGeometry _g;
+        private readonly Dictionary<(int, int), List<int>> _cells = new();
+        private readonly float _maxHalfWidth;
+
+        public SampleGrid(CircuitGeometry g)
+        {
+            _g = g;
+            for (int i = 0; i < g.Samples.Count; i++)
+            {
+                var p = g.Samples[i].Position;
+                var key = Key(p);
+                if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>();
+                list.Add(i);
+                _maxHalfWidth = MathF.Max(_maxHalfWidth, g.Samples[i].HalfWidth);
+            }
+        }
+
+        private static (int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
+
+        public int Nearest(Vector3 p)
+        {
+            var (cx, cz) = Key(p);
+            int best = -1;
+            float bestD = float.MaxValue;
+            for (int ring = 0; ring < 64; ring++)
+            {
+                for (int x = cx - ring; x <= cx + ring; x++)
+                for (int z = cz - ring; z <= cz + ring; z++)
+                {
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring) continue;
+                    if (!_cells.TryGetValue((x, z), out var list)) continue;
+                    foreach (int i in list)
+                    {
+                        float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
+                        if (d < bestD) { bestD = d; best = i; }
+                    }
+                }
+                // A nearer sample can only sit one ring further out than the first found.
+                if (best >= 0 && MathF.Sqrt(bestD) < ring * Cell) break;
+            }
+            if (best >= 0) return best;
+            for (int i = 0; i < _g.Samples.Count; i++)
+            {
+                float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            return best;
+        }
+
+        public float DistanceToEdge(Vector3 p, float ownDistance, float skipAround)
+        {
+            const int reach = 8; // cells: enough to see the road this far away
+            var (cx, cz) = Key(p);
+            float best = reach * Cell;
+            for (int x = cx - reach; x <= cx + reach; x++)
+            for (int z = cz - reach; z <= cz + reach; z++)
+            {
+                if (!_cells.TryGetValue((x, z), out var list)) continue;
+                foreach (int i in list)
+                {
+                    var s = _g.Samples[i];
+                    if (MathF.Abs(s.Distance - ownDistance) <= skipAround) continue;
+                    float d = MathX.Horizontal(s.Position - p).Length() - s.HalfWidth;
+                    if (d < best) best = d;
+                }
+            }
+            return best;
+        }
+    }
+}
