@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -58,7 +59,11 @@ public sealed class PhysicsWorld : IEngineSubsystem
     internal World Jitter => _world ??= CreateJitterWorld();
 
     /// <summary>The Jitter2 settings this game runs with (shared with the benchmarks' bare world).</summary>
-    internal static World CreateJitterWorld() => new() { BroadPhaseFilter = TriggerPairFilter.Instance };
+    internal static World CreateJitterWorld() => new()
+    {
+        BroadPhaseFilter = TriggerPairFilter.Instance,
+        NarrowPhaseFilter = new MeshContactFilter(new TriangleEdgeCollisionFilter()),
+    };
 
     public void PhysicsStep(float dt)
     {
@@ -221,9 +226,13 @@ public sealed class PhysicsWorld : IEngineSubsystem
     {
         var reg = new ColliderRegistration(this, body, placement, collider.GeometryVersion) { TransformVersion = collider.Transform.Version };
         collider.CreateShapes(reg.Shapes, placement);
+        bool isStatic = body.Rigidbody is null;
         foreach (var shape in reg.Shapes)
         {
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Jitter2 would otherwise refresh the bounds of every static triangle at every step; moving a
+            // static body by code still refreshes its shapes.
+            if (isStatic) Jitter.DynamicTree.DeactivateProxy(shape);
             _shapeOwners[shape.ShapeId] = collider;
         }
         body.Colliders.Add(collider);

@@ -46,27 +46,61 @@ internal sealed class PhysicsEvents(Engine engine)
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
-            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!Touches(ref data)) continue;
             if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b)) continue;
             // Jitter2's normal points from its first body towards its second; name the colliders after them.
             if (!Unsafe.AreSame(ref data.Body1.Data, ref a.Registration!.Body.Jitter.Data)) (a, b) = (b, a);
             var pair = Touch(a, b, trigger: false);
             var (forA, forB) = ReferenceEquals(pair.First, a) ? (pair.ForFirst, pair.ForSecond) : (pair.ForSecond, pair.ForFirst);
-            Vector3 p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
-            uint mask = data.UsageMask;
-            if ((mask & ContactData.MaskContact0) != 0) AddContact(ref data.Contact0, p1, p2, a, b, forA, forB);
-            if ((mask & ContactData.MaskContact1) != 0) AddContact(ref data.Contact1, p1, p2, a, b, forA, forB);
-            if ((mask & ContactData.MaskContact2) != 0) AddContact(ref data.Contact2, p1, p2, a, b, forA, forB);
-            if ((mask & ContactData.MaskContact3) != 0) AddContact(ref data.Contact3, p1, p2, a, b, forA, forB);
+            ref var body1 = ref data.Body1.Data;
+            ref var body2 = ref data.Body2.Data;
+            // A contact's offsets date from before the step: the body that moved less gives the truer point.
+            bool firstStiller = ((Vector3)body1.Velocity).LengthSquared() <= ((Vector3)body2.Velocity).LengthSquared();
+            for (int slot = 0; slot < 4; slot++)
+            {
+                ref var contact = ref Slot(ref data, slot);
+                if (!Touches(ref data, slot, ref contact)) continue;
+                var point = firstStiller ? (Vector3)body1.Position + contact.RelativePosition1 : (Vector3)body2.Position + contact.RelativePosition2;
+                Vector3 normal = contact.Normal;
+                forA.Contacts.Add(new ContactPoint(point, -normal, a, b));
+                forB.Contacts.Add(new ContactPoint(point, normal, b, a));
+            }
         }
     }
 
-    private static void AddContact(ref ContactData.Contact c, Vector3 body1, Vector3 body2, Collider a, Collider b, Collision forA, Collision forB)
+    /// <summary>
+    /// How far apart two surfaces may stay and still count as touching. Continuous collision holds a body a
+    /// hair short of what it runs into, and a sliding contact is dropped and found again each step, so a
+    /// contact counts while Jitter2 solved it in the last step (or holds it now) and the gap is this small.
+    /// </summary>
+    public const float TouchMargin = 0.02f;
+
+    private static bool Touches(ref ContactData data)
     {
-        var point = 0.5f * (body1 + (Vector3)c.RelativePosition1 + body2 + (Vector3)c.RelativePosition2);
-        Vector3 normal = c.Normal;
-        forA.Contacts.Add(new ContactPoint(point, -normal, a, b));
-        forB.Contacts.Add(new ContactPoint(point, normal, b, a));
+        for (int slot = 0; slot < 4; slot++)
+            if (Touches(ref data, slot, ref Slot(ref data, slot))) return true;
+        return false;
+    }
+
+    private static bool Touches(ref ContactData data, int slot, ref ContactData.Contact contact)
+    {
+        uint live = (1u << slot) | (1u << (slot + 4));
+        if ((data.UsageMask & live) == 0) return false;
+        Vector3 p1 = (Vector3)data.Body1.Data.Position + contact.RelativePosition1;
+        Vector3 p2 = (Vector3)data.Body2.Data.Position + contact.RelativePosition2;
+        // Positive when the surfaces overlap: Jitter2's normal runs from body 2's point towards body 1's.
+        return Vector3.Dot(p1 - p2, contact.Normal) > -TouchMargin;
+    }
+
+    internal static ref ContactData.Contact Slot(ref ContactData data, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
     }
 
     private void CollectTriggerOverlaps(World world, List<PhysicsBody> movers)
