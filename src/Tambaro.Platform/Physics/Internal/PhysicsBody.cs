@@ -35,6 +35,7 @@ internal sealed class PhysicsBody
         Jitter = jitter;
         Rigidbody = rigidbody;
         StaticCollider = staticCollider;
+        Transform = rigidbody?.Transform ?? staticCollider!.Transform;
         _dynamicDamping = jitter.Damping;
         _position = _previousPosition = jitter.Position;
         _rotation = _previousRotation = jitter.Orientation;
@@ -47,6 +48,9 @@ internal sealed class PhysicsBody
     public Rigidbody? Rigidbody { get; }
 
     public Collider? StaticCollider { get; }
+
+    /// <summary>The transform this body follows or drives, kept at hand for the per-step checks.</summary>
+    public Transform Transform { get; }
     public List<Collider> Colliders { get; } = new();
 
     /// <summary>The transform's version when this body last matched it.</summary>

@@ -34,10 +34,10 @@ internal sealed class PhysicsEvents(Engine engine)
 
     public int PairCount => _pairs.Count;
 
-    public void Collect(World world, List<PhysicsBody> movers, Dictionary<ulong, Collider> owners)
+    public void Collect(World world, DynamicTree staticTriggers, List<PhysicsBody> movers, Dictionary<ulong, Collider> owners)
     {
         CollectContacts(world, owners);
-        CollectTriggerOverlaps(world, movers);
+        CollectTriggerOverlaps(world.DynamicTree, staticTriggers, movers);
     }
 
     private void CollectContacts(World world, Dictionary<ulong, Collider> owners)
@@ -103,35 +103,43 @@ internal sealed class PhysicsEvents(Engine engine)
         }
     }
 
-    private void CollectTriggerOverlaps(World world, List<PhysicsBody> movers)
+    /// <summary>
+    /// A moving trigger may meet anything, so it searches Jitter2's whole tree; a moving solid can only meet
+    /// a static trigger there (moving triggers find it themselves), so it searches the triggers' tree alone.
+    /// </summary>
+    private void CollectTriggerOverlaps(DynamicTree everything, DynamicTree staticTriggers, List<PhysicsBody> movers)
     {
-        var tree = world.DynamicTree;
         for (int m = 0; m < movers.Count; m++)
         {
             var mover = movers[m];
             foreach (var collider in mover.Colliders)
             {
                 if (collider.Registration is not { } reg) continue;
+                var tree = collider.IsTrigger ? everything : staticTriggers;
                 foreach (var shape in reg.Shapes)
                 {
                     _candidates.Clear();
                     var sink = new ProxySink(_candidates);
                     var box = shape.WorldBoundingBox;
                     tree.Query(ref sink, in box);
-                    for (int i = 0; i < _candidates.Count; i++) TestOverlap(collider, shape, mover, _candidates[i]);
+                    for (int i = 0; i < _candidates.Count; i++)
+                    {
+                        var other = _candidates[i] is TriggerProxy proxy ? proxy.Shape : _candidates[i] as RigidBodyShape;
+                        if (other is not null) TestOverlap(collider, shape, mover, other);
+                    }
                 }
             }
         }
     }
 
-    private void TestOverlap(Collider collider, RigidBodyShape shape, PhysicsBody mover, IDynamicTreeProxy candidate)
+    private void TestOverlap(Collider collider, RigidBodyShape shape, PhysicsBody mover, RigidBodyShape otherShape)
     {
-        if (candidate is not IColliderShape { Collider: var other } || ReferenceEquals(other, collider)) return;
+        if (otherShape is not IColliderShape { Collider: var other } || ReferenceEquals(other, collider)) return;
         if (!collider.IsTrigger && !other.IsTrigger) return;
         // Colliders of one rigid body never trigger each other.
         if (other.Registration is not { } otherReg || ReferenceEquals(otherReg.Body, mover)) return;
         if (_pairs.TryGetValue(ContactPair.KeyOf(collider, other, trigger: true), out var known) && known.Pass == _pass) return;
-        if (!Overlap(shape, (RigidBodyShape)candidate)) return;
+        if (!Overlap(shape, otherShape)) return;
         Touch(collider, other, trigger: true);
     }
 
