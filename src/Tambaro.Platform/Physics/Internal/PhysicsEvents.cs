@@ -12,8 +12,10 @@ namespace Tambaro.Platform;
 /// <summary>
 /// Finds, after each world step, which colliders touch (from Jitter2's contacts) and which overlap a trigger
 /// (by testing every shape that moves with a rigid body against what its bounding box meets), then raises
-/// enter once, stay each step and exit once per pair, in the pairs' rank order so that runs repeat. A pair
-/// whose collider was disabled or destroyed is no longer found, and so exits at the next pass.
+/// enter once, stay each step and exit once per pair, in the pairs' rank order so that runs repeat. Each
+/// event goes to the enabled behaviours of both colliders' objects, and of their rigid bodies' objects where
+/// those differ. A pair whose collider was disabled or destroyed is no longer found, and so exits at the
+/// next pass.
 /// </summary>
 internal sealed class PhysicsEvents(Engine engine)
 {
