@@ -2,9 +2,5 @@ namespace Tambaro;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        Console.WriteLine("Tambaro");
-        return 0;
-    }
+    private static int Main(string[] args) => CommandLine.Build(Launcher.Run).Parse(args).Invoke();
 }

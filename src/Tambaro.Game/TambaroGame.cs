@@ -1,0 +1,34 @@
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// The game base shared by the executable and the tests: registers every scene and knows how to
+/// put the game's static state back to program start.
+/// </summary>
+public static class TambaroGame
+{
+    /// <summary>A tiny scene that exercises the frame loop, for headless smoke runs.</summary>
+    public const string SmokeScene = "Smoke";
+
+    private static bool _resetRegistered;
+
+    /// <summary>Registers the scenes into a fresh engine and the static-state reset for tests.</summary>
+    public static void Boot(Engine engine)
+    {
+        if (!_resetRegistered)
+        {
+            Engine.RegisterStaticReset(ResetStatics);
+            _resetRegistered = true;
+        }
+        var r = engine.Scenes.Registry;
+        r.Register(SmokeScene, SmokeSceneBuilder.Build);
+    }
+
+    /// <summary>Puts every static of the game back to its program-start value (between tests).</summary>
+    public static void ResetStatics()
+    {
+        GlobalesVariables.ResetForTests();
+        CourseManager.instance = null;
+    }
+}

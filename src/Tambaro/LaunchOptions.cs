@@ -1,0 +1,25 @@
+using Tambaro.Game;
+
+namespace Tambaro;
+
+/// <summary>Everything the command line can ask for, already validated.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Race { get; init; }
+    public Persos? Perso { get; init; }
+    public bool? Joystick { get; init; }
+    public int? AiCount { get; init; }
+    public int Seed { get; init; }
+    public bool Autopilot { get; init; }
+    public string? ReportPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAt { get; init; } = 3f;
+    public int BenchFrames { get; init; }
+    public string? ExportSoundsDir { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+    public int MaxFrames { get; init; } = 60 * 60 * 6;
+}
