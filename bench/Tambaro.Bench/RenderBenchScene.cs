@@ -65,7 +65,8 @@ internal static class RenderBenchScene
         int props = BuildHouses(lit, unlit, rng);
         props += BuildPalms(lit, rng);
         Static("Kiosque", DebugShapes.Box(new Vector3(3, 2.5f, 3), Color.White), glass, new Vector3(LoopRadius + 9, 1.25f, 0), isStatic: false);
-        Static("Mur", DebugShapes.Box(new Vector3(6, 2, 0.4f), Color.FromHex("#C9B79C")), ghost, new Vector3(LoopRadius + 9, 1, 5.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
+        var wall = Static("Mur", DebugShapes.Box(new Vector3(6, 2, 0.4f), Color.FromHex("#C9B79C")), ghost, new Vector3(LoopRadius + 9, 1, 5.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
+        wall.SceneObject.AddComponent<BenchFade>();
 
         var tyreMesh = DebugShapes.Cylinder(0.45f, 0.45f, 0.3f, 16, Color.FromHex("#222222"));
         for (int i = 0; i < Runners; i++) BuildRunner(i, lit, tyreMesh);
@@ -232,6 +233,23 @@ internal sealed class BenchRunner : Behaviour
             j.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s);
         }
         if (Tyre is not null) Tyre.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _phase * 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+    }
+}
+
+/// <summary>Fades a static wall in and out, as one between the camera and a runner would: its merged cell is patched, not rebuilt.</summary>
+internal sealed class BenchFade : Behaviour
+{
+    public float Period = 1.5f;
+    private bool _faded;
+    private MeshRenderer? _renderer;
+
+    protected internal override void OnUpdate()
+    {
+        _renderer ??= GetComponent<MeshRenderer>();
+        bool faded = (int)(Time.SinceStart / Period) % 2 == 0;
+        if (faded == _faded || _renderer?.Material is not { } material) return;
+        _faded = faded;
+        material.SetFloat(RenderLook.DitherProperty, faded ? 1f : 0f);
     }
 }
 

@@ -50,7 +50,7 @@ internal sealed unsafe class WorldShader : IDisposable
             vec3 light = ambient + sunColour * max(dot(n, towardSun), 0.0);
             float lit = vertexTexCoord.y * drawLook.y;
             vec4 c = vertexColor * tint;
-            shade = vec4(shoulder(c.rgb * mix(vec3(1.0), light, lit)), c.a);
+            shade = vec4(mix(c.rgb, shoulder(c.rgb * light), lit), c.a);
         #ifdef SCREEN_DOOR
             dither = max(vertexTexCoord.x, drawLook.x);
         #endif
@@ -112,7 +112,7 @@ internal sealed unsafe class WorldShader : IDisposable
         string defines = screenDoor ? "#define SCREEN_DOOR 1\n" : "";
         foreach (var d in dialects)
         {
-            var shader = ShaderLoader.TryLoad(ShaderDialects.Vertex(d, VertexBody), ShaderDialects.Fragment(d, FragmentBody, defines));
+            var shader = ShaderLoader.TryLoad(ShaderDialects.Vertex(d, VertexBody, defines), ShaderDialects.Fragment(d, FragmentBody, defines));
             if (shader is { } s) return new WorldShader(s);
         }
         return null;
