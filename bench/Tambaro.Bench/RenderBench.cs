@@ -55,10 +55,17 @@ public sealed class RenderBench
         return shot is null ? bench.Measure(frames) : bench.Screenshot(shot, frames);
     }
 
+    private static bool WindowOpened()
+    {
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("render: no window could be opened. On a machine without a screen, run under xvfb-run -a.");
+        return false;
+    }
+
     /// <summary>Draws <paramref name="frames"/> frames and saves the last one as a PNG.</summary>
     public int Screenshot(string path, int frames)
     {
-        OpenWindow();
+        if (!OpenWindow()) return 1;
         try
         {
             var engine = BuildEngine();
@@ -79,7 +86,7 @@ public sealed class RenderBench
 
     public int Measure(int frames)
     {
-        OpenWindow();
+        if (!OpenWindow()) return 1;
         try
         {
             var engine = BuildEngine();
@@ -146,10 +153,15 @@ public sealed class RenderBench
         }
     }
 
-    private static void OpenWindow()
+    private static bool OpenWindow()
     {
+        // raylib crashes rather than fails when there is no display at all: check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return WindowOpened();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Tambaro — banc du rendu");
+        return WindowOpened();
     }
 
     private Engine BuildEngine()

@@ -209,7 +209,7 @@ public sealed class SceneRenderer : IWorldRenderer
         _visibleCells.Clear();
         foreach (var cell in _static.Cells)
             if (cell.Gpu is not null && frustum.Intersects(cell.Bounds))
-                _visibleCells.Add((BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
+                _visibleCells.Add((cell.IsLarge ? float.MaxValue : BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
         CollectionsMarshal.AsSpan(_visibleCells).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
 
         _plain!.Use();

@@ -12,6 +12,12 @@ internal sealed class StaticCell : IDisposable
     public VertexList Vertices { get; } = new(4096);
     public Bounds Bounds { get; internal set; }
 
+    /// <summary>
+    /// Holds scenery bigger than a cell (ground, long roads). Drawn after the other cells: what
+    /// stands on it then hides most of it before it is shaded.
+    /// </summary>
+    public bool IsLarge { get; internal set; }
+
     /// <summary>Members drawn with the screen door: the cell then needs the dithering shader.</summary>
     public int DitheredMembers { get; internal set; }
 
@@ -116,14 +122,16 @@ internal sealed class StaticWorld : IDisposable
         var span = max - min;
         float size = MathF.Max(MinCellSize, MathF.Max(span.X, span.Y) / MaxCellsPerSide);
         var cellOf = new Dictionary<(int, int), int>();
+        var large = (int.MinValue, int.MinValue);
         for (int i = 0; i < entries.Count; i++)
         {
-            var key = (CellIndex(bounds[i].Center.X - min.X, size), CellIndex(bounds[i].Center.Z - min.Y, size));
+            bool isLarge = MathF.Max(bounds[i].Size.X, bounds[i].Size.Z) > size;
+            var key = isLarge ? large : (CellIndex(bounds[i].Center.X - min.X, size), CellIndex(bounds[i].Center.Z - min.Y, size));
             if (!cellOf.TryGetValue(key, out int ci))
             {
                 ci = _cells.Count;
                 cellOf[key] = ci;
-                _cells.Add(new StaticCell { Bounds = bounds[i] });
+                _cells.Add(new StaticCell { Bounds = bounds[i], IsLarge = isLarge });
             }
             var cell = _cells[ci];
             var look = entries[i].Look;

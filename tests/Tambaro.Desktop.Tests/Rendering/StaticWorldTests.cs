@@ -10,18 +10,21 @@ namespace Tambaro.Desktop.Tests.Rendering;
 public class StaticWorldTests
 {
     [Fact]
-    public void Scenery_is_merged_into_a_few_cells_that_each_bound_their_own_geometry()
+    public void Scenery_is_merged_into_a_few_cells_that_each_bound_their_own_geometry_with_the_ground_apart()
     {
         var s = new SceneFixture();
         for (int x = 0; x < 10; x++)
             for (int z = 0; z < 10; z++)
                 s.Add("maison", new Vector3(x * 40, 0, z * 40), isStatic: true);
+        s.Add("sol", new Vector3(180, -0.5f, 180), isStatic: true, mesh: DebugShapes.Box(new Vector3(400, 1, 400), Color.Green));
 
         s.Frame();
 
         var cells = s.Static.Cells;
-        Assert.InRange(cells.Count, 2, StaticWorld.MaxCellsPerSide * StaticWorld.MaxCellsPerSide);
-        Assert.Equal(100 * 12, s.Static.TriangleCount);
+        Assert.InRange(cells.Count, 3, StaticWorld.MaxCellsPerSide * StaticWorld.MaxCellsPerSide + 1);
+        Assert.Equal(101 * 12, s.Static.TriangleCount);
+        // The ground spans every cell: it gets a cell of its own, drawn after what stands on it.
+        Assert.Equal(12, cells.Single(c => c.IsLarge).Vertices.TriangleCount);
         foreach (var cell in cells)
             foreach (var v in cell.Vertices.AsSpan())
                 Assert.True(Grown(cell.Bounds).Contains(v.Position), $"{v.Position} outside {cell.Bounds}");
