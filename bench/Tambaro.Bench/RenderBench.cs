@@ -92,6 +92,16 @@ public sealed class RenderBench
             var engine = BuildEngine();
             using var renderer = new SceneRenderer();
             for (int i = 0; i < WarmupFrames; i++) OurFrame(engine, renderer);
+            long allocated = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                engine.Frame(Step);
+                Raylib.BeginDrawing();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                renderer.Draw(engine, Width, Height);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Raylib.EndDrawing();
+            }
 
             // The bare loop replays exactly what ours drew on this frame.
             renderer.Recorder = new List<RecordedDraw>();
@@ -138,7 +148,7 @@ public sealed class RenderBench
 
             Console.WriteLine($"render bench {Width}x{Height}, {frames} frames each after {WarmupFrames} warm-up frames, GL {Rlgl.GetVersion()}");
             Console.WriteLine($"  per frame: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.Batches} batches (bare loop: {bare.DrawCalls} draw calls, {bare.Triangles} triangles)");
-            Console.WriteLine($"  static merges: {renderer.StaticRebuilds}");
+            Console.WriteLine($"  static merges: {renderer.StaticRebuilds}; managed bytes allocated inside Draw over 100 frames: {allocated}");
             Report("ours", ours);
             Report("bare", floor);
             Report("empty (simulation, clear and present only)", empty);

@@ -17,6 +17,9 @@ internal sealed class RenderQueue
     public const float ShadowLift = 0.03f;
 
     private int _order;
+    private MeshCache? _meshes;
+    private long _frame;
+    private ulong _hash;
 
     public List<StaticEntry> Statics { get; } = new();
     public List<DrawItem> Opaque { get; } = new();
@@ -51,10 +54,6 @@ internal sealed class RenderQueue
         StaticSignature = _hash;
         _meshes = null;
     }
-
-    private MeshCache? _meshes;
-    private long _frame;
-    private ulong _hash;
 
     private void Visit(SceneObject o)
     {

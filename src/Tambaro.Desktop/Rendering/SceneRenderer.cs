@@ -8,8 +8,9 @@ namespace Tambaro.Desktop.Rendering;
 /// <summary>
 /// Draws the live scenes from the main camera: moving objects batched on the CPU into one
 /// buffer per pass, merged static scenery near to far, the sky in what is left, blob shadows,
-/// then blended objects back to front. Draw calls stay a handful whatever the number of objects, which is what software GL
-/// needs. Create it once the window exists; it loads its shaders on the first frame.
+/// then blended objects back to front. Draw calls stay a handful whatever the number of
+/// objects, which is what software GL needs. It clears the screen itself. Create it once the
+/// window exists; it loads its shaders on the first frame.
 /// </summary>
 public sealed class SceneRenderer : IWorldRenderer
 {
@@ -132,8 +133,11 @@ public sealed class SceneRenderer : IWorldRenderer
 
     private void SyncStaticGpu()
     {
-        foreach (var cell in _static.Cells)
+        // Index loops: a foreach over the read-only list would box its enumerator every frame.
+        var cells = _static.Cells;
+        for (int i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             if (cell.DirtyStart >= cell.DirtyEnd) continue;
             if (cell.Gpu is null)
             {
@@ -207,9 +211,13 @@ public sealed class SceneRenderer : IWorldRenderer
 
         // Near things first: what they cover is then rejected by the depth test before shading.
         _visibleCells.Clear();
-        foreach (var cell in _static.Cells)
+        var cells = _static.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
             if (cell.Gpu is not null && frustum.Intersects(cell.Bounds))
                 _visibleCells.Add((cell.IsLarge ? float.MaxValue : BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
+        }
         CollectionsMarshal.AsSpan(_visibleCells).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
 
         _plain!.Use();
@@ -351,14 +359,3 @@ public sealed class SceneRenderer : IWorldRenderer
         _glReady = false;
     }
 }
-
-internal enum RecordedPass
-{
-    Sky,
-    Opaque,
-    Dithered,
-    Blended,
-}
-
-/// <summary>One draw call of a frame as the renderer issued it, for a benchmark to replay.</summary>
-internal readonly record struct RecordedDraw(RecordedPass Pass, WorldVertex[] Vertices);

@@ -56,6 +56,10 @@ public class OnScreenTests
         var below = s.Add("dessous", new Vector3(0, -1.2f, 10), unlit, isStatic: true, mesh: DebugShapes.Box(Vector3.One * 1.5f, Yellow));
         var faded = s.Add("estompé", new Vector3(0, 3.2f, 10), ghost, mesh: DebugShapes.Box(new Vector3(3f, 1.5f, 1.5f), Green));
         s.Add("derrière", new Vector3(0, 1, -10), unlit, mesh: DebugShapes.Box(Vector3.One * 2f, Magenta));
+        // Big enough to keep its own GPU copy: its tint comes from a uniform, not from its vertices.
+        var floorLook = new Material("sol", ShaderKind.Unlit) { Tint = Color.FromHex("#808080") };
+        var floor = s.Add("sol", new Vector3(0, -2.5f, 20), floorLook, mesh: DebugShapes.Ground(40f, 40, Color.White, Color.White));
+        Assert.True(floor.Mesh!.Vertices.Length >= SceneRenderer.OwnBufferVertexThreshold);
         // Seen from inside, a closed box shows only back faces: culling must hide all of it.
         s.Add("autour", new Vector3(0, 1, -10), unlit, mesh: DebugShapes.Box(Vector3.One * 30f, Magenta));
         s.Host.Frame();
@@ -84,6 +88,7 @@ public class OnScreenTests
             Near(Red, At(right.Transform.Position));
             Near(Blue, At(left.Transform.Position));
             Near(Yellow, At(below.Transform.Position));
+            Near(Color.FromHex("#808080"), At(new Vector3(6, -2.5f, 12)));
             var sky = At(new Vector3(-8, 6, 10));
             Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky}");
             Assert.DoesNotContain(Pixels(image), p => p.R > 240 && p.G < 20 && p.B > 240);
@@ -97,9 +102,9 @@ public class OnScreenTests
                     if (IsNear(Green, Raylib.GetImageColor(image, x, y))) green++;
             Assert.InRange(green, 64 * 3 / 10, 64 * 5 / 10);
 
-            // One merged cell, the moving batch (the box behind the camera culled), the dithered batch and the sky.
-            Assert.Equal(4, renderer.Stats.DrawCalls);
-            Assert.Equal(SkyShader.Rows * SkyShader.Columns * 2 + 2 * 12 + 2 * 12 + 12, renderer.Stats.Triangles);
+            // One merged cell, the moving batch (the box behind the camera culled), the floor, the dithered batch and the sky.
+            Assert.Equal(5, renderer.Stats.DrawCalls);
+            Assert.Equal(SkyShader.Rows * SkyShader.Columns * 2 + 2 * 12 + 2 * 12 + 40 * 40 * 2 + 12, renderer.Stats.Triangles);
         }
         finally
         {
