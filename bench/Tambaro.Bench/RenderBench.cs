@@ -11,7 +11,7 @@ namespace Tambaro.Bench;
 /// Frame times of the scene renderer against a bare raylib loop that draws the very triangles
 /// ours drew, in as many draw calls, with no per-frame work: the ratio is what our batching,
 /// culling and shading cost over the floor. Run it under a display (xvfb-run -a on a server):
-/// <c>dotnet run -c Release --project bench/Tambaro.Bench -- render [--frames N] [--shot file.png] [--view chase|high|side]</c>.
+/// <c>dotnet run -c Release --project bench/Tambaro.Bench -- render [--frames N] [--shot file.png] [--view chase|high|side|props] [--scene bench|showcase]</c>.
 /// </summary>
 public sealed class RenderBench
 {
@@ -31,6 +31,7 @@ public sealed class RenderBench
         int frames = 600;
         string? shot = null;
         var view = RenderBenchView.Chase;
+        bool showcase = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -46,13 +47,23 @@ public sealed class RenderBench
                     view = v;
                     i++;
                     break;
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "bench" or "showcase":
+                    showcase = args[++i] == "showcase";
+                    break;
                 default:
-                    Console.Error.WriteLine($"render: unknown or incomplete option \"{args[i]}\". Options: --frames N, --shot file.png, --view chase|high|side.");
+                    Console.Error.WriteLine($"render: unknown or incomplete option \"{args[i]}\". Options: --frames N, --shot file.png, --view chase|high|side|props, --scene bench|showcase.");
                     return 2;
             }
         }
-        var bench = new RenderBench(RenderBenchScene.Builder(view));
+        var bench = new RenderBench(showcase ? Showcase : RenderBenchScene.Builder(view));
         return shot is null ? bench.Measure(frames) : bench.Screenshot(shot, frames);
+    }
+
+    /// <summary>The game's showcase: the six characters on a piece of street.</summary>
+    private static void Showcase(Engine engine)
+    {
+        Tambaro.Game.ShowcaseScene.Register(engine.Scenes.Registry);
+        engine.Scenes.LoadSceneNow(Tambaro.Game.ShowcaseScene.Name);
     }
 
     private static bool WindowOpened()
