@@ -1,24 +1,52 @@
+using System.Numerics;
+
 namespace Tambaro.Platform;
 
 /// <summary>
-/// Named animation parameters (float, bool, integer, trigger) read by pose drivers and by the
-/// locomotion. Parameter names are literal texts; hashes are offered for hot paths.
+/// Named animation parameters (float, bool, integer, trigger) that game code writes and pose
+/// drivers read. Each frame the controller runs its drivers, which pose the model (procedural
+/// clips), consume triggers and raise clip events such as footfalls ("PlaySoundPas").
+/// Parameter names are literal texts; <see cref="StringToHash"/> gives ids for hot paths.
 /// </summary>
 public class AnimationController : Behaviour
 {
-    private readonly Dictionary<int, float> _floats = new();
-    private readonly Dictionary<int, bool> _bools = new();
-    private readonly Dictionary<int, int> _ints = new();
-    private readonly HashSet<int> _triggers = new();
-    private readonly Dictionary<int, float> _dampVelocity = new();
+    private Dictionary<int, float> _floats = new();
+    private Dictionary<int, float> _dampVelocity = new();
+    private Dictionary<int, bool> _bools = new();
+    private Dictionary<int, int> _ints = new();
+    private HashSet<int> _triggers = new();
+    private List<IPoseDriver?> _drivers = new();
+    private bool _evaluating;
+    private bool _driverRemoved;
 
     /// <summary>Raised by pose drivers at events of a clip, such as footfalls ("PlaySoundPas").</summary>
     public event Action<string>? AnimationEvent;
 
-    public static int StringToHash(string name) => string.GetHashCode(name, StringComparison.Ordinal);
+    /// <summary>
+    /// Velocity, in the object's own axes, at which the clips being played would carry the body;
+    /// set by the pose drivers, read by whatever moves the body.
+    /// </summary>
+    public Vector3 RootVelocity { get; set; }
+
+    /// <summary>A stable id for a parameter name: the same in every run and on every machine.</summary>
+    public static int StringToHash(string name)
+    {
+        // FNV-1a over the UTF-16 code units.
+        uint hash = 2166136261;
+        foreach (char c in name)
+        {
+            hash = (hash ^ (byte)c) * 16777619;
+            hash = (hash ^ (byte)(c >> 8)) * 16777619;
+        }
+        return unchecked((int)hash);
+    }
+
+    // ---- floats -------------------------------------------------------------------------
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
     public float GetFloat(int id) => _floats.TryGetValue(id, out var v) ? v : 0f;
+
+    /// <summary>Sets a float at once; any smoothing in progress starts again from rest.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
     public void SetFloat(int id, float value)
@@ -27,7 +55,10 @@ public class AnimationController : Behaviour
         _dampVelocity[id] = 0f;
     }
 
-    /// <summary>Moves a float towards <paramref name="value"/>, smoothed over <paramref name="dampTime"/> seconds.</summary>
+    /// <summary>
+    /// Moves a float towards <paramref name="value"/> by one step of critically damped smoothing
+    /// that takes about <paramref name="dampTime"/> seconds; call it every frame with the frame's time.
+    /// </summary>
     public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
         SetFloat(StringToHash(name), value, dampTime, deltaTime);
 
@@ -39,24 +70,93 @@ public class AnimationController : Behaviour
             return;
         }
         float current = GetFloat(id);
-        _dampVelocity.TryGetValue(id, out var vel);
-        _floats[id] = MathX.SmoothDamp(current, value, ref vel, dampTime, deltaTime);
-        _dampVelocity[id] = vel;
+        _dampVelocity.TryGetValue(id, out var velocity);
+        _floats[id] = MathX.SmoothDamp(current, value, ref velocity, dampTime, deltaTime);
+        _dampVelocity[id] = velocity;
     }
 
-    public bool GetBool(string name) => _bools.TryGetValue(StringToHash(name), out var v) && v;
-    public void SetBool(string name, bool value) => _bools[StringToHash(name)] = value;
+    // ---- bools, integers, triggers --------------------------------------------------------
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+    public bool GetBool(int id) => _bools.TryGetValue(id, out var v) && v;
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
     public void SetBool(int id, bool value) => _bools[id] = value;
 
-    public int GetInteger(string name) => _ints.TryGetValue(StringToHash(name), out var v) ? v : 0;
-    public void SetInteger(string name, int value) => _ints[StringToHash(name)] = value;
+    public int GetInteger(string name) => GetInteger(StringToHash(name));
+    public int GetInteger(int id) => _ints.TryGetValue(id, out var v) ? v : 0;
+    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+    public void SetInteger(int id, int value) => _ints[id] = value;
 
-    public void SetTrigger(string name) => _triggers.Add(StringToHash(name));
-    public void ResetTrigger(string name) => _triggers.Remove(StringToHash(name));
-    public bool IsTriggerSet(string name) => _triggers.Contains(StringToHash(name));
+    /// <summary>Arms a trigger until a pose driver consumes it; arming it twice still plays once.</summary>
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+    public void SetTrigger(int id) => _triggers.Add(id);
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+    public void ResetTrigger(int id) => _triggers.Remove(id);
+    public bool IsTriggerSet(string name) => IsTriggerSet(StringToHash(name));
+    public bool IsTriggerSet(int id) => _triggers.Contains(id);
 
-    /// <summary>Reads and clears a trigger: a pose driver starting the triggered clip calls this.</summary>
-    public bool ConsumeTrigger(string name) => _triggers.Remove(StringToHash(name));
+    /// <summary>Reads and clears a trigger: the pose driver that starts the triggered clip calls this.</summary>
+    public bool ConsumeTrigger(string name) => ConsumeTrigger(StringToHash(name));
+    public bool ConsumeTrigger(int id) => _triggers.Remove(id);
 
     public void RaiseEvent(string name) => AnimationEvent?.Invoke(name);
+
+    // ---- pose drivers ---------------------------------------------------------------------
+
+    /// <summary>Adds a driver, run every frame after those added before it.</summary>
+    public void AddDriver(IPoseDriver driver)
+    {
+        if (!_drivers.Contains(driver)) _drivers.Add(driver);
+    }
+
+    /// <summary>Removes a driver; safe from inside a driver's own evaluation.</summary>
+    public void RemoveDriver(IPoseDriver driver)
+    {
+        int i = _drivers.IndexOf(driver);
+        if (i < 0) return;
+        if (_evaluating)
+        {
+            _drivers[i] = null;
+            _driverRemoved = true;
+        }
+        else
+        {
+            _drivers.RemoveAt(i);
+        }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        _evaluating = true;
+        try
+        {
+            // Drivers added during the pass wait for the next frame.
+            int count = _drivers.Count;
+            for (int i = 0; i < count; i++) _drivers[i]?.Evaluate(this, dt);
+        }
+        finally
+        {
+            _evaluating = false;
+            if (_driverRemoved)
+            {
+                _drivers.RemoveAll(static d => d is null);
+                _driverRemoved = false;
+            }
+        }
+    }
+
+    internal override void ResetAfterClone()
+    {
+        // A copy starts with its template's values but owns them, and listens to no one yet.
+        _floats = new Dictionary<int, float>(_floats);
+        _dampVelocity = new Dictionary<int, float>(_dampVelocity);
+        _bools = new Dictionary<int, bool>(_bools);
+        _ints = new Dictionary<int, int>(_ints);
+        _triggers = new HashSet<int>(_triggers);
+        _drivers = new List<IPoseDriver?>();
+        AnimationEvent = null;
+        _evaluating = false;
+        _driverRemoved = false;
+    }
 }

@@ -176,27 +176,39 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    /// <summary>Re-parents; by default the world pose is kept, as when dragging in an editor.</summary>
+    /// <summary>
+    /// Re-parents; by default the world pose (position, rotation and scale) is kept, as when
+    /// dragging in an editor, also when the new parent is the scene root. Re-parenting under the
+    /// current parent changes nothing, so ordered children (start-grid slots) keep their order.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == this) throw new InvalidOperationException("A transform cannot be its own parent.");
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under its own child.");
+        if (ReferenceEquals(parent, _parent)) return;
         var pos = Position;
         var rot = Rotation;
+        var scale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         SceneObject.OnReparented(parent?.SceneObject);
-        if (keepWorldPose && parent is not null)
+        if (keepWorldPose)
         {
+            LocalScale = parent is null ? scale : Divide(scale, parent.LossyScale);
             Rotation = rot;
             Position = pos;
         }
         MarkDirty();
         SceneObject.RefreshActivation(wasActive);
     }
+
+    private static Vector3 Divide(Vector3 world, Vector3 parentScale) => new(
+        parentScale.X != 0f ? world.X / parentScale.X : world.X,
+        parentScale.Y != 0f ? world.Y / parentScale.Y : world.Y,
+        parentScale.Z != 0f ? world.Z / parentScale.Z : world.Z);
 
     /// <summary>Parents without any activation side effects: used while copying templates.</summary>
     internal void SetParentDetached(Transform parent)

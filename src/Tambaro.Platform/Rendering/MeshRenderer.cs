@@ -53,6 +53,10 @@ public class MeshRenderer : Behaviour
 
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
+    protected internal override void OnEnable() => Engine.Current.GetSubsystem<VisibilitySystem>()?.Add(this);
+
+    protected internal override void OnDisable() => Engine.Current.GetSubsystem<VisibilitySystem>()?.Remove(this);
+
     internal override void ResetAfterClone()
     {
         // A copy starts sharing its template's material again.

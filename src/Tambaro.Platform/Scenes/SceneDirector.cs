@@ -9,6 +9,7 @@ public sealed class SceneDirector
     private readonly Engine _engine;
     private readonly List<Scene> _open = new();
     private readonly List<SceneLoadOperation> _pending = new();
+    private readonly List<SceneLoadOperation> _pendingScratch = new();
     private readonly List<Scene> _toUnload = new();
     private Scene? _active;
     private Scene? _building;
@@ -105,12 +106,17 @@ public sealed class SceneDirector
     {
         if (_toUnload.Count > 0)
         {
-            foreach (var s in _toUnload.ToArray()) CloseScene(s);
+            // Cleared first: an unload asked for while closing these is kept for the next frame end.
+            var closing = _toUnload.ToArray();
             _toUnload.Clear();
+            foreach (var s in closing) CloseScene(s);
         }
         if (_pending.Count == 0) return;
-        var ops = _pending.ToArray();
-        foreach (var op in ops)
+        // A load held back waits here every frame (a loading screen): walk a reused copy, so
+        // loads requested by the scenes activated below wait for the next frame end.
+        _pendingScratch.Clear();
+        _pendingScratch.AddRange(_pending);
+        foreach (var op in _pendingScratch)
         {
             if (!op.Built)
             {

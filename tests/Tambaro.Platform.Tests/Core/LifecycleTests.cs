@@ -73,4 +73,93 @@ public sealed class LifecycleTests
         // 1 s after frame 1 is frame 61; 2 s later frame 181; 0.2 s later frame 193.
         Assert.Equal(new long[] { 1, 61, 181, 193 }, w.Marks);
     }
+
+    private sealed class Tracer : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public static string NextId = "";
+        public string Id = NextId; // named before it is added: a live object is created at once
+
+        protected internal override void OnCreate() => Calls.Add($"create {Id}");
+        protected internal override void OnEnable() => Calls.Add($"enable {Id}");
+        protected internal override void OnStart() => Calls.Add($"start {Id}");
+        protected internal override void OnDisable() => Calls.Add($"disable {Id}");
+        protected internal override void OnDestroyed() => Calls.Add($"destroyed {Id}");
+    }
+
+    private static Tracer Traced(string id, SceneObject? parent = null)
+    {
+        var o = parent is null ? new SceneObject(id) : SceneObject.CreateChild(parent, id);
+        Tracer.NextId = id;
+        return o.AddComponent<Tracer>();
+    }
+
+    [Fact]
+    public void ObjectsMadeAtRunTimeAreCreatedAtOnce_StartOnce_AndToggleEnableWithoutBeingCreatedAgain()
+    {
+        var host = new HeadlessHost();
+        Tracer.Calls.Clear();
+        var parent = Traced("parent");
+        var child = Traced("child", parent.SceneObject);
+        Assert.Equal(new[] { "create parent", "enable parent", "create child", "enable child" }, Tracer.Calls);
+
+        host.Frame();
+        parent.SceneObject.SetActive(false);
+        child.SceneObject.SetActive(false); // already inactive through its parent: no second disable
+        parent.SceneObject.SetActive(true);
+        child.SceneObject.SetActive(true);
+        child.Enabled = false;
+        host.Frame();
+
+        Assert.Equal(new[]
+        {
+            "create parent", "enable parent", "create child", "enable child",
+            "start parent", "start child",
+            "disable parent", "disable child",
+            "enable parent",
+            "enable child",
+            "disable child",
+        }, Tracer.Calls);
+    }
+
+    [Fact]
+    public void AnObjectInactiveFromTheStartIsNotCreatedUntilItFirstBecomesActive()
+    {
+        var host = new HeadlessHost();
+        Tracer.Calls.Clear();
+        var parent = new SceneObject("Panel_UploadMenu");
+        parent.SetActive(false);
+        var t = Traced("hidden", parent);
+        host.RunFrames(3);
+        host.Engine.Destroy(Traced("never shown", parent).SceneObject);
+        Assert.Empty(Tracer.Calls); // neither created nor destroyed: it never lived
+
+        parent.SetActive(true);
+        host.Frame();
+        Assert.Equal(new[] { "create hidden", "enable hidden", "start hidden" }, Tracer.Calls);
+        Assert.True(t.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void DestroyingAnObjectDisablesItsWholeSubtreeBeforeDestroyingIt()
+    {
+        var host = new HeadlessHost();
+        var root = Traced("root");
+        var a = Traced("a", root.SceneObject);
+        Traced("a1", a.SceneObject);
+        Traced("b", root.SceneObject);
+        host.Frame();
+        Tracer.Calls.Clear();
+
+        host.Engine.Destroy(root.SceneObject);
+
+        Assert.Equal(new[]
+        {
+            "disable root", "disable a", "disable a1", "disable b",
+            "destroyed a1", "destroyed a", "destroyed b", "destroyed root",
+        }, Tracer.Calls);
+        Assert.True(a == null);
+        host.Frame();
+        Assert.Equal(8, Tracer.Calls.Count);
+    }
 }

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Tambaro.Platform;
+
+namespace Tambaro.Desktop;
+
+/// <summary>The window's size and mode as the player left them, kept in window.json.</summary>
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
+{
+    public const string FileName = "window.json";
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true };
+
+    public static string DefaultPath => Path.Combine(UserPaths.ConfigDir, FileName);
+
+    /// <summary>The saved settings, or null when there are none; a damaged file is logged and ignored.</summary>
+    public static WindowSettings? Load(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json);
+            if (s is null || s.Width < MinWidth || s.Height < MinHeight || s.Width > 16384 || s.Height > 16384)
+            {
+                Log.Warning($"Window settings in {path} are out of range; using the defaults.");
+                return null;
+            }
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Window settings in {path} could not be read ({e.Message}); using the defaults.");
+            return null;
+        }
+    }
+
+    /// <summary>Writes through a temporary file, so a crash mid-write never leaves half a file.</summary>
+    public void Save(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window settings could not be saved to {path}: {e.Message}");
+        }
+    }
+}

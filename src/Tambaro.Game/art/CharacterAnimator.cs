@@ -1,0 +1,224 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// Poses a character model by code, every frame, from its animation controller: breathing at rest;
+/// a run whose cadence follows "Speed" with both hands on the tyre; a forward flip when
+/// "JumpFigure" fires. Each footfall of the run raises "PlaySoundPas" on the controller and plays a
+/// footstep through the model's <see cref="Player_AnimEvents"/>.
+/// "Speed" holds the squared ground speed (3 units per second arrive as 9), so the cadence works
+/// from its square root. It is one of the controller's pose drivers, so it runs when the controller
+/// does. Nothing here allocates once the model is live.
+/// </summary>
+public sealed class CharacterAnimator : Behaviour, IPoseDriver
+{
+    public const string SpeedParameter = "Speed";
+    public const string JumpParameter = "JumpFigure";
+    public const string FootfallEvent = "PlaySoundPas";
+
+    /// <summary>Below this ground speed (units per second) the character stands.</summary>
+    public const float RestSpeed = 0.2f;
+
+    public const float JumpDuration = 0.8f;
+
+    /// <summary>The speed the run is tuned for: feet plant without sliding here.</summary>
+    public const float ReferenceRunSpeed = 7.5f;
+
+    private const float MaxCyclesPerSecond = 4.5f;
+    private const float BlendSeconds = 0.25f;
+
+    private static readonly int SpeedId = AnimationController.StringToHash(SpeedParameter);
+    private static readonly int JumpId = AnimationController.StringToHash(JumpParameter);
+
+    private CharacterRig? _rig;
+    private AnimationController? _controller;
+    private Player_AnimEvents? _events;
+
+    // Made per live model: a copy must never step its template's cycle.
+    private CyclePhase? _cycle;
+
+    private float _runWeight;
+    private float _poseSpeed;
+    private float _jumpTime = -1f;
+    private float _clock;
+
+    /// <summary>Where the run cycle is, 0 to 1: the left foot lands at 0, the right at 0.5.</summary>
+    public float Phase => _cycle?.Phase ?? 0f;
+
+    public bool IsJumping => _jumpTime >= 0f;
+
+    /// <summary>Run cycles per second at a ground speed, for a leg of the given length and stride.</summary>
+    public static float CyclesPerSecond(float groundSpeed, float legLength, float strideScale = 1f)
+    {
+        if (groundSpeed <= RestSpeed) return 0f;
+        // At mid-stance the planted foot must sweep back as fast as the body goes forward: a leg
+        // swinging ±A radians at c cycles a second moves its foot at about 2π·c·L·A. The bent stance
+        // knee and the bob shorten that lever, hence a little more cadence than the plain ratio.
+        float amplitude = SwingAmplitude(groundSpeed, strideScale);
+        return MathF.Min(MaxCyclesPerSecond, 1.15f * groundSpeed / (MathF.Tau * legLength * amplitude));
+    }
+
+    private static float SwingAmplitude(float groundSpeed, float strideScale) =>
+        (0.3f + 0.3f * MathX.Clamp01(groundSpeed / ReferenceRunSpeed)) * strideScale;
+
+    protected override void OnCreate() =>
+        _cycle = new CyclePhase().AddEvent(0f, FootfallEvent).AddEvent(0.5f, FootfallEvent);
+
+    protected override void OnEnable()
+    {
+        _rig = GetComponent<CharacterRig>();
+        _events = GetComponent<Player_AnimEvents>();
+        _controller = GetComponent<AnimationController>();
+        if (_controller != null) _controller.AddDriver(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_controller != null) _controller.RemoveDriver(this);
+    }
+
+    void IPoseDriver.Evaluate(AnimationController controller, float deltaTime)
+    {
+        if (deltaTime <= 0f || _cycle is null || _rig == null || !_rig.IsComplete) return; // paused: hold the pose
+        Advance(deltaTime, _rig, controller, _cycle);
+        Pose(_rig);
+    }
+
+    private void Advance(float dt, CharacterRig rig, AnimationController controller, CyclePhase cycle)
+    {
+        _clock += dt;
+        float squared = controller.GetFloat(SpeedId);
+        float speed = squared > 0f ? MathF.Sqrt(squared) : 0f;
+        bool running = speed > RestSpeed;
+        _runWeight = MathX.MoveTowards(_runWeight, running ? 1f : 0f, dt / BlendSeconds);
+        _poseSpeed = MathX.MoveTowards(_poseSpeed, speed, dt * 20f);
+
+        // A trigger that fires mid-flip is spent too: one volume, one figure.
+        if (controller.ConsumeTrigger(JumpId) && _jumpTime < 0f) _jumpTime = 0f;
+        if (_jumpTime >= 0f)
+        {
+            _jumpTime += dt;
+            if (_jumpTime >= JumpDuration) _jumpTime = -1f;
+            return;
+        }
+
+        if (!running) return;
+        int footfalls = cycle.Advance(CyclesPerSecond(speed, rig.Measures.HipHeight, rig.StrideScale), dt, controller);
+        for (int i = 0; i < footfalls; i++)
+            if (_events != null) _events.PlaySoundPas();
+    }
+
+    private void Pose(CharacterRig rig)
+    {
+        var m = rig.Measures;
+        float w = Smooth(_runWeight);
+        float s = MathX.Clamp01(_poseSpeed / ReferenceRunSpeed);
+        float angle = MathF.Tau * Phase + MathF.PI / 4f;
+        float amplitude = SwingAmplitude(MathF.Max(_poseSpeed, 1f), rig.StrideScale);
+        float breath = MathF.Sin(_clock * MathF.Tau * 0.3f);
+
+        // Run pose, faded in by the run weight; the idle is what is left at weight 0.
+        float thighL = amplitude * MathF.Cos(angle) * w;
+        float thighR = -thighL;
+        float kneeL = (0.15f + (0.5f + 1.1f * s) * MathF.Max(0f, -MathF.Sin(angle))) * w;
+        float kneeR = (0.15f + (0.5f + 1.1f * s) * MathF.Max(0f, MathF.Sin(angle))) * w;
+        float bob = m.Height * (0.012f + 0.022f * s) * (0.5f + 0.5f * MathF.Cos(2f * angle)) * w;
+        float crouch = m.Height * 0.025f * w;
+        float twist = 0.1f * MathF.Sin(angle) * w;
+        float lean = rig.RunLean * MathX.Deg2Rad * (0.6f + 0.4f * s) * w + 0.012f * breath * (1f - w);
+        float hipPitch = 0.08f * w;
+        float hipBack = -m.Height * 0.03f * w;
+        float lift = 0f;
+        float flip = 0f;
+        float tuck = 0f;
+
+        if (_jumpTime >= 0f)
+        {
+            float u = _jumpTime / JumpDuration;
+            lift = 4f * m.Height * 0.28f * u * (1f - u);
+            flip = MathF.Tau * Smooth(MathX.Clamp01((u - 0.12f) / 0.72f));
+            tuck = MathF.Sin(MathF.PI * u);
+            thighL = MathX.LerpUnclamped(thighL, 1.5f, tuck);
+            thighR = MathX.LerpUnclamped(thighR, 1.5f, tuck);
+            kneeL = MathX.LerpUnclamped(kneeL, 2.1f, tuck);
+            kneeR = MathX.LerpUnclamped(kneeR, 2.1f, tuck);
+            lean = MathX.LerpUnclamped(lean, 0.35f, tuck);
+            bob *= 1f - tuck;
+            twist *= 1f - tuck;
+        }
+
+        // The flip turns about the middle of the body, not about the hip joints.
+        float pivot = m.Height * 0.18f;
+        var flipShift = new Vector3(0, pivot * (1f - MathF.Cos(flip)), -pivot * MathF.Sin(flip));
+        var hips = rig.Hips!;
+        hips.LocalPosition = new Vector3(0, m.HipHeight - crouch + bob + lift + 0.004f * m.Height * breath * (1f - w), hipBack) + flipShift;
+        hips.LocalRotation = AboutX(hipPitch + flip) * AboutY(twist);
+        rig.Torso!.LocalRotation = AboutX(lean) * AboutY(-1.6f * twist);
+        rig.Head!.LocalRotation = AboutX(-0.6f * lean + 0.03f * breath * (1f - w));
+        // A limb hanging down swings its foot forwards by turning negatively about x; a knee bends positively.
+        rig.ThighL!.LocalRotation = AboutX(-thighL);
+        rig.ThighR!.LocalRotation = AboutX(-thighR);
+        rig.ShinL!.LocalRotation = AboutX(kneeL);
+        rig.ShinR!.LocalRotation = AboutX(kneeR);
+        // Feet stay nearly level with the ground, toes dropping while the leg swings through.
+        rig.FootL!.LocalRotation = AboutX((thighL - kneeL - hipPitch) * 0.85f + 0.45f * MathF.Max(0f, -MathF.Sin(angle)) * w * (1f - tuck));
+        rig.FootR!.LocalRotation = AboutX((thighR - kneeR - hipPitch) * 0.85f + 0.45f * MathF.Max(0f, MathF.Sin(angle)) * w * (1f - tuck));
+
+        if (_jumpTime < 0f) KeepSolesAboveGround(rig, hips);
+
+        PoseArm(rig, rig.UpperArmL!, rig.ForearmL!, -1f, w, tuck, angle);
+        PoseArm(rig, rig.UpperArmR!, rig.ForearmR!, 1f, w, tuck, angle + MathF.PI);
+    }
+
+    /// <summary>Reaches one hand for the tyre (running), lets it hang (standing) or hugs the knees (flip).</summary>
+    private void PoseArm(CharacterRig rig, Transform upper, Transform fore, float side, float run, float tuck, float angle)
+    {
+        var m = rig.Measures;
+        var torso = rig.Torso!;
+        float reach = m.UpperArmLength + m.ForearmLength;
+        var shoulder = upper.LocalPosition;
+
+        // Standing: hanging by the thigh, a little forward and out.
+        var hang = shoulder + new Vector3(side * reach * 0.08f, -reach * 0.96f, reach * 0.08f);
+
+        // Running: on the back of the tyre's crown, each hand stroking forward in turn.
+        float r = m.TyreRadius;
+        float stroke = MathF.Sin(angle);
+        var onTyre = new Vector3(
+            side * MathF.Max(r * 0.25f, m.ShoulderJointHalfWidth * 0.35f),
+            r + r * 0.92f + r * 0.18f * MathF.Max(0f, MathF.Cos(angle)),
+            m.TyreAhead - r * 0.35f + r * 0.3f * stroke);
+        var root = Transform;
+        var tyreInTorso = torso.InverseTransformPoint(root.TransformPoint(onTyre));
+
+        // Flipping: hands forward by the shins.
+        var hug = shoulder + new Vector3(-side * reach * 0.1f, -reach * 0.45f, reach * 0.6f);
+
+        var target = Vector3.Lerp(hang, tyreInTorso, run);
+        if (tuck > 0f) target = Vector3.Lerp(target, hug, tuck);
+        var pole = new Vector3(side * 0.35f, -0.25f, -1f);
+        TwoBoneIk.Solve(shoulder, target, pole, m.UpperArmLength, m.ForearmLength, out var upperRotation, out var foreRotation);
+        upper.LocalRotation = upperRotation;
+        fore.LocalRotation = foreRotation;
+    }
+
+    /// <summary>Lifts the body when the planted foot would sink into the ground (bob and crouch reach lower than the leg).</summary>
+    private void KeepSolesAboveGround(CharacterRig rig, Transform hips)
+    {
+        var m = rig.Measures;
+        var sole = new Vector3(0, -m.FootHeight, 0);
+        var toModel = Transform.WorldToLocal;
+        float left = Vector3.Transform(rig.FootL!.TransformPoint(sole), toModel).Y;
+        float right = Vector3.Transform(rig.FootR!.TransformPoint(sole), toModel).Y;
+        float sink = -MathF.Min(left, right);
+        if (sink > 0f) hips.LocalPosition += new Vector3(0, sink, 0);
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    private static Quaternion AboutX(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
+
+    private static Quaternion AboutY(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
+}

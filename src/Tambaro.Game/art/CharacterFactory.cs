@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tambaro.Platform;
+
+namespace Tambaro.Game;
+
+/// <summary>
+/// Builds the model of one of the six characters under a runner: a jointed low-poly body pushing
+/// its tyre, with the hidden jasmine necklace and speed trails, and the components the runner's
+/// set-up expects (<see cref="Player_PersoInitializer"/>, an animation controller, the footstep
+/// receiver) plus the procedural <see cref="CharacterAnimator"/>.
+/// </summary>
+public static class CharacterFactory
+{
+    public const string TyreName = "Pneu";
+    public const string NecklaceName = "CollierJasmin";
+    public const string TrailsName = "Trails";
+
+    /// <summary>The model object, named exactly like <paramref name="perso"/>, standing at its parent's origin.</summary>
+    public static SceneObject Build(Persos perso, Transform parent)
+    {
+        var look = CharacterLooks.For(perso);
+        var meshes = CharacterMeshes.For(perso);
+        var m = BodyMeasures.Of(look);
+
+        var root = SceneObject.CreateChild(parent.SceneObject, perso.ToString());
+        // Built switched off so that nothing comes to life half-assembled under a live runner.
+        root.SetActive(false);
+
+        var hips = Part(root, "Hips", new Vector3(0, m.HipHeight, 0), meshes.Pelvis);
+        var hipsRenderer = hips.GetComponent<MeshRenderer>()!;
+        hipsRenderer.CastsBlobShadow = true;
+        hipsRenderer.BlobShadowRadius = look.ShoulderHalfWidth * 1.6f;
+        var torso = Part(hips, "Torso", new Vector3(0, m.WaistRise, 0), meshes.Torso);
+        var head = Part(torso, "Head", new Vector3(0, m.TorsoLength, 0), meshes.Head);
+        float shoulderY = m.TorsoLength - m.ShoulderDrop;
+        var upperArmL = Part(torso, "UpperArmL", new Vector3(-m.ShoulderJointHalfWidth, shoulderY, 0), meshes.UpperArm);
+        var upperArmR = Part(torso, "UpperArmR", new Vector3(m.ShoulderJointHalfWidth, shoulderY, 0), meshes.UpperArm);
+        var forearmL = Part(upperArmL, "ForearmL", new Vector3(0, -m.UpperArmLength, 0), meshes.Forearm);
+        var forearmR = Part(upperArmR, "ForearmR", new Vector3(0, -m.UpperArmLength, 0), meshes.Forearm);
+        var thighL = Part(hips, "ThighL", new Vector3(-m.HipJointHalfWidth, 0, 0), meshes.Thigh);
+        var thighR = Part(hips, "ThighR", new Vector3(m.HipJointHalfWidth, 0, 0), meshes.Thigh);
+        var shinL = Part(thighL, "ShinL", new Vector3(0, -m.ThighLength, 0), meshes.Shin);
+        var shinR = Part(thighR, "ShinR", new Vector3(0, -m.ThighLength, 0), meshes.Shin);
+        var ankle = new Vector3(0, -(m.ShinLength - m.FootHeight), 0);
+        var footL = Part(shinL, "FootL", ankle, meshes.Foot);
+        var footR = Part(shinR, "FootR", ankle, meshes.Foot);
+
+        var tyre = Part(root, TyreName, new Vector3(0, m.TyreRadius, m.TyreAhead), meshes.Tyre);
+        var tyreRenderer = tyre.GetComponent<MeshRenderer>()!;
+        tyreRenderer.CastsBlobShadow = true;
+        tyreRenderer.BlobShadowRadius = m.TyreRadius * 0.7f;
+
+        // Resting on the collarbones, dipping a little at the front.
+        var necklace = Part(torso, NecklaceName, new Vector3(0, m.TorsoLength - m.Height * 0.01f, look.ChestHalfDepth * 0.1f), meshes.Necklace);
+        necklace.Transform.LocalRotation = MathX.Euler(14f, 0, 0);
+        necklace.SetActive(false);
+
+        var trails = Part(root, TrailsName, Vector3.Zero, meshes.Trails, ArtMaterials.Trail);
+        trails.SetActive(false);
+
+        var rig = root.AddComponent<CharacterRig>();
+        rig.Hips = hips.Transform;
+        rig.Torso = torso.Transform;
+        rig.Head = head.Transform;
+        rig.UpperArmL = upperArmL.Transform;
+        rig.UpperArmR = upperArmR.Transform;
+        rig.ForearmL = forearmL.Transform;
+        rig.ForearmR = forearmR.Transform;
+        rig.ThighL = thighL.Transform;
+        rig.ThighR = thighR.Transform;
+        rig.ShinL = shinL.Transform;
+        rig.ShinR = shinR.Transform;
+        rig.FootL = footL.Transform;
+        rig.FootR = footR.Transform;
+        rig.Tyre = tyre.Transform;
+        rig.Perso = perso;
+        rig.TyreKind = look.Tyre;
+        rig.Measures = m;
+        rig.RunLean = look.RunLean;
+        rig.StrideScale = look.StrideScale;
+
+        var controller = root.AddComponent<AnimationController>();
+        var events = root.AddComponent<Player_AnimEvents>();
+        var initializer = root.AddComponent<Player_PersoInitializer>();
+        initializer.Pneu = tyre;
+        initializer.CollierJasmin = necklace;
+        initializer.Animator = controller;
+        initializer.Player_AnimEvents = events;
+        initializer.Trails = trails;
+        root.AddComponent<CharacterAnimator>();
+
+        root.SetActive(true);
+        return root;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Vector3 localPosition, Mesh mesh, Material? material = null)
+    {
+        var part = SceneObject.CreateChild(parent, name, localPosition);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material ?? ArtMaterials.Lit;
+        return part;
+    }
+}

@@ -1,0 +1,51 @@
+using Tambaro.Platform;
+
+namespace Tambaro.Game.Audio;
+
+/// <summary>Every sound of the game, built from code. Clips are shared: never write into their samples.</summary>
+public sealed class SoundBank
+{
+    private readonly Dictionary<string, AudioClip> _clips;
+    private readonly List<string> _names;
+
+    private SoundBank(List<(string name, AudioClip clip)> clips)
+    {
+        _names = clips.ConvertAll(c => c.name);
+        _clips = clips.ToDictionary(c => c.name, c => c.clip);
+    }
+
+    /// <summary>Names in a fixed order: the one-shot effects, the crowd, then the two loops.</summary>
+    public IReadOnlyList<string> Names => _names;
+
+    public AudioClip this[string name] =>
+        _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"No sound named '{name}' in the bank.");
+
+    public bool TryGet(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
+
+    /// <summary>Synthesises every sound afresh. The result is the same on every run.</summary>
+    public static SoundBank Build()
+    {
+        var recipes = new (string name, Func<float[]> make)[]
+        {
+            (SoundNames.Bouton_Interface, InterfaceSounds.BoutonInterface),
+            (SoundNames.Bouton_FlecheChoix, InterfaceSounds.BoutonFlecheChoix),
+            (SoundNames.CollierJasminActivation, PickupSounds.CollierJasminActivation),
+            (SoundNames.Collision_Barriere, CollisionSounds.CollisionBarriere),
+            (SoundNames.Collision_BarriereBois, CollisionSounds.CollisionBarriereBois),
+            (SoundNames.Collision_PlaqueEgout, CollisionSounds.CollisionPlaqueEgout),
+            (SoundNames.Pickup_BouteilleEau, PickupSounds.PickupBouteilleEau),
+            (SoundNames.Pickup_TurboEau, PickupSounds.PickupTurboEau),
+            (SoundNames.Pickup_Jasmin, PickupSounds.PickupJasmin),
+            (SoundNames.Pickup_Savate, PickupSounds.PickupSavate),
+            (SoundNames.Impact_Concrete, CollisionSounds.ImpactConcrete),
+            (SoundNames.Pas1, FootstepSounds.Pas1),
+            (SoundNames.Pas2, FootstepSounds.Pas2),
+            (SoundNames.PublicDebutFinCourse, CrowdSound.PublicDebutFinCourse),
+        };
+        var clips = new List<(string, AudioClip)>(recipes.Length + 2);
+        foreach (var (name, make) in recipes) clips.Add((name, new AudioClip(name, make(), Synth.SampleRate)));
+        clips.Add((SoundNames.MusicMenuArrivee, LoopRenderer.Render(Tunes.MenuArrivee)));
+        clips.Add((SoundNames.MusicRace, LoopRenderer.Render(Tunes.Race)));
+        return new SoundBank(clips);
+    }
+}

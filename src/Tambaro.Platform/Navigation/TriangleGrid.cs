@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// Buckets a walkable surface's triangles by the horizontal cells they overlap, so finding the
+/// triangle under a point, the nearest surface point or the road edges near a body looks at a
+/// handful of triangles instead of the whole circuit.
+/// </summary>
+internal sealed class TriangleGrid
+{
+    private const int MarginCells = 2;
+    private const int MaxCells = 1 << 20;
+    private const float LayerHeight = 2f;
+
+    private readonly float _minX, _minZ, _cell;
+    private readonly int _w, _h;
+    private readonly int[] _cellStart;
+    private readonly int[] _items;
+
+    public TriangleGrid(Vector3[] vertices, int[] indices)
+    {
+        int triangles = indices.Length / 3;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        double sizeSum = 0;
+        for (int t = 0; t < triangles; t++)
+        {
+            Extent(vertices, indices, t, out float x0, out float z0, out float x1, out float z1);
+            minX = MathF.Min(minX, x0);
+            minZ = MathF.Min(minZ, z0);
+            maxX = MathF.Max(maxX, x1);
+            maxZ = MathF.Max(maxZ, z1);
+            sizeSum += MathF.Max(x1 - x0, z1 - z0);
+        }
+        float cell = Math.Clamp((float)(sizeSum / triangles), 0.5f, 64f);
+        int w, h;
+        while (true)
+        {
+            w = (int)MathF.Ceiling((maxX - minX) / cell) + 1 + 2 * MarginCells;
+            h = (int)MathF.Ceiling((maxZ - minZ) / cell) + 1 + 2 * MarginCells;
+            if ((long)w * h <= MaxCells) break;
+            cell *= 2f;
+        }
+        _cell = cell;
+        _w = w;
+        _h = h;
+        _minX = minX - MarginCells * cell;
+        _minZ = minZ - MarginCells * cell;
+
+        _cellStart = new int[w * h + 1];
+        for (int t = 0; t < triangles; t++) ForEachCell(vertices, indices, t, c => _cellStart[c + 1]++);
+        for (int c = 0; c < w * h; c++) _cellStart[c + 1] += _cellStart[c];
+        _items = new int[_cellStart[w * h]];
+        var fill = (int[])_cellStart.Clone();
+        for (int t = 0; t < triangles; t++)
+        {
+            int tri = t;
+            ForEachCell(vertices, indices, t, c => _items[fill[c]++] = tri);
+        }
+    }
+
+    public float CellSize => _cell;
+
+    /// <summary>Rings beyond this one hold no cell of the grid.</summary>
+    public int MaxRing => Math.Max(_w, _h);
+
+    public int CellAt(Vector3 p)
+    {
+        int cx = (int)MathF.Floor((p.X - _minX) / _cell);
+        int cz = (int)MathF.Floor((p.Z - _minZ) / _cell);
+        return cx < 0 || cz < 0 || cx >= _w || cz >= _h ? -1 : cz * _w + cx;
+    }
+
+    public ReadOnlySpan<int> Cell(int index) => _items.AsSpan(_cellStart[index], _cellStart[index + 1] - _cellStart[index]);
+
+    /// <summary>False for a point far off the surface: a plain scan of every triangle is then as good.</summary>
+    public bool TryRingSearchStart(Vector3 p, out int cx, out int cz)
+    {
+        cx = (int)MathF.Floor((p.X - _minX) / _cell);
+        cz = (int)MathF.Floor((p.Z - _minZ) / _cell);
+        return cx >= 0 && cz >= 0 && cx < _w && cz < _h;
+    }
+
+    public void VisitRing(int cx, int cz, int ring, NavMesh mesh, Vector3 p, ref float bestScore, ref Vector3 best, ref int bestTri)
+    {
+        for (int z = cz - ring; z <= cz + ring; z++)
+        {
+            if (z < 0 || z >= _h) continue;
+            bool edgeRow = z == cz - ring || z == cz + ring;
+            int step = edgeRow || ring == 0 ? 1 : 2 * ring;
+            for (int x = cx - ring; x <= cx + ring; x += step)
+            {
+                if (x < 0 || x >= _w) continue;
+                var items = Cell(z * _w + x);
+                for (int i = 0; i < items.Length; i++) mesh.ScoreTriangle(items[i], p, ref bestScore, ref best, ref bestTri);
+            }
+        }
+    }
+
+    /// <summary>Moves a point on the surface until it is at least <paramref name="radius"/> from every open edge near it.</summary>
+    public Vector3 PushFromOpenEdges(NavMesh mesh, Vector3 p, float radius)
+    {
+        // Two passes settle the corners where two edges push in different directions.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int x0 = Math.Max(0, (int)MathF.Floor((p.X - radius - _minX) / _cell));
+            int x1 = Math.Min(_w - 1, (int)MathF.Floor((p.X + radius - _minX) / _cell));
+            int z0 = Math.Max(0, (int)MathF.Floor((p.Z - radius - _minZ) / _cell));
+            int z1 = Math.Min(_h - 1, (int)MathF.Floor((p.Z + radius - _minZ) / _cell));
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var items = Cell(z * _w + x);
+                for (int i = 0; i < items.Length; i++) p = PushFromTriangleEdges(mesh, items[i], p, radius);
+            }
+        }
+        return p;
+    }
+
+    private static Vector3 PushFromTriangleEdges(NavMesh mesh, int t, Vector3 p, float radius)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            if (!mesh.IsOpenEdge(t, k)) continue;
+            var a = mesh.Vertex(t, k);
+            var b = mesh.Vertex(t, (k + 1) % 3);
+            var on = NavMesh.ClosestOnSegmentXZ(a, b, p);
+            if (MathF.Abs(on.Y - p.Y) > LayerHeight) continue; // a road above or below this one
+            float d = NavMesh.DistanceXZ(on, p);
+            if (d >= radius) continue;
+            // Only the walls facing the point: across a thin gap another road's edge faces away.
+            if (NavMesh.Side(a, b, p) < -1e-5f) continue;
+            Vector3 inward;
+            if (d > 1e-5f)
+            {
+                inward = new Vector3((p.X - on.X) / d, 0, (p.Z - on.Z) / d);
+            }
+            else
+            {
+                float ex = b.X - a.X, ez = b.Z - a.Z, len = MathF.Sqrt(ex * ex + ez * ez);
+                inward = new Vector3(-ez / len, 0, ex / len);
+            }
+            p += inward * (radius - d);
+        }
+        return p;
+    }
+
+    private void ForEachCell(Vector3[] vertices, int[] indices, int t, Action<int> visit)
+    {
+        Extent(vertices, indices, t, out float x0, out float z0, out float x1, out float z1);
+        int cx0 = (int)MathF.Floor((x0 - _minX) / _cell), cx1 = (int)MathF.Floor((x1 - _minX) / _cell);
+        int cz0 = (int)MathF.Floor((z0 - _minZ) / _cell), cz1 = (int)MathF.Floor((z1 - _minZ) / _cell);
+        for (int z = cz0; z <= cz1; z++)
+        for (int x = cx0; x <= cx1; x++)
+            visit(z * _w + x);
+    }
+
+    private static void Extent(Vector3[] v, int[] idx, int t, out float x0, out float z0, out float x1, out float z1)
+    {
+        var a = v[idx[t * 3]];
+        var b = v[idx[t * 3 + 1]];
+        var c = v[idx[t * 3 + 2]];
+        x0 = MathF.Min(a.X, MathF.Min(b.X, c.X));
+        x1 = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        z0 = MathF.Min(a.Z, MathF.Min(b.Z, c.Z));
+        z1 = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+    }
+}

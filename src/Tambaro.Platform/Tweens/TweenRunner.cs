@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// Advances every tween of a world once per frame, after the timed sequences and before the
+/// late-frame callbacks. Nothing is allocated per frame.
+/// </summary>
+public sealed class TweenRunner : IEngineSubsystem
+{
+    private readonly Engine _engine;
+    private readonly List<Tween> _tweens = new();
+
+    public TweenRunner(Engine engine) => _engine = engine;
+
+#pragma warning disable CA2255 // the engine's subsystems join every world as soon as the engine assembly loads
+    [ModuleInitializer]
+    internal static void Register() => Engine.RegisterSubsystem(100, e => new TweenRunner(e));
+#pragma warning restore CA2255
+
+    /// <summary>Tweens still running (killed ones leave at the end of the frame's tween pass).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++)
+                if (_tweens[i].IsActive) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
+    public void AfterSequences()
+    {
+        long frame = _engine.Time.FrameCount;
+        double scaled = _engine.Time.FrameDelta;
+        double unscaled = _engine.Time.UnscaledDeltaTime;
+        // Tweens added by a completion callback join the list's end and wait for the next frame.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.CreatedFrame == frame) continue;
+            try
+            {
+                t.Advance(t.Unscaled ? unscaled : scaled);
+            }
+            catch (Exception e)
+            {
+                t.Deactivate();
+                _engine.ReportException(null, e);
+            }
+        }
+        RemoveFinished();
+    }
+
+    internal int KillAll(EngineObject target, bool complete)
+    {
+        int killed = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Completes the scale punches and shakes running on a transform, so a new one starts from its rest scale.</summary>
+    internal void CompleteScaleWobbles(Transform target)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+            if (_tweens[i] is ScaleWobbleTween { IsActive: true } w && ReferenceEquals(w.Target, target)) w.Kill(complete: true);
+    }
+
+    private void RemoveFinished()
+    {
+        int keep = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive) _tweens[keep++] = t;
+        }
+        if (keep < _tweens.Count) _tweens.RemoveRange(keep, _tweens.Count - keep);
+    }
+}

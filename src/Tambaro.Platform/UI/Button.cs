@@ -1,0 +1,55 @@
+namespace Tambaro.Platform;
+
+/// <summary>What a button looks like now; the window draws its image accordingly.</summary>
+public enum ButtonState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}
+
+/// <summary>
+/// A button: clicked when a touch (or the mouse) that pressed it is released over it. The
+/// Enter key clicks the screen's default button; a keyboard or pad control of
+/// <see cref="ControlName"/> (Escape for "BoutonPause") clicks the button carrying that name.
+/// </summary>
+public class Button : Behaviour
+{
+    public bool Interactable = true;
+
+    /// <summary>The button Enter clicks (the top-most shown one, if several).</summary>
+    public bool IsDefault;
+
+    /// <summary>A named control (see <see cref="InputState.HoldControl"/>) that clicks this button when pressed.</summary>
+    public string? ControlName;
+
+    /// <summary>Handler set in the scene, as the button's on-click binding.</summary>
+    public Action? OnClick;
+
+    public event Action? Clicked;
+
+    // Looks, applied by the window to the button's own image.
+    public float HoverLighten = 0.12f;
+    public float PressedDarken = 0.18f;
+    public float PressedScale = 0.95f;
+    public float DisabledAlpha = 0.45f;
+
+    /// <summary>Set by the UI each frame.</summary>
+    public ButtonState State { get; internal set; }
+
+    /// <summary>Clicks the button as a touch would: nothing happens when it is not interactable.</summary>
+    public void Click()
+    {
+        if (!Interactable || IsDestroyed) return;
+        try
+        {
+            Clicked?.Invoke();
+            OnClick?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Engine.Current.ReportException(this, e);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// Lays the canvases out for a window. The 1920×1080 reference canvas is scaled uniformly by the
+/// smaller of width/1920 and height/1080, so all of it always fits; the canvas then grows along
+/// the other axis to the window's shape, and anchored elements follow the window's real edges (a
+/// corner badge stays in its corner on a wide screen, nothing is cut off on a narrow one).
+/// Element rotations are ignored; scales apply about each element's pivot.
+/// </summary>
+public sealed class UiLayout
+{
+    public static readonly Vector2 ReferenceSize = new(1920f, 1080f);
+
+    private readonly List<UiNode> _nodes = new();
+    private float _scale = 1f;
+    private Vector2 _screen = ReferenceSize;
+
+    public IReadOnlyList<UiNode> Nodes => _nodes;
+
+    /// <summary>Window pixels per reference unit.</summary>
+    public static float ScaleFor(Vector2 screenSize) =>
+        MathF.Max(1e-4f, MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y));
+
+    /// <summary>The canvas size in reference units for a window: at least 1920×1080.</summary>
+    public static Vector2 CanvasSizeFor(Vector2 screenSize) => screenSize / ScaleFor(screenSize);
+
+    public Vector2 ScreenSize => _screen;
+    public float Scale => _scale;
+
+    /// <summary>
+    /// Lays out every shown element of the canvases (already in draw order). With
+    /// <paramref name="pressLooks"/>, pressed buttons shrink by their pressed scale: for drawing,
+    /// never for hit testing, so a touch released where it pressed still lands inside.
+    /// </summary>
+    public void Build(IReadOnlyList<Canvas> canvases, Vector2 screenSize, bool pressLooks)
+    {
+        _nodes.Clear();
+        _screen = screenSize;
+        _scale = ScaleFor(screenSize);
+        var canvasSize = screenSize / _scale;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (canvas == null || !canvas.IsActiveAndEnabled) continue;
+            var root = canvas.SceneObject;
+            Visit(root, Vector2.Zero, canvasSize, new Affine(Vector2.One, Vector2.Zero), 1f, true, true, 0, pressLooks, isRoot: true);
+        }
+    }
+
+    /// <summary>The index of the node of an object, or −1 when it is not shown.</summary>
+    public int IndexOf(SceneObject o)
+    {
+        for (int i = 0; i < _nodes.Count; i++)
+            if (ReferenceEquals(_nodes[i].Object, o)) return i;
+        return -1;
+    }
+
+    private readonly struct Affine(Vector2 k, Vector2 t)
+    {
+        public Vector2 K { get; } = k;
+        public Vector2 T { get; } = t;
+        public Vector2 Apply(Vector2 p) => p * K + T;
+
+        /// <summary>This map after scaling by <paramref name="s"/> about <paramref name="pivot"/>.</summary>
+        public Affine ThenLocalScale(Vector2 pivot, Vector2 s) => new(s * K, pivot * (Vector2.One - s) * K + T);
+    }
+
+    private void Visit(SceneObject o, Vector2 parentMin, Vector2 parentSize, Affine parentMap, float alpha,
+        bool interactable, bool blocks, int depth, bool pressLooks, bool isRoot)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var t = o.Transform;
+        Vector2 min, size, pivotPoint;
+        if (isRoot)
+        {
+            (min, size, pivotPoint) = (parentMin, parentSize, parentMin + parentSize * 0.5f);
+        }
+        else
+        {
+            var local = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+            var r = o.GetComponent<UiRect>();
+            (min, size) = r is null
+                ? UiRect.Resolve(parentMin, parentSize, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, local, out pivotPoint)
+                : UiRect.Resolve(parentMin, parentSize, r.AnchorMin, r.AnchorMax, r.Pivot, r.Size, local, out pivotPoint);
+        }
+
+        var node = new UiNode { Object = o, Depth = depth };
+        node.Image = Enabled(o.GetComponent<Image>());
+        node.Text = Enabled(o.GetComponent<Text>());
+        node.Button = Enabled(o.GetComponent<Button>());
+        node.HoldButton = Enabled(o.GetComponent<HoldButton>());
+        node.InputField = Enabled(o.GetComponent<InputField>());
+        node.Joystick = Enabled(o.GetComponent<VirtualJoystick>());
+
+        var scale = isRoot ? Vector2.One : new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        if (pressLooks)
+        {
+            if (node.Button is { State: ButtonState.Pressed } b) scale *= b.PressedScale;
+            if (node.HoldButton is { IsHeld: true } h) scale *= h.PressedScale;
+        }
+        var map = parentMap.ThenLocalScale(pivotPoint, scale);
+
+        var group = o.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true })
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            interactable &= group.Interactable;
+            blocks &= group.BlocksRaycasts;
+        }
+
+        if (node.Image is not null || node.Text is not null || node.Button is not null || node.HoldButton is not null ||
+            node.InputField is not null || node.Joystick is not null)
+        {
+            var a = map.Apply(min);
+            var b2 = map.Apply(min + size);
+            var lo = Vector2.Min(a, b2);
+            var hi = Vector2.Max(a, b2);
+            node.Rect = new ScreenRect(lo.X * _scale, _screen.Y - hi.Y * _scale, (hi.X - lo.X) * _scale, (hi.Y - lo.Y) * _scale);
+            node.PixelScale = Vector2.Abs(map.K) * _scale;
+            node.Alpha = alpha;
+            node.Interactable = interactable;
+            node.BlocksRaycasts = blocks;
+            _nodes.Add(node);
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+            Visit(t.GetChild(i).SceneObject, min, size, map, alpha, interactable, blocks, depth + 1, pressLooks, isRoot: false);
+    }
+
+    private static T? Enabled<T>(T? c) where T : Behaviour => c is { Enabled: true } ? c : null;
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// An on-screen stick: a finger that presses its area drags the knob, at most <see cref="Range"/>
+/// reference units from the centre, and the axes read the knob's offset as −1..1 (up positive).
+/// Letting go springs the knob back and the axes to 0.
+/// </summary>
+public sealed class VirtualJoystick : Behaviour
+{
+    public string HorizontalAxis = "Horizontal";
+    public string VerticalAxis = "Vertical";
+
+    /// <summary>How far the knob travels, in the joystick's own units.</summary>
+    public float Range = 100f;
+
+    /// <summary>Moved to show the knob's offset; a child of the joystick.</summary>
+    public SceneObject? Knob;
+
+    public Vector2 Value { get; private set; }
+    public bool IsDragging { get; private set; }
+
+    /// <summary>Puts the knob at an offset (joystick units) from the centre, clamped to the range.</summary>
+    internal void Drag(Vector2 offset)
+    {
+        IsDragging = true;
+        if (offset.Length() > Range && Range > 0) offset = Vector2.Normalize(offset) * Range;
+        Value = Range > 0 ? offset / Range : Vector2.Zero;
+        MoveKnob(offset);
+    }
+
+    internal void LetGo()
+    {
+        IsDragging = false;
+        Value = Vector2.Zero;
+        MoveKnob(Vector2.Zero);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsDragging) LetGo();
+    }
+
+    private void MoveKnob(Vector2 offset)
+    {
+        if (Knob == null) return;
+        var p = Knob.Transform.LocalPosition;
+        Knob.Transform.LocalPosition = new Vector3(offset.X, offset.Y, p.Z);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tambaro.Platform;
+using Xunit;
+
+namespace Tambaro.Platform.Tests.Visibility;
+
+public sealed class VisibilityTests
+{
+    private sealed class Relay : Behaviour
+    {
+        public readonly List<string> Heard = new();
+
+        protected internal override void OnBecameVisible() => Heard.Add("visible");
+        protected internal override void OnBecameInvisible() => Heard.Add("invisible");
+    }
+
+    private static Mesh Cube()
+    {
+        var mesh = new Mesh { Name = "cube" };
+        var corners = new List<Vector3>();
+        for (int i = 0; i < 8; i++) corners.Add(new Vector3(i & 1, (i >> 1) & 1, (i >> 2) & 1) - new Vector3(0.5f));
+        mesh.Vertices = corners.ToArray();
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    private static (MeshRenderer renderer, Relay relay) Pickup(Vector3 at)
+    {
+        var o = new SceneObject("pickup");
+        o.Transform.Position = at;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = Cube();
+        return (renderer, o.AddComponent<Relay>());
+    }
+
+    /// <summary>The main camera at the origin looking north (+Z), 60° high, clipping at 0.1 and 600.</summary>
+    private static Camera MainCamera() => new SceneObject("Main Camera").AddComponent<Camera>();
+
+    [Theory]
+    [InlineData(0, 0, 10, true)]
+    [InlineData(0, 0, -10, false)]   // behind
+    [InlineData(0, 0, 700, false)]   // past the far clip
+    [InlineData(0, 5, 10, true)]     // within 30° up
+    [InlineData(0, 7, 10, false)]    // above the picture
+    [InlineData(10, 0, 10, true)]    // 45° aside: inside a 16:9 picture, outside a square one
+    [InlineData(-14, 0, 10, false)]
+    public void ARendererIsSeenWhenItsBoundsReachIntoTheCamerasView(float x, float y, float z, bool seen)
+    {
+        var host = new HeadlessHost();
+        MainCamera();
+        var (renderer, relay) = Pickup(new Vector3(x, y, z));
+        host.RunFrames(2);
+        Assert.Equal(seen, renderer.IsVisible);
+        Assert.Equal(seen ? new[] { "visible" } : [], relay.Heard);
+    }
+
+    [Fact]
+    public void LeavingTheViewIsToldOnceAndComingBackOnce_AsAreSwitchingOffAndANarrowerPicture()
+    {
+        var host = new HeadlessHost();
+        MainCamera();
+        var (renderer, relay) = Pickup(new Vector3(0, 0, 10));
+        host.RunFrames(1);
+        Assert.Equal(["visible"], relay.Heard);
+
+        for (int i = 1; i <= 30; i++)
+        {
+            renderer.Transform.Position = new Vector3(i * 2f, 0, 10); // slides off to the right, out to x = 60
+            host.Frame();
+        }
+        for (int i = 29; i >= 0; i--)
+        {
+            renderer.Transform.Position = new Vector3(i * 2f, 0, 10);
+            host.Frame();
+        }
+        Assert.Equal(["visible", "invisible", "visible"], relay.Heard);
+
+        relay.Heard.Clear();
+        renderer.Enabled = false; // a marker hides its model while its page is open
+        host.RunFrames(2);
+        renderer.Enabled = true;
+        host.RunFrames(1);
+        Assert.Equal(["invisible", "visible"], relay.Heard);
+
+        relay.Heard.Clear();
+        renderer.Transform.Position = new Vector3(10, 0, 10);
+        host.RunFrames(1);
+        host.Engine.ViewAspect = 1f;
+        host.RunFrames(1);
+        Assert.Equal(["invisible"], relay.Heard);
+    }
+
+    [Fact]
+    public void WithoutAMainCameraNothingIsSeen()
+    {
+        var host = new HeadlessHost();
+        var camera = MainCamera();
+        var (renderer, relay) = Pickup(new Vector3(0, 0, 10));
+        host.RunFrames(1);
+        camera.SceneObject.SetActive(false);
+        host.RunFrames(1);
+        Assert.False(renderer.IsVisible);
+        Assert.Equal(["visible", "invisible"], relay.Heard);
+    }
+}
