@@ -124,7 +124,10 @@ internal readonly record struct ShapePlacement(Vector3 Offset, Quaternion Rotati
 /// <summary>One point of contact of a collision; the normal points from the other collider towards this one.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collider ThisCollider, Collider OtherCollider);
 
-/// <summary>What a collision callback receives: the other collider and the contact points.</summary>
+/// <summary>
+/// What a collision callback receives: the other collider and the contact points. The world reuses it from
+/// step to step: copy what must outlive the callback.
+/// </summary>
 public sealed class Collision
 {
     public Collider Collider { get; internal set; } = null!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -26,6 +27,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
 
     private readonly List<PhysicsBody> _movers = new();
     private readonly List<PhysicsBody> _statics = new();
+    private readonly List<Collider> _meshes = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Collider> _rebuild = new();
     private readonly List<Collider> _scratch = new();
@@ -33,6 +35,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
     private readonly PhysicsQueries _queries = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private World? _world;
+    private DynamicTree? _triggers;
     private int _nextPairId;
 
     internal PhysicsWorld(Engine engine)
@@ -57,8 +60,15 @@ public sealed class PhysicsWorld : IEngineSubsystem
 
     internal World Jitter => _world ??= CreateJitterWorld();
 
+    /// <summary>Static triggers only: it never pairs its entries, it only answers where a moving shape is.</summary>
+    private DynamicTree Triggers => _triggers ??= new DynamicTree(static (_, _) => false);
+
     /// <summary>The Jitter2 settings this game runs with (shared with the benchmarks' bare world).</summary>
-    internal static World CreateJitterWorld() => new() { BroadPhaseFilter = TriggerPairFilter.Instance };
+    internal static World CreateJitterWorld() => new()
+    {
+        BroadPhaseFilter = TriggerPairFilter.Instance,
+        NarrowPhaseFilter = new MeshContactFilter(new TriangleEdgeCollisionFilter()),
+    };
 
     public void PhysicsStep(float dt)
     {
@@ -71,25 +81,25 @@ public sealed class PhysicsWorld : IEngineSubsystem
         _world.Step(dt, multiThread: false);
         for (int i = 0; i < _movers.Count; i++) _movers[i].AfterStep();
         StepCount++;
-        _events.Collect(_world, _movers, _shapeOwners);
+        _events.Collect(_world, Triggers, _movers, _shapeOwners);
         _events.Dispatch();
     }
 
     /// <summary>Moves static bodies after their transforms, and rebuilds those whose scale or mesh changed.</summary>
     private void SyncStaticColliders()
     {
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var mesh = _meshes[i];
+            if (mesh.GeometryVersion != mesh.Registration!.GeometryVersion) _rebuild.Add(mesh);
+        }
         for (int i = 0; i < _statics.Count; i++)
         {
             var body = _statics[i];
+            var t = body.Transform;
+            if (t.Version == body.TransformVersion) continue;
             var collider = body.StaticCollider!;
             var reg = collider.Registration!;
-            var t = collider.Transform;
-            if (collider.GeometryVersion != reg.GeometryVersion)
-            {
-                _rebuild.Add(collider);
-                continue;
-            }
-            if (t.Version == body.TransformVersion) continue;
             Vector3 position = t.Position;
             Quaternion rotation = t.Rotation;
             if (Vector3.DistanceSquared(t.LossyScale, reg.Placement.Scale) > 1e-10f)
@@ -100,6 +110,8 @@ public sealed class PhysicsWorld : IEngineSubsystem
             body.Jitter.Position = position;
             body.Jitter.Orientation = rotation;
             body.TransformVersion = t.Version;
+            if (reg.TriggerProxies is { } proxies)
+                foreach (var proxy in proxies) Triggers.Update(proxy);
         }
         RebuildQueued();
     }
@@ -128,6 +140,9 @@ public sealed class PhysicsWorld : IEngineSubsystem
         if (collider.Registration is not { } reg) return;
         collider.Registration = null;
         foreach (var shape in reg.Shapes) _shapeOwners.Remove(shape.ShapeId);
+        if (reg.TriggerProxies is { } proxies)
+            foreach (var proxy in proxies) Triggers.RemoveProxy(proxy);
+        if (collider is MeshCollider) _meshes.Remove(collider);
         var body = reg.Body;
         if (body.Rigidbody is null)
         {
@@ -221,11 +236,26 @@ public sealed class PhysicsWorld : IEngineSubsystem
     {
         var reg = new ColliderRegistration(this, body, placement, collider.GeometryVersion) { TransformVersion = collider.Transform.Version };
         collider.CreateShapes(reg.Shapes, placement);
+        bool isStatic = body.Rigidbody is null;
         foreach (var shape in reg.Shapes)
         {
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Jitter2 would otherwise refresh the bounds of every static triangle at every step; moving a
+            // static body by code still refreshes its shapes.
+            if (isStatic) Jitter.DynamicTree.DeactivateProxy(shape);
             _shapeOwners[shape.ShapeId] = collider;
         }
+        if (isStatic && collider.IsTrigger)
+        {
+            reg.TriggerProxies = new List<TriggerProxy>(reg.Shapes.Count);
+            foreach (var shape in reg.Shapes)
+            {
+                var proxy = new TriggerProxy(shape);
+                Triggers.AddProxy(proxy, active: false);
+                reg.TriggerProxies.Add(proxy);
+            }
+        }
+        if (collider is MeshCollider) _meshes.Add(collider);
         body.Colliders.Add(collider);
         body.MarkMassChanged();
         collider.Registration = reg;

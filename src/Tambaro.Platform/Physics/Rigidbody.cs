@@ -42,7 +42,6 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 TargetPosition;
     internal bool HasTargetRotation;
     internal Quaternion TargetRotation = Quaternion.Identity;
-    internal bool SleepRequested;
 
     public bool IsKinematic
     {
@@ -154,22 +153,15 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Stops the body and lets it rest until something touches it, moves it or wakes it.</summary>
-    public void Sleep()
-    {
-        if (Body is null) return;
-        Velocity = Vector3.Zero;
-        AngularVelocity = Vector3.Zero;
-        SleepRequested = true;
-    }
+    /// <summary>
+    /// Stops the body at once and lets it rest, even in mid-air, until something touches it, moves it, pushes
+    /// it or wakes it. Bodies resting against it rest with it.
+    /// </summary>
+    public void Sleep() => Body?.Sleep();
 
-    public void WakeUp()
-    {
-        SleepRequested = false;
-        Body?.WakeUp();
-    }
+    public void WakeUp() => Body?.WakeUp();
 
-    public bool IsSleeping => Body is { } b && (SleepRequested || !b.IsActive);
+    public bool IsSleeping => Body is { IsActive: false };
 
     /// <summary>
     /// The pose to draw this frame: between the last two physics steps, by the engine's interpolation
@@ -199,6 +191,5 @@ public sealed class Rigidbody : Behaviour
         PendingAcceleration = Vector3.Zero;
         HasTargetPosition = false;
         HasTargetRotation = false;
-        SleepRequested = false;
     }
 }

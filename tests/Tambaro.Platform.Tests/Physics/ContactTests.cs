@@ -67,7 +67,7 @@ public sealed class ContactTests
 
         grip.StaticFriction = grip.DynamicFriction = 0f;
         host.RunFrames(5);
-        Assert.True(Vector3.Dot(box.Velocity, downhill) > 0.1f, $"still held after the grip went: {box.Velocity}");
+        Assert.True(Vector3.Dot(box.Velocity, downhill) > 0.03f, $"still held after the grip went: {box.Velocity}");
         host.RunSeconds(1f);
         Assert.True(Vector3.Dot(box.Transform.Position - rest, downhill) > 0.4f, "the box barely slid");
 

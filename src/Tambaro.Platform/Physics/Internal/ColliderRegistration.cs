@@ -9,6 +9,9 @@ internal sealed class ColliderRegistration(PhysicsWorld world, PhysicsBody body,
     public PhysicsWorld World { get; } = world;
     public PhysicsBody Body { get; } = body;
     public List<RigidBodyShape> Shapes { get; } = new();
+
+    /// <summary>A static trigger's entries in the world's tree of triggers.</summary>
+    public List<TriggerProxy>? TriggerProxies { get; set; }
     public ShapePlacement Placement { get; } = placement;
     public int GeometryVersion { get; } = geometryVersion;
 

@@ -65,12 +65,15 @@ internal static class ContactMaterials
 
     private static ref ContactData.Contact FirstContact(ref ContactData data, out bool found)
     {
-        found = true;
-        uint mask = data.UsageMask;
-        if ((mask & ContactData.MaskContact0) != 0) return ref data.Contact0;
-        if ((mask & ContactData.MaskContact1) != 0) return ref data.Contact1;
-        if ((mask & ContactData.MaskContact2) != 0) return ref data.Contact2;
-        found = (mask & ContactData.MaskContact3) != 0;
+        // Live now or solved in the last step (a sliding contact is dropped and found again each step).
+        uint mask = data.UsageMask | (data.UsageMask >> 4);
+        for (int slot = 0; slot < 3; slot++)
+        {
+            if ((mask & (1u << slot)) == 0) continue;
+            found = true;
+            return ref PhysicsEvents.Slot(ref data, slot);
+        }
+        found = (mask & 8u) != 0;
         return ref data.Contact3;
     }
 }

@@ -6,7 +6,7 @@ namespace Tambaro.Platform;
 
 /// <summary>
 /// One Jitter2 body with the colliders it carries: a rigid body's (dynamic or kinematic), or a lone static
-/// collider's. Before a world step it takes what code asked for (moves, forces, sleep); after it, it hands
+/// collider's. Before a world step it takes what code asked for (moves, forces); after it, it hands
 /// the simulated pose back to the transform.
 /// </summary>
 internal sealed class PhysicsBody
@@ -35,6 +35,7 @@ internal sealed class PhysicsBody
         Jitter = jitter;
         Rigidbody = rigidbody;
         StaticCollider = staticCollider;
+        Transform = rigidbody?.Transform ?? staticCollider!.Transform;
         _dynamicDamping = jitter.Damping;
         _position = _previousPosition = jitter.Position;
         _rotation = _previousRotation = jitter.Orientation;
@@ -47,6 +48,9 @@ internal sealed class PhysicsBody
     public Rigidbody? Rigidbody { get; }
 
     public Collider? StaticCollider { get; }
+
+    /// <summary>The transform this body follows or drives, kept at hand for the per-step checks.</summary>
+    public Transform Transform { get; }
     public List<Collider> Colliders { get; } = new();
 
     /// <summary>The transform's version when this body last matched it.</summary>
@@ -72,6 +76,14 @@ internal sealed class PhysicsBody
     public Quaternion Rotation => _rotation;
 
     public void WakeUp() => Jitter.SetActivationState(true);
+
+    public void Sleep()
+    {
+        _restoreAngular = false;
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        if (Jitter.Island is { } island) World.Jitter.ForceSleepIsland(island);
+    }
 
     public void MarkMassChanged() => _massDirty = true;
 
@@ -135,7 +147,7 @@ internal sealed class PhysicsBody
         else Jitter.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, setAsInverse: false);
     }
 
-    /// <summary>Applies what happened since the last step: transform moves, requested moves, forces, sleep.</summary>
+    /// <summary>Applies what happened since the last step: transform moves, requested moves and forces.</summary>
     public void BeforeStep(float dt, List<Collider> rebuild)
     {
         var rb = Rigidbody!;
@@ -167,13 +179,6 @@ internal sealed class PhysicsBody
                 Jitter.Velocity = (Vector3)Jitter.Velocity + rb.PendingAcceleration * dt;
                 rb.PendingAcceleration = Vector3.Zero;
             }
-            if (rb.SleepRequested)
-            {
-                _restoreAngular = false;
-                Jitter.Velocity = JVector.Zero;
-                Jitter.AngularVelocity = JVector.Zero;
-                Jitter.SetActivationState(false);
-            }
         }
         rb.HasTargetPosition = false;
         rb.HasTargetRotation = false;
@@ -201,7 +206,6 @@ internal sealed class PhysicsBody
         }
         _position = position;
         _rotation = rotation;
-        rb.SleepRequested = false;
         // Reading the pose leaves the whole parent chain clean, so the next move by code shows in the version.
         _ = t.Position;
         TransformVersion = t.Version;

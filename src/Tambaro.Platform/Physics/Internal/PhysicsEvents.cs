@@ -12,8 +12,10 @@ namespace Tambaro.Platform;
 /// <summary>
 /// Finds, after each world step, which colliders touch (from Jitter2's contacts) and which overlap a trigger
 /// (by testing every shape that moves with a rigid body against what its bounding box meets), then raises
-/// enter once, stay each step and exit once per pair, in the pairs' rank order so that runs repeat. A pair
-/// whose collider was disabled or destroyed is no longer found, and so exits at the next pass.
+/// enter once, stay each step and exit once per pair, in the pairs' rank order so that runs repeat. Each
+/// event goes to the enabled behaviours of both colliders' objects, and of their rigid bodies' objects where
+/// those differ. A pair whose collider was disabled or destroyed is no longer found, and so exits at the
+/// next pass.
 /// </summary>
 internal sealed class PhysicsEvents(Engine engine)
 {
@@ -34,10 +36,10 @@ internal sealed class PhysicsEvents(Engine engine)
 
     public int PairCount => _pairs.Count;
 
-    public void Collect(World world, List<PhysicsBody> movers, Dictionary<ulong, Collider> owners)
+    public void Collect(World world, DynamicTree staticTriggers, List<PhysicsBody> movers, Dictionary<ulong, Collider> owners)
     {
         CollectContacts(world, owners);
-        CollectTriggerOverlaps(world, movers);
+        CollectTriggerOverlaps(world.DynamicTree, staticTriggers, movers);
     }
 
     private void CollectContacts(World world, Dictionary<ulong, Collider> owners)
@@ -46,58 +48,100 @@ internal sealed class PhysicsEvents(Engine engine)
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
-            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!Touches(ref data)) continue;
             if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b)) continue;
             // Jitter2's normal points from its first body towards its second; name the colliders after them.
             if (!Unsafe.AreSame(ref data.Body1.Data, ref a.Registration!.Body.Jitter.Data)) (a, b) = (b, a);
             var pair = Touch(a, b, trigger: false);
             var (forA, forB) = ReferenceEquals(pair.First, a) ? (pair.ForFirst, pair.ForSecond) : (pair.ForSecond, pair.ForFirst);
-            Vector3 p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
-            uint mask = data.UsageMask;
-            if ((mask & ContactData.MaskContact0) != 0) AddContact(ref data.Contact0, p1, p2, a, b, forA, forB);
-            if ((mask & ContactData.MaskContact1) != 0) AddContact(ref data.Contact1, p1, p2, a, b, forA, forB);
-            if ((mask & ContactData.MaskContact2) != 0) AddContact(ref data.Contact2, p1, p2, a, b, forA, forB);
-            if ((mask & ContactData.MaskContact3) != 0) AddContact(ref data.Contact3, p1, p2, a, b, forA, forB);
+            ref var body1 = ref data.Body1.Data;
+            ref var body2 = ref data.Body2.Data;
+            // A contact's offsets date from before the step: the body that moved less gives the truer point.
+            bool firstStiller = ((Vector3)body1.Velocity).LengthSquared() <= ((Vector3)body2.Velocity).LengthSquared();
+            for (int slot = 0; slot < 4; slot++)
+            {
+                ref var contact = ref Slot(ref data, slot);
+                if (!Touches(ref data, slot, ref contact)) continue;
+                var point = firstStiller ? (Vector3)body1.Position + contact.RelativePosition1 : (Vector3)body2.Position + contact.RelativePosition2;
+                Vector3 normal = contact.Normal;
+                forA.Contacts.Add(new ContactPoint(point, -normal, a, b));
+                forB.Contacts.Add(new ContactPoint(point, normal, b, a));
+            }
         }
     }
 
-    private static void AddContact(ref ContactData.Contact c, Vector3 body1, Vector3 body2, Collider a, Collider b, Collision forA, Collision forB)
+    /// <summary>
+    /// How far apart two surfaces may stay and still count as touching. Continuous collision holds a body a
+    /// hair short of what it runs into, and a sliding contact is dropped and found again each step, so a
+    /// contact counts while Jitter2 solved it in the last step (or holds it now) and the gap is this small.
+    /// </summary>
+    public const float TouchMargin = 0.02f;
+
+    private static bool Touches(ref ContactData data)
     {
-        var point = 0.5f * (body1 + (Vector3)c.RelativePosition1 + body2 + (Vector3)c.RelativePosition2);
-        Vector3 normal = c.Normal;
-        forA.Contacts.Add(new ContactPoint(point, -normal, a, b));
-        forB.Contacts.Add(new ContactPoint(point, normal, b, a));
+        for (int slot = 0; slot < 4; slot++)
+            if (Touches(ref data, slot, ref Slot(ref data, slot))) return true;
+        return false;
     }
 
-    private void CollectTriggerOverlaps(World world, List<PhysicsBody> movers)
+    private static bool Touches(ref ContactData data, int slot, ref ContactData.Contact contact)
     {
-        var tree = world.DynamicTree;
+        uint live = (1u << slot) | (1u << (slot + 4));
+        if ((data.UsageMask & live) == 0) return false;
+        Vector3 p1 = (Vector3)data.Body1.Data.Position + contact.RelativePosition1;
+        Vector3 p2 = (Vector3)data.Body2.Data.Position + contact.RelativePosition2;
+        // Positive when the surfaces overlap: Jitter2's normal runs from body 2's point towards body 1's.
+        return Vector3.Dot(p1 - p2, contact.Normal) > -TouchMargin;
+    }
+
+    internal static ref ContactData.Contact Slot(ref ContactData data, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    /// <summary>
+    /// A moving trigger may meet anything, so it searches Jitter2's whole tree; a moving solid can only meet
+    /// a static trigger there (moving triggers find it themselves), so it searches the triggers' tree alone.
+    /// </summary>
+    private void CollectTriggerOverlaps(DynamicTree everything, DynamicTree staticTriggers, List<PhysicsBody> movers)
+    {
         for (int m = 0; m < movers.Count; m++)
         {
             var mover = movers[m];
             foreach (var collider in mover.Colliders)
             {
                 if (collider.Registration is not { } reg) continue;
+                var tree = collider.IsTrigger ? everything : staticTriggers;
                 foreach (var shape in reg.Shapes)
                 {
                     _candidates.Clear();
                     var sink = new ProxySink(_candidates);
                     var box = shape.WorldBoundingBox;
                     tree.Query(ref sink, in box);
-                    for (int i = 0; i < _candidates.Count; i++) TestOverlap(collider, shape, mover, _candidates[i]);
+                    for (int i = 0; i < _candidates.Count; i++)
+                    {
+                        var other = _candidates[i] is TriggerProxy proxy ? proxy.Shape : _candidates[i] as RigidBodyShape;
+                        if (other is not null) TestOverlap(collider, shape, mover, other);
+                    }
                 }
             }
         }
     }
 
-    private void TestOverlap(Collider collider, RigidBodyShape shape, PhysicsBody mover, IDynamicTreeProxy candidate)
+    private void TestOverlap(Collider collider, RigidBodyShape shape, PhysicsBody mover, RigidBodyShape otherShape)
     {
-        if (candidate is not IColliderShape { Collider: var other } || ReferenceEquals(other, collider)) return;
+        if (otherShape is not IColliderShape { Collider: var other } || ReferenceEquals(other, collider)) return;
         if (!collider.IsTrigger && !other.IsTrigger) return;
         // Colliders of one rigid body never trigger each other.
         if (other.Registration is not { } otherReg || ReferenceEquals(otherReg.Body, mover)) return;
         if (_pairs.TryGetValue(ContactPair.KeyOf(collider, other, trigger: true), out var known) && known.Pass == _pass) return;
-        if (!Overlap(shape, (RigidBodyShape)candidate)) return;
+        if (!Overlap(shape, otherShape)) return;
         Touch(collider, other, trigger: true);
     }
 
