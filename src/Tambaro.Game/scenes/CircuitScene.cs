@@ -27,7 +27,7 @@ public static class CircuitScene
     {
         var g = CircuitLibrary.Get(circuit);
         var rng = new RandomSource(g.Layout.Seed);
-        var material = new Material("Circuit");
+        var material = ArtMaterials.Lit;
         var roadside = new Roadside(g);
         var taken = new Occupancy();
 
