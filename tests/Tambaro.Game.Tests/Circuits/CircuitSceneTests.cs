@@ -42,6 +42,12 @@ public sealed class CircuitSceneTests
         Assert.All(crowd.Transform.Children, c => Assert.NotNull(c.SceneObject.GetComponent<SpectatorCheer>()));
         Assert.True(SceneEnvironment.Active != null);
 
+        var g = CircuitLibrary.Get(circuit);
+        var slots = Objects.FindAll<CircuitPlacement>();
+        Assert.Equal(g.Placements.Count(p => p.Source.Kind != PlacementKind.InfoMarker), slots.Count);
+        Assert.Contains(slots, s => s.Kind == PlacementKind.JumpFigure);
+        Assert.All(slots, s => Assert.True(RoadStrip.OnRoad(g, s.Transform.Position), $"{s.Name} is off the road"));
+
         var scenery = Objects.FindAll<MeshRenderer>().Where(r => r.SceneObject.GetComponentInParent<SpectatorCheer>() == null).ToList();
         Assert.NotEmpty(scenery);
         Assert.All(scenery, r =>
