@@ -23,6 +23,18 @@ public static class TambaroGame
         }
         var r = engine.Scenes.Registry;
         r.Register(SmokeScene, SmokeSceneBuilder.Build);
+        ShowcaseScene.Register(r);
+    }
+
+    /// <summary>The developer scenes the command line can open, by the names it takes.</summary>
+    public static IReadOnlyList<string> DeveloperScenes { get; } = ["showcase"];
+
+    /// <summary>The registered scene for a name given on the command line, or null.</summary>
+    public static string? DeveloperScene(string name)
+    {
+        foreach (var s in DeveloperScenes)
+            if (string.Equals(s, name, StringComparison.OrdinalIgnoreCase)) return s;
+        return null;
     }
 
     /// <summary>Puts every static of the game back to its program-start value (between tests).</summary>

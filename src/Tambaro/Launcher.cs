@@ -1,4 +1,6 @@
+using Tambaro.Desktop;
 using Tambaro.Game;
+using Tambaro.Game.Audio;
 using Tambaro.Platform;
 
 namespace Tambaro;
@@ -10,14 +12,54 @@ internal static class Launcher
     {
         try
         {
+            if (options.ExportSoundsDir is { } dir) return ExportSounds(dir);
             if (options.Headless) return HeadlessRun.Run(options);
-            Console.Error.WriteLine("The window is not available in this build yet; use --headless.");
-            return 2;
+            return RunWindow(options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Tambaro: {e.Message}");
             return 1;
         }
+    }
+
+    private static int ExportSounds(string dir)
+    {
+        var written = SoundExporter.Export(dir);
+        Console.WriteLine($"{written.Count} sounds written to {Path.GetFullPath(dir)}");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        using var log = LogFile.Open();
+        var engine = Engine.Reset(options.Seed);
+        TambaroGame.Boot(engine);
+        engine.Saves = SaveStore.OpenDefault();
+
+        string scene = "showcase";
+        if (options.Scene is { } requested)
+        {
+            scene = TambaroGame.DeveloperScene(requested) ?? "";
+            if (scene.Length == 0)
+            {
+                Console.Error.WriteLine($"Unknown scene \"{requested}\". Try: {string.Join(", ", TambaroGame.DeveloperScenes)}.");
+                return 2;
+            }
+        }
+        engine.Scenes.LoadSceneNow(scene);
+
+        var desktop = new DesktopOptions
+        {
+            Width = options.Width ?? 1280,
+            Height = options.Height ?? 720,
+            Fullscreen = options.Fullscreen,
+            RememberWindow = options.Width is null && options.Height is null && !options.Fullscreen,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAt = options.ScreenshotAt,
+            BenchFrames = options.BenchFrames,
+            WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
+        };
+        return new DesktopHost(engine, desktop).Run();
     }
 }

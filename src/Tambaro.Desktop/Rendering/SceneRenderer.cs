@@ -1,0 +1,361 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tambaro.Platform;
+
+namespace Tambaro.Desktop.Rendering;
+
+/// <summary>
+/// Draws the live scenes from the main camera: moving objects batched on the CPU into one
+/// buffer per pass, merged static scenery near to far, the sky in what is left, blob shadows,
+/// then blended objects back to front. Draw calls stay a handful whatever the number of
+/// objects, which is what software GL needs. It clears the screen itself. Create it once the
+/// window exists; it loads its shaders on the first frame.
+/// </summary>
+public sealed class SceneRenderer : IWorldRenderer
+{
+    /// <summary>A moving mesh this big keeps its own GPU copy and is drawn with its own matrix rather than copied every frame.</summary>
+    public const int OwnBufferVertexThreshold = 6000;
+
+    /// <summary>Prepared meshes nothing has drawn for this many frames are let go.</summary>
+    private const int IdleFramesBeforeEviction = 600;
+
+    private const int RlCullFaceFront = 0;
+    private const int RlCullFaceBack = 1;
+
+    private readonly RenderQueue _queue = new();
+    private readonly StaticWorld _static = new();
+    private readonly MeshCache _meshes;
+    private readonly VertexList _movingOpaque = new(8192);
+    private readonly VertexList _movingDithered = new(1024);
+    private readonly VertexList _shadows = new(2048);
+    private readonly VertexList _transparent = new(1024);
+    private readonly List<DrawItem> _ownBuffer = new();
+    private readonly List<(float Distance, StaticCell Cell)> _visibleCells = new();
+    private readonly SceneEnvironment _defaultEnvironment = new();
+
+    private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
+    private WorldShader? _plain, _screenDoor;
+    private SkyShader? _sky;
+    private bool _glReady, _glFailed;
+    private long _frame;
+    private int _drawCalls, _triangles, _batches;
+
+    public SceneRenderer(FrontFaceWinding frontFaces = FrontFaceWinding.Clockwise)
+    {
+        FrontFaces = frontFaces;
+        _meshes = new MeshCache(frontFaces);
+    }
+
+    /// <summary>Which way the front faces of meshes are wound (meshes without normals get theirs from it too).</summary>
+    public FrontFaceWinding FrontFaces { get; }
+
+    /// <summary>Skip the faces turned away from the camera. Off is slower but forgives meshes wound the wrong way.</summary>
+    public bool CullBackFaces { get; set; } = true;
+
+    /// <summary>What the last frame cost.</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Times the static scenery has been merged again (a debug figure: it should stay still during a race).</summary>
+    public int StaticRebuilds => _static.Rebuilds;
+
+    /// <summary>When set (benchmarks), every draw call of a frame is copied here in world space.</summary>
+    internal List<RecordedDraw>? Recorder { get; set; }
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        _frame++;
+        _drawCalls = _triangles = _batches = 0;
+        var env = engine.Environment ?? _defaultEnvironment;
+        var camera = engine.MainCamera;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(env.SkyHorizon.R8, env.SkyHorizon.G8, env.SkyHorizon.B8, 255);
+        Rlgl.ClearScreenBuffers();
+        if (camera == null || !EnsureGl())
+        {
+            Stats = default;
+            return;
+        }
+
+        var t = camera.Transform;
+        var view = new CameraView(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 16f / 9f,
+            camera.NearClip, camera.FarClip);
+
+        _queue.Gather(engine, _meshes, _frame);
+        _static.Sync(_queue.Statics, _queue.StaticSignature, _meshes, _frame);
+        SyncStaticGpu();
+        FillBatches(view);
+
+        try
+        {
+            BeginWorld(env, view);
+            DrawOpaque(view);
+            DrawSky(view, env);
+            DrawShadows(view);
+            DrawTransparent(view);
+        }
+        finally
+        {
+            EndWorld();
+        }
+
+        if (_frame % IdleFramesBeforeEviction == 0) _meshes.Sweep(_frame, IdleFramesBeforeEviction);
+        Stats = new RenderStats(_drawCalls, _triangles, _batches);
+    }
+
+    // ---- CPU side: what goes into this frame's batches ---------------------------------
+
+    private void FillBatches(in CameraView view)
+    {
+        var frustum = view.Frustum;
+        _movingOpaque.Clear();
+        _movingDithered.Clear();
+        _shadows.Clear();
+        _transparent.Clear();
+        _ownBuffer.Clear();
+
+        foreach (ref var item in CollectionsMarshal.AsSpan(_queue.Opaque))
+        {
+            if (!frustum.Intersects(item.Bounds)) continue;
+            if (item.Mesh.VertexCount >= OwnBufferVertexThreshold) _ownBuffer.Add(item);
+            else VertexWriter.Append(_movingOpaque, item.Mesh, item.World, item.Look);
+        }
+        foreach (ref var item in CollectionsMarshal.AsSpan(_queue.Dithered))
+            if (frustum.Intersects(item.Bounds)) VertexWriter.Append(_movingDithered, item.Mesh, item.World, item.Look);
+        foreach (ref var s in CollectionsMarshal.AsSpan(_queue.Shadows))
+            if (s.Radius > 0f && frustum.Intersects(BlobShadowWriter.BoundsOf(s))) BlobShadowWriter.Append(_shadows, s);
+
+        BackToFront.Sort(_queue.Transparent, view.Position);
+        foreach (ref var item in CollectionsMarshal.AsSpan(_queue.Transparent))
+            if (frustum.Intersects(item.Bounds)) VertexWriter.Append(_transparent, item.Mesh, item.World, item.Look);
+    }
+
+    private void SyncStaticGpu()
+    {
+        // Index loops: a foreach over the read-only list would box its enumerator every frame.
+        var cells = _static.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (cell.DirtyStart >= cell.DirtyEnd) continue;
+            if (cell.Gpu is null)
+            {
+                cell.Gpu = new GpuVertexBuffer(dynamic: false);
+                cell.Gpu.Upload(cell.Vertices.AsSpan());
+            }
+            else
+            {
+                cell.Gpu.UpdateRange(cell.Vertices.AsSpan(), cell.DirtyStart, cell.DirtyEnd - cell.DirtyStart);
+            }
+            cell.ClearDirty();
+        }
+    }
+
+    // ---- GPU side ----------------------------------------------------------------------
+
+    private bool EnsureGl()
+    {
+        if (_glReady) return true;
+        if (_glFailed) return false;
+        var dialects = ShaderDialects.For(Rlgl.GetVersion());
+        _plain = WorldShader.Load(dialects, screenDoor: false);
+        _screenDoor = WorldShader.Load(dialects, screenDoor: true);
+        _sky = SkyShader.Load(dialects);
+        if (_plain is null || _screenDoor is null || _sky is null)
+        {
+            Log.Error("The 3D shaders do not compile on this graphics driver: the world will not be drawn.");
+            _glFailed = true;
+            return false;
+        }
+        _gpuOpaque = new GpuVertexBuffer(dynamic: true);
+        _gpuDithered = new GpuVertexBuffer(dynamic: true);
+        _gpuShadows = new GpuVertexBuffer(dynamic: true);
+        _gpuTransparent = new GpuVertexBuffer(dynamic: true);
+        _glReady = true;
+        return true;
+    }
+
+    private void DrawSky(in CameraView view, SceneEnvironment env)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon));
+        Count(_sky.TriangleCount * 3);
+        Record(RecordedPass.Sky, ReadOnlySpan<WorldVertex>.Empty);
+    }
+
+    private void BeginWorld(SceneEnvironment env, in CameraView view)
+    {
+        var toward = -env.SunDirection;
+        toward = toward.LengthSquared() > 1e-12f ? Vector3.Normalize(toward) : Vector3.UnitY;
+        var lighting = new FrameLighting(toward, Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), env.FogStart, env.FogEnd);
+        _plain!.Use();
+        _plain.SetFrame(lighting);
+        _plain.SetFogOnAlpha(false);
+        _screenDoor!.Use();
+        _screenDoor.SetFrame(lighting);
+        _screenDoor.SetFogOnAlpha(false);
+        Rlgl.DisableShader();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        SetCulling(mirrored: false);
+    }
+
+    private void DrawOpaque(in CameraView view)
+    {
+        var frustum = view.Frustum;
+        var vp = view.WorldToClip;
+
+        // Near things first: what they cover is then rejected by the depth test before shading.
+        _visibleCells.Clear();
+        var cells = _static.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (cell.Gpu is not null && frustum.Intersects(cell.Bounds))
+                _visibleCells.Add((cell.IsLarge ? float.MaxValue : BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
+        }
+        CollectionsMarshal.AsSpan(_visibleCells).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+
+        _plain!.Use();
+        _plain.SetBatch(vp);
+        Upload(_gpuOpaque!, _movingOpaque);
+        DrawBuffer(_gpuOpaque!, _movingOpaque, RecordedPass.Opaque);
+        foreach (ref var item in CollectionsMarshal.AsSpan(_ownBuffer)) DrawOwnBuffer(item, vp);
+        foreach (var (_, cell) in _visibleCells)
+            if (cell.DitheredMembers == 0) DrawBuffer(cell.Gpu!, cell.Vertices, RecordedPass.Opaque);
+
+        _screenDoor!.Use();
+        _screenDoor.SetBatch(vp);
+        foreach (var (_, cell) in _visibleCells)
+            if (cell.DitheredMembers > 0) DrawBuffer(cell.Gpu!, cell.Vertices, RecordedPass.Dithered);
+        Upload(_gpuDithered!, _movingDithered);
+        DrawBuffer(_gpuDithered!, _movingDithered, RecordedPass.Dithered);
+        Rlgl.DisableShader();
+    }
+
+    private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)
+    {
+        var prepared = item.Mesh;
+        if (prepared.Gpu is null)
+        {
+            // Kept in its own space; tint, dither and lighting come from uniforms at draw time.
+            var local = new VertexList(prepared.VertexCount);
+            VertexWriter.Append(local, prepared, Matrix4x4.Identity, RenderLook.Default);
+            prepared.Gpu = new GpuVertexBuffer(dynamic: false);
+            prepared.Gpu.Upload(local.AsSpan());
+        }
+        var look = item.Look;
+        var normal = Matrix4x4.Invert(item.World, out var inv) ? Matrix4x4.Transpose(inv) : item.World;
+        var t = look.Tint;
+        var tint = new Vector4(t & 0xFF, (t >> 8) & 0xFF, (t >> 16) & 0xFF, t >> 24) / 255f;
+        _plain!.SetObject(vp, item.World, normal, tint, new Vector2(0f, look.Lit ? 1f : 0f));
+        if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else SetCulling(mirrored: item.World.GetDeterminant() < 0f);
+        prepared.Gpu.Draw();
+        Count(prepared.VertexCount);
+        _batches++;
+        SetCulling(mirrored: false);
+        _plain.SetBatch(vp);
+        if (Recorder is not null)
+        {
+            var world = new VertexList(prepared.VertexCount);
+            VertexWriter.Append(world, prepared, item.World, look);
+            Record(RecordedPass.Opaque, world.AsSpan());
+        }
+    }
+
+    private void DrawShadows(in CameraView view)
+    {
+        if (_shadows.Count == 0) return;
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _plain!.Use();
+        _plain.SetBatch(view.WorldToClip);
+        _plain.SetFogOnAlpha(true);
+        Upload(_gpuShadows!, _shadows);
+        DrawBuffer(_gpuShadows!, _shadows, RecordedPass.Blended);
+        _plain.SetFogOnAlpha(false);
+        Rlgl.DisableShader();
+    }
+
+    private void DrawTransparent(in CameraView view)
+    {
+        if (_transparent.Count == 0) return;
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        SetCulling(mirrored: false);
+        _plain!.Use();
+        _plain.SetBatch(view.WorldToClip);
+        Upload(_gpuTransparent!, _transparent);
+        DrawBuffer(_gpuTransparent!, _transparent, RecordedPass.Blended);
+        Rlgl.DisableShader();
+    }
+
+    private void EndWorld()
+    {
+        // Leave GL as raylib's 2D drawing expects it.
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(RlCullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetCulling(bool mirrored)
+    {
+        if (!CullBackFaces)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        // GL calls counter-clockwise triangles front; ours may run the other way, and a mirror swaps them again.
+        bool cullGlFront = (FrontFaces == FrontFaceWinding.Clockwise) != mirrored;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(cullGlFront ? RlCullFaceFront : RlCullFaceBack);
+    }
+
+    private static void Upload(GpuVertexBuffer gpu, VertexList list)
+    {
+        if (list.Count > 0) gpu.Upload(list.AsSpan());
+    }
+
+    private void DrawBuffer(GpuVertexBuffer gpu, VertexList source, RecordedPass pass)
+    {
+        if (source.Count == 0) return;
+        gpu.Draw(0, source.Count);
+        Count(source.Count);
+        _batches++;
+        Record(pass, source.AsSpan());
+    }
+
+    private void Count(int vertices)
+    {
+        _drawCalls++;
+        _triangles += vertices / 3;
+    }
+
+    private void Record(RecordedPass pass, ReadOnlySpan<WorldVertex> vertices) =>
+        Recorder?.Add(new RecordedDraw(pass, vertices.ToArray()));
+
+    private static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        _meshes.Dispose();
+        _gpuOpaque?.Dispose();
+        _gpuDithered?.Dispose();
+        _gpuShadows?.Dispose();
+        _gpuTransparent?.Dispose();
+        _plain?.Dispose();
+        _screenDoor?.Dispose();
+        _sky?.Dispose();
+        _glReady = false;
+    }
+}

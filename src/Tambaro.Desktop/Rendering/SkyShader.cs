@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tambaro.Desktop.Rendering;
+
+/// <summary>
+/// The sky: a grid over the whole screen at the far plane, each corner coloured by how high its
+/// view ray points, from the horizon colour up to the zenith colour (right at any pitch or roll).
+/// It is drawn after the opaque world with the depth test on, so only the pixels the world left
+/// empty are shaded, and its pixels do nothing but pass the colour on.
+/// </summary>
+internal sealed class SkyShader : IDisposable
+{
+    /// <summary>Rows are dense because the colour changes fastest just above the horizon.</summary>
+    public const int Rows = 32;
+    public const int Columns = 6;
+
+    private const string VertexBody = """
+        ATTR vec3 vertexPosition;
+        uniform vec3 viewForward;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        VARY_OUT vec3 colour;
+        void main()
+        {
+            vec3 dir = normalize(viewForward + vertexPosition.x * viewRight + vertexPosition.y * viewUp);
+            float h = 1.0 - clamp(dir.y, 0.0, 1.0);
+            colour = mix(skyTop, skyHorizon, h * h * h);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    private const string FragmentBody = """
+        VARY_IN vec3 colour;
+        void main()
+        {
+            OUT_COLOUR = vec4(colour, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _forward, _right, _up, _top, _horizon;
+    private readonly GpuVertexBuffer _grid = new(dynamic: false);
+
+    private SkyShader(Shader shader)
+    {
+        _shader = shader;
+        _forward = Raylib.GetShaderLocation(shader, "viewForward");
+        _right = Raylib.GetShaderLocation(shader, "viewRight");
+        _up = Raylib.GetShaderLocation(shader, "viewUp");
+        _top = Raylib.GetShaderLocation(shader, "skyTop");
+        _horizon = Raylib.GetShaderLocation(shader, "skyHorizon");
+        _grid.Upload(BuildGrid());
+    }
+
+    public int TriangleCount => Rows * Columns * 2;
+
+    private static WorldVertex[] BuildGrid()
+    {
+        var v = new WorldVertex[Rows * Columns * 6];
+        int o = 0;
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                float x0 = -1f + 2f * c / Columns, x1 = -1f + 2f * (c + 1) / Columns;
+                float y0 = -1f + 2f * r / Rows, y1 = -1f + 2f * (r + 1) / Rows;
+                foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(x0, y0), (x1, y0), (x1, y1), (x0, y0), (x1, y1), (x0, y1)])
+                    v[o++] = new WorldVertex { Position = new Vector3(x, y, 0f) };
+            }
+        return v;
+    }
+
+    public static SkyShader? Load(IEnumerable<ShaderDialect> dialects)
+    {
+        foreach (var d in dialects)
+            if (ShaderLoader.TryLoad(ShaderDialects.Vertex(d, VertexBody), ShaderDialects.Fragment(d, FragmentBody)) is { } s)
+                return new SkyShader(s);
+        return null;
+    }
+
+    /// <summary>Draws the sky behind what is already drawn: depth test on, depth writes off, culling off.</summary>
+    public void Draw(in CameraView view, Vector3 top, Vector3 horizon)
+    {
+        float tanY = view.TanHalfFovY;
+        Rlgl.EnableShader(_shader.Id);
+        ShaderLoader.Set(_forward, view.Forward);
+        ShaderLoader.Set(_right, view.Right * (tanY * view.Aspect));
+        ShaderLoader.Set(_up, view.Up * tanY);
+        ShaderLoader.Set(_top, top);
+        ShaderLoader.Set(_horizon, horizon);
+        _grid.Draw();
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose()
+    {
+        _grid.Dispose();
+        Raylib.UnloadShader(_shader);
+    }
+}
