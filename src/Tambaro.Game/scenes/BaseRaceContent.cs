@@ -67,9 +67,9 @@ public static class BaseRaceContent
         var brakes2 = BrakeZones(parent, two);
 
         return new BaseRaceObjects(cp1, cp2, finish1, finish2, a1, b1, a2, b2, grid, playerStart, online, infos,
-            LooseTyre(parent, "Pool_GrosPneu_Physics", 0.75f, 0.3f),
-            LooseTyre(parent, "Pool_PneuVoiture_Physics", 0.5f, 0.2f),
-            LooseTyre(parent, "Pool_PneuScooter_Physics", 0.36f, 0.13f),
+            LooseTyre(parent, "Pool_GrosPneu_Physics", TyreKind.Big),
+            LooseTyre(parent, "Pool_PneuVoiture_Physics", TyreKind.Car),
+            LooseTyre(parent, "Pool_PneuScooter_Physics", TyreKind.Scooter),
             brakes1, brakes2);
     }
 
@@ -137,18 +137,14 @@ public static class BaseRaceContent
     }
 
     /// <summary>A loose tyre, hidden until a manhole cover knocks a runner's tyre away.</summary>
-    private static SceneObject LooseTyre(SceneObject parent, string name, float radius, float tube)
+    private static SceneObject LooseTyre(SceneObject parent, string name, TyreKind kind)
     {
         var tyre = SceneObject.CreateChild(parent, name);
-        var m = new MeshDraft();
-        m.Torus(radius, tube, 14, 6, new Color(0.12f, 0.12f, 0.13f), new Color(0.22f, 0.22f, 0.24f));
-        // The hub, so that the tyre reads as a wheel when it rolls away.
-        m.Cylinder(new Vector3(0f, 0f, -tube * 0.5f), new Vector3(0f, 0f, tube * 0.5f), radius - tube * 0.6f, radius - tube * 0.6f, 10, new Color(0.7f, 0.7f, 0.72f));
         var r = tyre.AddComponent<MeshRenderer>();
-        r.Mesh = m.ToMesh(name);
-        r.SharedMaterial = new Material(name);
+        r.Mesh = TyreBuilder.Mesh(kind);
+        r.SharedMaterial = ArtMaterials.Lit;
         r.CastsBlobShadow = true;
-        r.BlobShadowRadius = radius;
+        r.BlobShadowRadius = TyreBuilder.Radius(kind);
         tyre.SetActive(false);
         return tyre;
     }

@@ -7,6 +7,7 @@ namespace Tambaro.Game;
 public sealed record CircuitSceneObjects(
     CircuitGeometry Geometry,
     SceneObject Piste,
+    SceneObject Placements,
     SceneObject Decor,
     SceneObject GrpSpectateurs,
     CourseManager CourseManager,
@@ -27,7 +28,7 @@ public static class CircuitScene
     {
         var g = CircuitLibrary.Get(circuit);
         var rng = new RandomSource(g.Layout.Seed);
-        var material = new Material("Circuit");
+        var material = ArtMaterials.Lit;
         var roadside = new Roadside(g);
         var taken = new Occupancy();
 
@@ -36,6 +37,8 @@ public static class CircuitScene
 
         var piste = new SceneObject("Piste");
         Static(piste, "Route", RoadMeshes.Build(roadside, rng), material);
+
+        var placements = Placements(g);
 
         var spectators = new SceneObject("GrpSpectateurs");
         Crowd(spectators, roadside, taken, rng, material);
@@ -49,7 +52,29 @@ public static class CircuitScene
 
         var manager = new SceneObject("CourseManager").AddComponent<CourseManager>();
         manager.GrpSpectateurs = spectators;
-        return new CircuitSceneObjects(g, piste, decor, spectators, manager, environment);
+        return new CircuitSceneObjects(g, piste, placements, decor, spectators, manager, environment);
+    }
+
+    /// <summary>
+    /// The places of the pickups, hazards and jump-figure volumes, in race order. Information markers
+    /// are not among them: they belong to the race scene, which hides them for the tournament race.
+    /// </summary>
+    private static SceneObject Placements(CircuitGeometry g)
+    {
+        var group = new SceneObject("Emplacements");
+        int k = 0;
+        foreach (var item in g.Placements.OrderBy(p => p.Source.Distance))
+        {
+            if (item.Source.Kind == PlacementKind.InfoMarker) continue;
+            var slot = SceneObject.CreateChild(group, $"{item.Source.Kind}_{k++:00}");
+            slot.Transform.SetPositionAndRotation(item.Pose.Position, item.Pose.Rotation);
+            var p = slot.AddComponent<CircuitPlacement>();
+            p.Kind = item.Source.Kind;
+            p.Width = item.Source.Width;
+            p.Length = item.Source.Length;
+            p.Distance = item.Source.Distance;
+        }
+        return group;
     }
 
     /// <summary>Warm, high tropical sun; a hazy horizon that hides where the world ends.</summary>

@@ -120,10 +120,14 @@ public sealed class ShippedCircuitTests
             Assert.True(sign * RoadStrip.SignedArea(g, i) > 0.5f, $"the road folds at quad {i}");
             Assert.True(Vector3.Distance(g.LeftEdge[i], g.RightEdge[i]) >= 5f, $"the road pinches at quad {i}");
         }
+        var near = Enumerable.Range(0, g.Samples.Count - 1).Select(i => RoadStrip.Quad(g, i)).ToArray();
         foreach (var barrier in g.Barriers)
             foreach (var corner in RoadStrip.Footprint(barrier))
                 for (int i = Math.Max(from - 3, 0); i <= to; i++)
+                {
+                    if (!near[i].Any(p => Math.Abs(p.X - corner.X) < 20f && Math.Abs(p.Y - corner.Z) < 20f)) continue;
                     Assert.False(RoadStrip.InQuad(g, i, corner, 0.02f), $"a barrier at {barrier.Pose.Position} reaches into the road at quad {i}");
+                }
     }
 
     [Theory]

@@ -28,9 +28,9 @@ internal static class Props
     public static void House(MeshDraft m, RandomSource rng, float width, float depth, int floors, SceneryStyle style)
     {
         float h = floors * FloorHeight;
-        var wall = Palette.Pick(Palette.Walls, rng);
-        var trim = rng.Value < 0.5f ? Palette.Whitewash : Palette.Vary(wall * 0.8f, rng);
-        var shutter = Palette.Pick(Palette.Shutters, rng);
+        var wall = TownPalette.Pick(TownPalette.Walls, rng);
+        var trim = rng.Value < 0.5f ? TownPalette.Whitewash : TownPalette.Vary(wall * 0.8f, rng);
+        var shutter = TownPalette.Pick(TownPalette.Shutters, rng);
 
         // The body reaches well below the pavement so that sloping ground never shows a gap under it.
         m.Box(new Vector3(0f, (h - 4f) * 0.5f, depth * 0.5f), new Vector3(width, h + 4f, depth), wall);
@@ -40,7 +40,7 @@ internal static class Props
 
         float doorX = rng.Range(-width * 0.5f + 1.2f, width * 0.5f - 1.2f);
         Front(m, doorX - 0.65f, doorX + 0.65f, 0f, 2.35f, -0.02f, trim);
-        Front(m, doorX - 0.5f, doorX + 0.5f, 0f, 2.2f, -0.04f, rng.Value < 0.5f ? shutter : Palette.DarkWood);
+        Front(m, doorX - 0.5f, doorX + 0.5f, 0f, 2.2f, -0.04f, rng.Value < 0.5f ? shutter : TownPalette.DarkWood);
 
         for (int floor = 0; floor < floors; floor++)
         {
@@ -62,16 +62,16 @@ internal static class Props
 
     private static void Window(MeshDraft m, float x, float y, Color shutter)
     {
-        Front(m, x - 0.45f, x + 0.45f, y, y + 1.15f, -0.03f, Palette.Window);
+        Front(m, x - 0.45f, x + 0.45f, y, y + 1.15f, -0.03f, TownPalette.Window);
         Front(m, x - 0.95f, x - 0.47f, y, y + 1.15f, -0.05f, shutter);
         Front(m, x + 0.47f, x + 0.95f, y, y + 1.15f, -0.05f, shutter);
-        m.Box(new Vector3(x, y - 0.05f, -0.08f), new Vector3(1.1f, 0.1f, 0.16f), Palette.Whitewash);
+        m.Box(new Vector3(x, y - 0.05f, -0.08f), new Vector3(1.1f, 0.1f, 0.16f), TownPalette.Whitewash);
     }
 
     private static void Balcony(MeshDraft m, RandomSource rng, float width, Color rail)
     {
         float w = MathF.Min(width * 0.55f, 4f), x = rng.Range(-width * 0.5f + w * 0.5f, width * 0.5f - w * 0.5f);
-        m.Box(new Vector3(x, FloorHeight, -0.55f), new Vector3(w, 0.15f, 1.1f), Palette.Concrete);
+        m.Box(new Vector3(x, FloorHeight, -0.55f), new Vector3(w, 0.15f, 1.1f), TownPalette.Concrete);
         float top = FloorHeight + 1f;
         m.Beam(new Vector3(x - w * 0.5f, top, -1.05f), new Vector3(x + w * 0.5f, top, -1.05f), 0.07f, rail);
         for (float px = x - w * 0.5f; px <= x + w * 0.5f + 0.01f; px += 0.35f)
@@ -91,7 +91,7 @@ internal static class Props
         var normal = Vector3.Normalize(Vector3.Cross(dir, down));
         if (normal.Y < 0f) normal = -normal;
         int ribs = Math.Max(2, (int)(length / rib));
-        var rust = Palette.TinRoofs[2];
+        var rust = TownPalette.TinRoofs[2];
         bool rusty = rng.Value < 0.35f;
         for (int k = 0; k < ribs; k++)
         {
@@ -112,7 +112,7 @@ internal static class Props
     private static void GableRoof(MeshDraft m, RandomSource rng, float width, float depth, float h, Color wall)
     {
         const float pitch = 0.38f, over = 0.5f;
-        var tin = Palette.Pick(Palette.TinRoofs, rng);
+        var tin = TownPalette.Pick(TownPalette.TinRoofs, rng);
         float ridgeY = h + depth * 0.5f * pitch;
         var across = new Vector3(width + 2f * over, 0f, 0f);
         var ridge = new Vector3(-width * 0.5f - over, ridgeY, depth * 0.5f);
@@ -132,7 +132,7 @@ internal static class Props
     private static void ShedRoof(MeshDraft m, RandomSource rng, float width, float depth, float h, Color wall)
     {
         const float pitch = 0.2f, over = 0.45f;
-        var tin = Palette.Pick(Palette.TinRoofs, rng);
+        var tin = TownPalette.Pick(TownPalette.TinRoofs, rng);
         bool highFront = rng.Value < 0.5f;
         float rise = (depth + 2f * over) * pitch;
         var topEdge = highFront ? new Vector3(-width * 0.5f - over, h + rise, -over) : new Vector3(-width * 0.5f - over, h + rise, depth + over);
@@ -152,8 +152,8 @@ internal static class Props
 
     private static void FlatRoof(MeshDraft m, RandomSource rng, float width, float depth, float h)
     {
-        m.Box(new Vector3(0f, h + 0.12f, depth * 0.5f), new Vector3(width + 0.2f, 0.25f, depth + 0.2f), Palette.Concrete);
-        var parapet = Palette.Vary(Palette.Concrete, rng);
+        m.Box(new Vector3(0f, h + 0.12f, depth * 0.5f), new Vector3(width + 0.2f, 0.25f, depth + 0.2f), TownPalette.Concrete);
+        var parapet = TownPalette.Vary(TownPalette.Concrete, rng);
         m.Box(new Vector3(0f, h + 0.5f, -0.05f), new Vector3(width + 0.2f, 0.55f, 0.15f), parapet);
         m.Box(new Vector3(0f, h + 0.5f, depth + 0.05f), new Vector3(width + 0.2f, 0.55f, 0.15f), parapet);
         m.Box(new Vector3(-width * 0.5f - 0.02f, h + 0.5f, depth * 0.5f), new Vector3(0.15f, 0.55f, depth + 0.2f), parapet);
@@ -164,7 +164,7 @@ internal static class Props
             for (int k = 0; k < 3; k++)
             {
                 var foot = new Vector3(x + (k - 1) * 0.08f, h + 0.25f, z);
-                m.Beam(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.035f, Palette.Rebar);
+                m.Beam(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.035f, TownPalette.Rebar);
             }
         if (rng.Value < 0.5f)
         {
@@ -186,7 +186,7 @@ internal static class Props
         {
             float t = i / (float)segments;
             var p = new Vector3(0f, height * t, 0f) + lean * (bend * t * t);
-            m.Cylinder(previous, p, 0.24f - 0.08f * t, 0.22f - 0.08f * t, 6, i % 2 == 0 ? Palette.Trunk : Palette.TrunkDark, caps: false);
+            m.Cylinder(previous, p, 0.24f - 0.08f * t, 0.22f - 0.08f * t, 6, i % 2 == 0 ? TownPalette.Trunk : TownPalette.TrunkDark, caps: false);
             previous = p;
         }
         var top = previous;
@@ -200,15 +200,15 @@ internal static class Props
             float length = rng.Range(2.6f, 3.4f), lift = rng.Range(0.2f, 0.5f);
             const int parts = 5;
             Vector3 Spine(float s) => top + dir * (length * s) + MathX.Up * (length * (lift * s - 0.8f * s * s));
-            var leaf = Palette.Vary(Palette.PalmLeaf, rng, 0.12f);
+            var leaf = TownPalette.Vary(TownPalette.PalmLeaf, rng, 0.12f);
             for (int j = 0; j < parts; j++)
             {
                 float s0 = j / (float)parts, s1 = (j + 1) / (float)parts;
                 float w0 = 0.55f * MathF.Sin(MathF.PI * MathF.Max(s0, 0.08f)), w1 = 0.55f * MathF.Sin(MathF.PI * s1);
                 var a0 = Spine(s0); var a1 = Spine(s1);
                 var droop0 = MathX.Up * (-0.25f * w0); var droop1 = MathX.Up * (-0.25f * w1);
-                m.TwoSidedQuad(a0, a1, a1 + side * w1 + droop1, a0 + side * w0 + droop0, leaf, Palette.PalmLeafUnder);
-                m.TwoSidedQuad(a0 - side * w0 + droop0, a1 - side * w1 + droop1, a1, a0, leaf, Palette.PalmLeafUnder);
+                m.TwoSidedQuad(a0, a1, a1 + side * w1 + droop1, a0 + side * w0 + droop0, leaf, TownPalette.PalmLeafUnder);
+                m.TwoSidedQuad(a0 - side * w0 + droop0, a1 - side * w1 + droop1, a1, a0, leaf, TownPalette.PalmLeafUnder);
             }
         }
         for (int k = 0; k < 3; k++)
@@ -221,11 +221,11 @@ internal static class Props
     public static void MangoTree(MeshDraft m, RandomSource rng, float size)
     {
         float trunk = 1.8f * size;
-        m.Cylinder(Vector3.Zero, new Vector3(0f, trunk, 0f), 0.35f * size, 0.25f * size, 6, Palette.TrunkDark, caps: false);
+        m.Cylinder(Vector3.Zero, new Vector3(0f, trunk, 0f), 0.35f * size, 0.25f * size, 6, TownPalette.TrunkDark, caps: false);
         for (int k = 0; k < 3; k++)
         {
             float a = k * MathF.Tau / 3f + rng.Range(0f, 1f);
-            m.Beam(new Vector3(0f, trunk * 0.8f, 0f), new Vector3(MathF.Cos(a) * 1.2f * size, trunk + 1f * size, MathF.Sin(a) * 1.2f * size), 0.18f * size, Palette.TrunkDark);
+            m.Beam(new Vector3(0f, trunk * 0.8f, 0f), new Vector3(MathF.Cos(a) * 1.2f * size, trunk + 1f * size, MathF.Sin(a) * 1.2f * size), 0.18f * size, TownPalette.TrunkDark);
         }
         int blobs = rng.Range(4, 7);
         for (int k = 0; k < blobs; k++)
@@ -233,12 +233,12 @@ internal static class Props
             float a = rng.Range(0f, MathF.Tau), r = rng.Range(0.3f, 1.5f) * size;
             var c = new Vector3(MathF.Cos(a) * r, trunk + rng.Range(1.2f, 2.6f) * size, MathF.Sin(a) * r);
             float s = rng.Range(1.5f, 2.3f) * size;
-            m.Blob(c, new Vector3(s, s * 0.75f, s), Palette.Vary(Palette.MangoLeaf, rng, 0.15f), rng, 0.22f, Palette.MangoLeafShade);
+            m.Blob(c, new Vector3(s, s * 0.75f, s), TownPalette.Vary(TownPalette.MangoLeaf, rng, 0.15f), rng, 0.22f, TownPalette.MangoLeafShade);
         }
         for (int k = 0; k < 4; k++)
         {
             float a = rng.Range(0f, MathF.Tau);
-            m.Blob(new Vector3(MathF.Cos(a) * 1.8f * size, trunk + 0.7f * size, MathF.Sin(a) * 1.8f * size), new Vector3(0.16f, 0.2f, 0.16f), Palette.Produce[1]);
+            m.Blob(new Vector3(MathF.Cos(a) * 1.8f * size, trunk + 0.7f * size, MathF.Sin(a) * 1.8f * size), new Vector3(0.16f, 0.2f, 0.16f), TownPalette.Produce[1]);
         }
     }
 
@@ -255,14 +255,14 @@ internal static class Props
             var root = new Vector3(0f, h, 0f);
             var mid = root + dir * 1.1f + MathX.Up * 0.5f;
             var tip = root + dir * 2f - MathX.Up * 0.1f;
-            var leaf = Palette.Vary(new Color(0.35f, 0.62f, 0.22f), rng, 0.1f);
+            var leaf = TownPalette.Vary(new Color(0.35f, 0.62f, 0.22f), rng, 0.1f);
             m.TwoSidedQuad(root, mid - side, tip, mid + side, leaf, leaf * 0.7f);
         }
     }
 
     public static void Bush(MeshDraft m, RandomSource rng, float size, Color flowers)
     {
-        m.Blob(new Vector3(0f, size * 0.6f, 0f), new Vector3(size, size * 0.7f, size), Palette.Vary(Palette.GrassDark, rng), rng, 0.25f, Palette.MangoLeafShade);
+        m.Blob(new Vector3(0f, size * 0.6f, 0f), new Vector3(size, size * 0.7f, size), TownPalette.Vary(TownPalette.GrassDark, rng), rng, 0.25f, TownPalette.MangoLeafShade);
         for (int k = 0; k < 4; k++)
         {
             float a = rng.Range(0f, MathF.Tau);
@@ -275,50 +275,50 @@ internal static class Props
     public static void Lamp(MeshDraft m, float reach)
     {
         const float height = 5.5f;
-        m.Cylinder(Vector3.Zero, new Vector3(0f, 0.6f, 0f), 0.18f, 0.14f, 6, Palette.LampPost);
-        m.Cylinder(new Vector3(0f, 0.6f, 0f), new Vector3(0f, height, 0f), 0.09f, 0.07f, 6, Palette.LampPost, caps: false);
+        m.Cylinder(Vector3.Zero, new Vector3(0f, 0.6f, 0f), 0.18f, 0.14f, 6, TownPalette.LampPost);
+        m.Cylinder(new Vector3(0f, 0.6f, 0f), new Vector3(0f, height, 0f), 0.09f, 0.07f, 6, TownPalette.LampPost, caps: false);
         var arm = new Vector3(0f, height + 0.25f, -reach);
-        m.Beam(new Vector3(0f, height, 0f), arm, 0.08f, Palette.LampPost);
-        m.Box(arm + new Vector3(0f, -0.12f, 0f), new Vector3(0.35f, 0.12f, 0.6f), Palette.LampPost);
-        m.Box(arm + new Vector3(0f, -0.22f, 0f), new Vector3(0.28f, 0.08f, 0.5f), Palette.LampGlass);
+        m.Beam(new Vector3(0f, height, 0f), arm, 0.08f, TownPalette.LampPost);
+        m.Box(arm + new Vector3(0f, -0.12f, 0f), new Vector3(0.35f, 0.12f, 0.6f), TownPalette.LampPost);
+        m.Box(arm + new Vector3(0f, -0.22f, 0f), new Vector3(0.28f, 0.08f, 0.5f), TownPalette.LampGlass);
     }
 
     public static void Stall(MeshDraft m, RandomSource rng)
     {
         const float w = 2.6f, d = 1.4f;
-        var cloth = Palette.Pick(Palette.Cloth, rng);
-        m.Box(new Vector3(0f, 0.45f, d * 0.5f), new Vector3(w, 0.9f, d), Palette.Wood);
+        var cloth = TownPalette.Pick(TownPalette.Cloth, rng);
+        m.Box(new Vector3(0f, 0.45f, d * 0.5f), new Vector3(w, 0.9f, d), TownPalette.Wood);
         m.Box(new Vector3(0f, 0.92f, d * 0.5f), new Vector3(w + 0.1f, 0.05f, d + 0.1f), cloth);
         foreach (float x in new[] { -w * 0.5f, w * 0.5f })
         {
-            m.Beam(new Vector3(x, 0f, -0.1f), new Vector3(x, 2.2f, -0.1f), 0.07f, Palette.DarkWood);
-            m.Beam(new Vector3(x, 0f, d + 0.1f), new Vector3(x, 2.6f, d + 0.1f), 0.07f, Palette.DarkWood);
+            m.Beam(new Vector3(x, 0f, -0.1f), new Vector3(x, 2.2f, -0.1f), 0.07f, TownPalette.DarkWood);
+            m.Beam(new Vector3(x, 0f, d + 0.1f), new Vector3(x, 2.6f, d + 0.1f), 0.07f, TownPalette.DarkWood);
         }
-        var stripe = Palette.Pick(Palette.Cloth, rng);
+        var stripe = TownPalette.Pick(TownPalette.Cloth, rng);
         const int stripes = 6;
         for (int k = 0; k < stripes; k++)
         {
             float x0 = -w * 0.5f - 0.2f + (w + 0.4f) * k / stripes, x1 = -w * 0.5f - 0.2f + (w + 0.4f) * (k + 1) / stripes;
-            var c = k % 2 == 0 ? Palette.Whitewash : stripe;
+            var c = k % 2 == 0 ? TownPalette.Whitewash : stripe;
             m.TwoSidedQuad(new Vector3(x0, 2.65f, d + 0.3f), new Vector3(x1, 2.65f, d + 0.3f), new Vector3(x1, 2.15f, -0.5f), new Vector3(x0, 2.15f, -0.5f), c, c * 0.7f);
         }
         int piles = rng.Range(3, 6);
         for (int k = 0; k < piles; k++)
         {
             float x = -w * 0.5f + 0.4f + (w - 0.8f) * k / Math.Max(piles - 1, 1);
-            var produce = Palette.Pick(Palette.Produce, rng);
+            var produce = TownPalette.Pick(TownPalette.Produce, rng);
             for (int j = 0; j < 3; j++)
-                m.Blob(new Vector3(x + rng.Range(-0.15f, 0.15f), 1.05f + j * 0.08f, rng.Range(0.3f, 1f)), new Vector3(0.2f, 0.14f, 0.2f), Palette.Vary(produce, rng, 0.1f));
+                m.Blob(new Vector3(x + rng.Range(-0.15f, 0.15f), 1.05f + j * 0.08f, rng.Range(0.3f, 1f)), new Vector3(0.2f, 0.14f, 0.2f), TownPalette.Vary(produce, rng, 0.1f));
         }
         for (int k = 0; k < 2; k++)
-            m.Box(new Vector3(rng.Range(-1f, 1f), 0.2f, -0.35f), new Vector3(0.5f, 0.4f, 0.4f), Palette.Vary(Palette.Wood, rng, 0.15f));
+            m.Box(new Vector3(rng.Range(-1f, 1f), 0.2f, -0.35f), new Vector3(0.5f, 0.4f, 0.4f), TownPalette.Vary(TownPalette.Wood, rng, 0.15f));
     }
 
     public static void Bench(MeshDraft m)
     {
-        m.Box(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.45f), Palette.Wood);
-        m.Box(new Vector3(0f, 0.8f, 0.22f), new Vector3(1.8f, 0.35f, 0.06f), Palette.Wood);
-        foreach (float x in new[] { -0.75f, 0.75f }) m.Box(new Vector3(x, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.4f), Palette.LampPost);
+        m.Box(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.45f), TownPalette.Wood);
+        m.Box(new Vector3(0f, 0.8f, 0.22f), new Vector3(1.8f, 0.35f, 0.06f), TownPalette.Wood);
+        foreach (float x in new[] { -0.75f, 0.75f }) m.Box(new Vector3(x, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.4f), TownPalette.LampPost);
     }
 
     public static void Crates(MeshDraft m, RandomSource rng)
@@ -326,7 +326,7 @@ internal static class Props
         int n = rng.Range(2, 5);
         for (int k = 0; k < n; k++)
         {
-            var c = Palette.Vary(rng.Value < 0.5f ? Palette.Wood : Palette.Pick(Palette.Cloth, rng) * 0.8f, rng);
+            var c = TownPalette.Vary(rng.Value < 0.5f ? TownPalette.Wood : TownPalette.Pick(TownPalette.Cloth, rng) * 0.8f, rng);
             float s = rng.Range(0.6f, 1f);
             m.Box(new Vector3(rng.Range(-1f, 1f), s * 0.5f + (k >= 3 ? 1f : 0f), rng.Range(-0.5f, 0.5f)), new Vector3(s, s, s), c);
         }
@@ -338,26 +338,26 @@ internal static class Props
     /// <summary>A pirogue with its outrigger, lying along x.</summary>
     public static void Pirogue(MeshDraft m, RandomSource rng)
     {
-        var hull = rng.Value < 0.5f ? Palette.Whitewash : Palette.Pick(Palette.Shutters, rng);
+        var hull = rng.Value < 0.5f ? TownPalette.Whitewash : TownPalette.Pick(TownPalette.Shutters, rng);
         const float l = 3.2f, w = 0.35f;
         Vector3 P(float x, float y, float z) => new(x, y, z);
         // Two tapered halves meeting at the keel.
         m.Quad(P(-l, 0.35f, 0f), P(l, 0.35f, 0f), P(l * 0.7f, 0f, -w * 0.3f), P(-l * 0.7f, 0f, -w * 0.3f), hull);
         m.Quad(P(-l * 0.7f, 0f, w * 0.3f), P(l * 0.7f, 0f, w * 0.3f), P(l, 0.35f, 0f), P(-l, 0.35f, 0f), hull);
-        Facing(m, P(-l, 0.35f, 0f), P(l, 0.35f, 0f), P(l * 0.8f, 0.35f, w), P(-l * 0.8f, 0.35f, w), MathX.Up, Palette.Wood);
-        Facing(m, P(-l, 0.35f, 0f), P(l, 0.35f, 0f), P(l * 0.8f, 0.35f, -w), P(-l * 0.8f, 0.35f, -w), MathX.Up, Palette.Wood);
+        Facing(m, P(-l, 0.35f, 0f), P(l, 0.35f, 0f), P(l * 0.8f, 0.35f, w), P(-l * 0.8f, 0.35f, w), MathX.Up, TownPalette.Wood);
+        Facing(m, P(-l, 0.35f, 0f), P(l, 0.35f, 0f), P(l * 0.8f, 0.35f, -w), P(-l * 0.8f, 0.35f, -w), MathX.Up, TownPalette.Wood);
         Facing(m, P(-l * 0.8f, 0.35f, w), P(l * 0.8f, 0.35f, w), P(l * 0.7f, 0f, w * 0.3f), P(-l * 0.7f, 0f, w * 0.3f), MathX.Forward, hull * 0.85f);
         Facing(m, P(-l * 0.8f, 0.35f, -w), P(l * 0.8f, 0.35f, -w), P(l * 0.7f, 0f, -w * 0.3f), P(-l * 0.7f, 0f, -w * 0.3f), -MathX.Forward, hull * 0.85f);
-        foreach (float x in new[] { -1f, 1f }) m.Beam(P(x, 0.45f, 0f), P(x, 0.3f, 2.2f), 0.07f, Palette.Wood);
-        m.Beam(P(-1.8f, 0.1f, 2.2f), P(1.8f, 0.1f, 2.2f), 0.2f, Palette.Wood);
+        foreach (float x in new[] { -1f, 1f }) m.Beam(P(x, 0.45f, 0f), P(x, 0.3f, 2.2f), 0.07f, TownPalette.Wood);
+        m.Beam(P(-1.8f, 0.1f, 2.2f), P(1.8f, 0.1f, 2.2f), 0.2f, TownPalette.Wood);
     }
 
     // ---- barriers along the road (drawn between two points of the barrier line) ----
 
     public static void ConcreteBarrier(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, bool red)
     {
-        var c = red ? Palette.KerbRed : Palette.KerbWhite;
-        Slab(m, a, b, outward, 0.45f, 0.9f, c, Palette.Concrete);
+        var c = red ? TownPalette.KerbRed : TownPalette.KerbWhite;
+        Slab(m, a, b, outward, 0.45f, 0.9f, c, TownPalette.Concrete);
     }
 
     public static void LowWall(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, Color wall, Color top) =>
@@ -380,30 +380,30 @@ internal static class Props
     public static void Balustrade(MeshDraft m, Vector3 a, Vector3 b)
     {
         var up = MathX.Up;
-        m.Beam(a + up * 0.95f, b + up * 0.95f, 0.16f, Palette.Whitewash);
-        m.Beam(a + up * 0.12f, b + up * 0.12f, 0.2f, Palette.Whitewash);
+        m.Beam(a + up * 0.95f, b + up * 0.95f, 0.16f, TownPalette.Whitewash);
+        m.Beam(a + up * 0.12f, b + up * 0.12f, 0.2f, TownPalette.Whitewash);
         float length = Vector3.Distance(a, b);
         int posts = Math.Max(1, (int)(length / 0.4f));
         for (int k = 0; k < posts; k++)
         {
             var p = Vector3.Lerp(a, b, (k + 0.5f) / posts);
-            m.Cylinder(p + up * 0.2f, p + up * 0.9f, 0.06f, 0.08f, 4, Palette.Whitewash, caps: false);
+            m.Cylinder(p + up * 0.2f, p + up * 0.9f, 0.06f, 0.08f, 4, TownPalette.Whitewash, caps: false);
         }
     }
 
     public static void CrowdBarrier(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, Color? panel)
     {
         var up = MathX.Up;
-        m.Beam(a + up * 1.05f, b + up * 1.05f, 0.05f, Palette.Metal);
-        m.Beam(a + up * 0.2f, b + up * 0.2f, 0.05f, Palette.Metal);
+        m.Beam(a + up * 1.05f, b + up * 1.05f, 0.05f, TownPalette.Metal);
+        m.Beam(a + up * 0.2f, b + up * 0.2f, 0.05f, TownPalette.Metal);
         float length = Vector3.Distance(a, b);
         int bars = Math.Max(2, (int)(length / 0.22f));
         for (int k = 0; k <= bars; k++)
         {
             var p = Vector3.Lerp(a, b, k / (float)bars);
-            m.Beam(p + up * 0.2f, p + up * 1.05f, k == 0 || k == bars ? 0.05f : 0.025f, Palette.Metal);
+            m.Beam(p + up * 0.2f, p + up * 1.05f, k == 0 || k == bars ? 0.05f : 0.025f, TownPalette.Metal);
         }
-        m.Beam(a - outward * 0.3f, a + outward * 0.3f, 0.06f, Palette.Metal);
+        m.Beam(a - outward * 0.3f, a + outward * 0.3f, 0.06f, TownPalette.Metal);
         if (panel is { } c)
         {
             Facing(m, a + up * 1f, b + up * 1f, b + up * 0.3f, a + up * 0.3f, -outward, c);

@@ -47,27 +47,27 @@ internal static class RoadMeshes
         var a = g.Samples[i];
         var b = g.Samples[i + 1];
         float ka = a.HalfWidth - CircuitGeometry.KerbWidth, kb = b.HalfWidth - CircuitGeometry.KerbWidth;
-        var asphalt = Palette.Asphalt * (1f + shade);
+        var asphalt = TownPalette.Asphalt * (1f + shade);
         // Asphalt: left to right, clockwise seen from above.
         m.Quad(At(a, -ka, 0f), At(b, -kb, 0f), At(b, kb, 0f), At(a, ka, 0f), asphalt);
 
         if (!a.IsNarrow && a.HalfWidth > 4.5f && a.Distance > 2f && ((int)MathF.Floor(a.Distance) % 6 + 6) % 6 < 3)
-            m.Quad(At(a, -0.08f, MarkingLift), At(b, -0.08f, MarkingLift), At(b, 0.08f, MarkingLift), At(a, 0.08f, MarkingLift), Palette.Marking);
+            m.Quad(At(a, -0.08f, MarkingLift), At(b, -0.08f, MarkingLift), At(b, 0.08f, MarkingLift), At(a, 0.08f, MarkingLift), TownPalette.Marking);
 
-        var kerb = (((int)MathF.Floor(a.Distance / 2f)) & 1) == 0 ? Palette.KerbRed : Palette.KerbWhite;
+        var kerb = (((int)MathF.Floor(a.Distance / 2f)) & 1) == 0 ? TownPalette.KerbRed : TownPalette.KerbWhite;
         for (int sd = -1; sd <= 1; sd += 2)
         {
             float h = Roadside.KerbHeight, p = Roadside.PavementHeight;
             float pa = side.Pavement(i, sd), pb = side.Pavement(i + 1, sd);
             var decor = side.DecorAt(a.Distance, sd);
-            var pave = decor is DecorKind.Seafront or DecorKind.Harbour ? Palette.Promenade : (i / 2 % 2 == 0 ? Palette.Pavement : Palette.PavementDark);
+            var pave = decor is DecorKind.Seafront or DecorKind.Harbour ? TownPalette.Promenade : (i / 2 % 2 == 0 ? TownPalette.Pavement : TownPalette.PavementDark);
             // Each band listed from the road outwards: inner offset at a, at b, outer at a, at b, top height.
             Band(m, a, b, sd, ka, kb, a.HalfWidth, b.HalfWidth, h, kerb);
             Face(m, a, b, sd, ka, kb, 0f, h, kerb * 0.8f, towardsCentre: true);
             Band(m, a, b, sd, a.HalfWidth, b.HalfWidth, a.HalfWidth + pa, b.HalfWidth + pb, p, pave);
-            Face(m, a, b, sd, a.HalfWidth, b.HalfWidth, h, p, Palette.Concrete, towardsCentre: true);
+            Face(m, a, b, sd, a.HalfWidth, b.HalfWidth, h, p, TownPalette.Concrete, towardsCentre: true);
             // The pavement's outer face drops well below the ground so that slopes never show a gap.
-            Face(m, a, b, sd, a.HalfWidth + pa, b.HalfWidth + pb, -4f, p, Palette.Concrete * 0.8f, towardsCentre: false);
+            Face(m, a, b, sd, a.HalfWidth + pa, b.HalfWidth + pb, -4f, p, TownPalette.Concrete * 0.8f, towardsCentre: false);
         }
     }
 
@@ -94,7 +94,7 @@ internal static class RoadMeshes
         for (int r = 0; r < rows; r++)
         for (int k = 0; k < across; k++)
         {
-            var c = ((r + k) & 1) == 0 ? Palette.Marking : new Color(0.1f, 0.1f, 0.1f);
+            var c = ((r + k) & 1) == 0 ? TownPalette.Marking : new Color(0.1f, 0.1f, 0.1f);
             float d0 = distance + (r - rows * 0.5f) * square, d1 = d0 + square;
             float o0 = left + k * square, o1 = o0 + square;
             var lift = MathX.Up * MarkingLift;
@@ -116,5 +116,5 @@ internal static class RoadMeshes
     }
 
     private static void Rect(MeshDraft m, Vector3 min, Vector3 max) =>
-        m.Quad(new Vector3(min.X, min.Y, min.Z), new Vector3(min.X, min.Y, max.Z), new Vector3(max.X, min.Y, max.Z), new Vector3(max.X, min.Y, min.Z), Palette.Marking);
+        m.Quad(new Vector3(min.X, min.Y, min.Z), new Vector3(min.X, min.Y, max.Z), new Vector3(max.X, min.Y, max.Z), new Vector3(max.X, min.Y, min.Z), TownPalette.Marking);
 }

@@ -110,13 +110,13 @@ internal sealed class SceneryBuilder
                 bool showy = _side.InCrowd(d, side) || d < 40f || d > _g.FinishDistance - 40f || kind == DecorKind.Market;
                 if (showy)
                 {
-                    Color? panel = (i / 2) % 3 == 0 ? Palette.Cloth[(i / 6) % Palette.Cloth.Length] : null;
+                    Color? panel = (i / 2) % 3 == 0 ? TownPalette.Cloth[(i / 6) % TownPalette.Cloth.Length] : null;
                     Props.CrowdBarrier(m, a, b, outward, panel);
                 }
-                else if (kind == DecorKind.Garden) Props.LowWall(m, a, b, outward, Palette.Vary(Palette.StoneWall, _rng, 0.12f), Palette.Concrete);
-                else if (kind == DecorKind.Harbour) Props.LowWall(m, a, b, outward, Palette.Concrete, Palette.Concrete);
+                else if (kind == DecorKind.Garden) Props.LowWall(m, a, b, outward, TownPalette.Vary(TownPalette.StoneWall, _rng, 0.12f), TownPalette.Concrete);
+                else if (kind == DecorKind.Harbour) Props.LowWall(m, a, b, outward, TownPalette.Concrete, TownPalette.Concrete);
                 else if (_style == SceneryStyle.HillVillage)
-                    Props.LowWall(m, a, b, outward, Palette.Whitewash, Palette.Walls[(i / 14) % Palette.Walls.Length]);
+                    Props.LowWall(m, a, b, outward, TownPalette.Whitewash, TownPalette.Walls[(i / 14) % TownPalette.Walls.Length]);
                 else Props.ConcreteBarrier(m, a, b, outward, (i / 2) % 2 == 0);
             }
         }
@@ -144,7 +144,7 @@ internal sealed class SceneryBuilder
         var m = DrawWorld(distance);
         foreach (var p in new[] { left, right })
         {
-            m.Cylinder(p, p + MathX.Up * height, 0.12f, 0.09f, 6, Palette.Wood);
+            m.Cylinder(p, p + MathX.Up * height, 0.12f, 0.09f, 6, TownPalette.Wood);
             _taken.TryTake(p, 0.4f);
         }
         const int flags = 22;
@@ -153,8 +153,8 @@ internal sealed class SceneryBuilder
         {
             var a = Rope(k / (float)flags);
             var b = Rope((k + 1) / (float)flags);
-            m.Beam(a, b, 0.03f, Palette.Whitewash);
-            var c = Palette.Cloth[(k + (int)distance) % Palette.Cloth.Length];
+            m.Beam(a, b, 0.03f, TownPalette.Whitewash);
+            var c = TownPalette.Cloth[(k + (int)distance) % TownPalette.Cloth.Length];
             var mid = (a + b) * 0.5f - MathX.Up * 0.6f;
             m.TwoSidedTriangle(a, b, mid, c, c * 0.8f);
         }
@@ -176,7 +176,7 @@ internal sealed class SceneryBuilder
         for (int row = 0; row < 3; row++)
         for (int k = 0; k < across; k++)
         {
-            var c = ((row + k) & 1) == 0 ? Palette.Marking : new Color(0.08f, 0.08f, 0.08f);
+            var c = ((row + k) & 1) == 0 ? TownPalette.Marking : new Color(0.08f, 0.08f, 0.08f);
             float x0 = -reach + k * square, y0 = 6.95f + row * square;
             foreach (float z in new[] { -0.26f, 0.26f })
             {
@@ -245,7 +245,7 @@ internal sealed class SceneryBuilder
         if (roll < 0.4f) Props.Palm(m, _rng, _rng.Range(6f, 9f));
         else if (roll < 0.7f) Props.MangoTree(m, _rng, _rng.Range(0.8f, 1.2f));
         else if (roll < 0.85f) Props.Banana(m, _rng);
-        else Props.Bush(m, _rng, _rng.Range(0.8f, 1.3f), Palette.Pick(Palette.Flowers, _rng));
+        else Props.Bush(m, _rng, _rng.Range(0.8f, 1.3f), TownPalette.Pick(TownPalette.Flowers, _rng));
         return d + 1.5f;
     }
 
@@ -280,7 +280,7 @@ internal sealed class SceneryBuilder
         if (_g.DistanceToOtherRoad(a.Position, d, Roadside.SameStreet) > 3f) Props.Balustrade(m, a.Position, b.Position);
         var rock = Beside(d + 1f, side, pavement + _rng.Range(0.4f, 2.2f));
         m.Blob(rock.Position + new Vector3(0f, Terrain.SeaLevel - Roadside.PavementHeight - _rng.Range(0.1f, 0.5f), 0f),
-            new Vector3(_rng.Range(0.8f, 1.6f), _rng.Range(0.5f, 1f), _rng.Range(0.8f, 1.6f)), Palette.Vary(Palette.Rock, _rng, 0.15f), _rng, 0.25f);
+            new Vector3(_rng.Range(0.8f, 1.6f), _rng.Range(0.5f, 1f), _rng.Range(0.8f, 1.6f)), TownPalette.Vary(TownPalette.Rock, _rng, 0.15f), _rng, 0.25f);
         if (((int)d) % 14 == 0 && Place(d, side, 3.6f, 0.8f, 1.6f, out var palm)) Props.Palm(Draw(d, palm.Position + palm.Outward * 0.8f, palm.Outward), _rng, _rng.Range(7f, 10f));
         else if (((int)d) % 14 == 7 && Place(d, side, 4.8f, 1f, 0.6f, out var bench)) Props.Bench(Draw(d, bench.Position + bench.Outward * 0.3f, bench.Outward));
         return d + 2f;

@@ -15,11 +15,11 @@ internal sealed class SpectatorModels
     {
         for (int k = 0; k < variants; k++)
         {
-            var skin = Palette.Pick(Palette.Skin, rng);
-            var cloth = Palette.Pick(Palette.Cloth, rng);
+            var skin = TownPalette.Pick(TownPalette.Skin, rng);
+            var cloth = TownPalette.Pick(TownPalette.Cloth, rng);
             bool wrap = k % 2 == 1;
             Bodies.Add(Body(rng, skin, cloth, wrap).ToMesh($"Spectateur_{k}"));
-            Arms.Add(ArmPair(skin, wrap ? cloth : Palette.Vary(cloth, rng, 0.2f)).ToMesh($"Spectateur_Bras_{k}"));
+            Arms.Add(ArmPair(skin, wrap ? cloth : TownPalette.Vary(cloth, rng, 0.2f)).ToMesh($"Spectateur_Bras_{k}"));
         }
     }
 
@@ -29,12 +29,12 @@ internal sealed class SpectatorModels
     private static MeshDraft Body(RandomSource rng, Color skin, Color cloth, bool wrap)
     {
         var m = new MeshDraft();
-        var legs = wrap ? skin : Palette.Pick([new Color(0.15f, 0.17f, 0.25f), new Color(0.35f, 0.3f, 0.25f), new Color(0.8f, 0.8f, 0.78f)], rng);
+        var legs = wrap ? skin : TownPalette.Pick([new Color(0.15f, 0.17f, 0.25f), new Color(0.35f, 0.3f, 0.25f), new Color(0.8f, 0.8f, 0.78f)], rng);
         if (wrap)
         {
             // A salouva: a bright wrap from the chest to the ankles.
             m.Cylinder(new Vector3(0f, 0.08f, 0f), new Vector3(0f, 1.38f, 0f), 0.3f, 0.2f, 7, cloth);
-            m.Cylinder(new Vector3(0f, 0.75f, 0f), new Vector3(0f, 0.85f, 0f), 0.27f, 0.26f, 7, Palette.Vary(cloth, rng, 0.3f) * 0.7f, caps: false);
+            m.Cylinder(new Vector3(0f, 0.75f, 0f), new Vector3(0f, 0.85f, 0f), 0.27f, 0.26f, 7, TownPalette.Vary(cloth, rng, 0.3f) * 0.7f, caps: false);
         }
         else
         {
@@ -45,8 +45,8 @@ internal sealed class SpectatorModels
         m.Cylinder(new Vector3(0f, 1.38f, 0f), new Vector3(0f, 1.48f, 0f), 0.06f, 0.06f, 5, skin, caps: false);
         m.Blob(new Vector3(0f, 1.6f, 0f), new Vector3(0.13f, 0.15f, 0.14f), skin);
         float roll = rng.Value;
-        if (!wrap && roll < 0.35f) m.Cylinder(new Vector3(0f, 1.66f, 0f), new Vector3(0f, 1.77f, 0f), 0.135f, 0.13f, 8, Palette.Whitewash); // kofia
-        else if (wrap && roll < 0.6f) m.Blob(new Vector3(0f, 1.68f, 0.02f), new Vector3(0.16f, 0.12f, 0.16f), Palette.Pick(Palette.Cloth, rng));
+        if (!wrap && roll < 0.35f) m.Cylinder(new Vector3(0f, 1.66f, 0f), new Vector3(0f, 1.77f, 0f), 0.135f, 0.13f, 8, TownPalette.Whitewash); // kofia
+        else if (wrap && roll < 0.6f) m.Blob(new Vector3(0f, 1.68f, 0.02f), new Vector3(0.16f, 0.12f, 0.16f), TownPalette.Pick(TownPalette.Cloth, rng));
         else m.Blob(new Vector3(0f, 1.67f, 0.02f), new Vector3(0.135f, 0.08f, 0.14f), new Color(0.08f, 0.06f, 0.05f));
         return m;
     }

@@ -158,15 +158,15 @@ internal sealed class Terrain
         var mid = (a + b + c) / 3f;
         float grain = _noise.At(mid.X * 0.08f, mid.Z * 0.08f);
         Color col;
-        if (y < SeaLevel + 0.2f) col = Palette.Sand;
+        if (y < SeaLevel + 0.2f) col = TownPalette.Sand;
         else
         {
             float steep = 1f - n.Y;
-            col = Color.Lerp(Palette.Grass, Palette.GrassDark, grain);
-            if (y > 18f) col = Color.Lerp(col, Palette.Hill, 0.6f);
+            col = Color.Lerp(TownPalette.Grass, TownPalette.GrassDark, grain);
+            if (y > 18f) col = Color.Lerp(col, TownPalette.Hill, 0.6f);
             // Bare red earth on steep banks and trodden ground close to the street.
             float earth = Math.Clamp(steep * 4f, 0f, 1f) * 0.8f + (fromRoad < 14f ? 0.35f * grain : 0f);
-            col = Color.Lerp(col, Palette.RedEarth, Math.Clamp(earth, 0f, 0.85f));
+            col = Color.Lerp(col, TownPalette.RedEarth, Math.Clamp(earth, 0f, 0.85f));
         }
         m.Triangle(a, b, c, col);
     }
@@ -178,7 +178,7 @@ internal sealed class Terrain
         const float reach = 3000f;
         float y = SeaLevel;
         m.Quad(new Vector3(c.X - reach, y, c.Z - reach), new Vector3(c.X - reach, y, c.Z + reach),
-            new Vector3(c.X + reach, y, c.Z + reach), new Vector3(c.X + reach, y, c.Z - reach), Palette.Sea);
+            new Vector3(c.X + reach, y, c.Z + reach), new Vector3(c.X + reach, y, c.Z - reach), TownPalette.Sea);
         return m;
     }
 
@@ -224,16 +224,16 @@ internal sealed class Terrain
         {
             int j = (i + 1) % sides;
             var outward = MathX.Horizontal((rings[l][i] + rings[l][j]) * 0.5f - foot);
-            var colour = Color.Lerp(Palette.Hill, Palette.HillFar, l / (float)levels.Length);
-            Props.Facing(m, rings[l][i], rings[l][j], rings[l + 1][j], rings[l + 1][i], Vector3.Normalize(outward) + MathX.Up * 0.5f, Palette.Vary(colour, rng, 0.08f));
+            var colour = Color.Lerp(TownPalette.Hill, TownPalette.HillFar, l / (float)levels.Length);
+            Props.Facing(m, rings[l][i], rings[l][j], rings[l + 1][j], rings[l + 1][i], Vector3.Normalize(outward) + MathX.Up * 0.5f, TownPalette.Vary(colour, rng, 0.08f));
         }
         var last = rings[^1];
         for (int i = 0; i < sides; i++)
         {
             int j = (i + 1) % sides;
             var n = Vector3.Cross(last[j] - top, last[i] - top);
-            if (n.Y < 0f) m.Triangle(top, last[i], last[j], Palette.HillFar);
-            else m.Triangle(top, last[j], last[i], Palette.HillFar);
+            if (n.Y < 0f) m.Triangle(top, last[i], last[j], TownPalette.HillFar);
+            else m.Triangle(top, last[j], last[i], TownPalette.HillFar);
         }
     }
 

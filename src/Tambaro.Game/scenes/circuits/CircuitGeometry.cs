@@ -137,21 +137,6 @@ public sealed class CircuitGeometry
         return Pose.Facing(s.Position + s.Right * offset, s.Forward);
     }
 
-    /// <summary>
-    /// Where a point lies relative to the road, read off its nearest centreline sample: the distance
-    /// along the road and the offset across it. Only meaningful near the road.
-    /// </summary>
-    public (float Distance, float Offset, float HalfWidth) Locate(Vector3 point)
-    {
-        int i = Grid.Nearest(point);
-        var s = Samples[i];
-        var d = point - s.Position;
-        float along = Vector3.Dot(d, s.FlatForward);
-        float distance = Math.Clamp(s.Distance + along, RoadBegin, RoadEnd);
-        var at = SampleAt(distance);
-        return (distance, Vector3.Dot(point - at.Position, at.Right), at.HalfWidth);
-    }
-
     /// <summary>How far a point stands outside the road (negative: inside), measured horizontally.</summary>
     public float DistanceOutsideRoad(Vector3 point)
     {

@@ -3,7 +3,7 @@ using Tambaro.Platform;
 namespace Tambaro.Game;
 
 /// <summary>The colours of the island town: bright walls, tin roofs, red earth, deep greens, turquoise sea.</summary>
-internal static class Palette
+internal static class TownPalette
 {
     private static Color Hex(string h) => Color.FromHex(h);
 
