@@ -24,16 +24,28 @@ public static class TambaroGame
         var r = engine.Scenes.Registry;
         r.Register(SmokeScene, SmokeSceneBuilder.Build);
         ShowcaseScene.Register(r);
+        CircuitScenes.Register(r);
+        r.Register(SceneNames.BaseRace, BaseRaceScene.Build);
     }
 
     /// <summary>The developer scenes the command line can open, by the names it takes.</summary>
-    public static IReadOnlyList<string> DeveloperScenes { get; } = ["showcase"];
+    public static IReadOnlyList<string> DeveloperScenes { get; } = ["showcase", SceneNames.Course1, SceneNames.Course2];
 
-    /// <summary>The registered scene for a name given on the command line, or null.</summary>
+    /// <summary>
+    /// The registered scene for a name given on the command line, or null. A circuit opens on its
+    /// flying-camera preview; "Course1@300" starts the flight 300 units along the road.
+    /// </summary>
     public static string? DeveloperScene(string name)
     {
+        var at = name.IndexOf('@');
+        var head = at < 0 ? name : name[..at];
         foreach (var s in DeveloperScenes)
-            if (string.Equals(s, name, StringComparison.OrdinalIgnoreCase)) return s;
+        {
+            if (!string.Equals(s, head, StringComparison.OrdinalIgnoreCase)) continue;
+            if (s == "showcase") return at < 0 ? s : null;
+            var preview = CircuitScenes.PreviewPrefix + s + (at < 0 ? "" : name[at..]);
+            return Engine.Current.Scenes.Registry.Contains(preview) ? preview : null;
+        }
         return null;
     }
 
@@ -41,6 +53,14 @@ public static class TambaroGame
     public static void ResetStatics()
     {
         GlobalesVariables.ResetForTests();
+        DeveloperOptions.Reset();
         CourseManager.instance = null;
+        GameManager.instance = null;
+        ChronoManager.instance = null;
+        ScoreManager.instance = null;
+        RankingManager.instance = null;
+        PauseManager.instance = null;
+        Player_Manager.instance = null;
+        Player_Manager.LocalPlayerInstance = null;
     }
 }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tambaro.Game;
+using Tambaro.Platform;
+using Xunit;
+
+namespace Tambaro.Game.Tests.Race;
+
+public sealed class RaceEndTests
+{
+    private static string TextOf(SceneObject? o) => o!.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+
+    [Fact]
+    public void WinnerAtSixtySecondsWith57PointsScores03590()
+    {
+        var race = new RaceFixture(ai: 3);
+        race.RunUntilStarted();
+        ChronoManager.instance!.Timer = 60f;
+        race.Host.RunFrames(1);
+        ChronoManager.instance.Timer = 60f - Time.DeltaTime; // the clock ticks once more in the next frame
+        ScoreManager.instance!.Score = 57;
+        race.Game.DebugRaceEnd();
+
+        Assert.Equal(1, race.Game.FinalRank);
+        Assert.Equal("+1500", TextOf(race.Game.BonusRankText));
+        Assert.Equal("+570", TextOf(race.Game.BonusObjetsText));
+        Assert.Equal(race.Game.BonusRank + race.Game.BonusChrono + race.Game.BonusObjets, race.Game.ScoreFinal);
+        Assert.True(race.Game.ImageCupGO!.ActiveSelf);
+        Assert.Same(race.Game.ArrayCoupesSprites[0], race.Game.ImageCup!.Picture);
+    }
+
+    [Fact]
+    public void AComputerRunnerCrossingFirstPutsThePlayerSecondWhateverTheLiveRanking()
+    {
+        var race = new RaceFixture(ai: 3);
+        race.RunUntilStarted();
+        var ai = race.Game.AIPlayersGo_List[2];
+        ai.GetComponent<Player_SelfRanking>()!.FinishTheRace();
+        Assert.False(race.Game.RaceHasEnded); // only the player's own finish ends the race
+
+        race.Game.DebugRaceEnd();
+        Assert.Equal(2, race.Game.FinalRank);
+        Assert.Equal("+1000", TextOf(race.Game.BonusRankText));
+        Assert.Same(race.Game.ArrayRanksSprites[1], race.Game.ImageRank!.Picture);
+    }
+
+    [Fact]
+    public void FourthPlaceEarnsNoCupAndTheRankLineMovesRight()
+    {
+        var race = new RaceFixture(ai: 3);
+        race.RunUntilStarted();
+        float x = race.Game.RangFinal!.Transform.LocalPosition.X;
+        foreach (var ai in race.Game.AIPlayersGo_List) ai.GetComponent<Player_SelfRanking>()!.FinishTheRace();
+        race.Game.DebugRaceEnd();
+        Assert.Equal(4, race.Game.FinalRank);
+        Assert.Equal("+0", TextOf(race.Game.BonusRankText));
+        Assert.False(race.Game.ImageCupGO!.ActiveSelf);
+        Assert.Equal(x + 60f, race.Game.RangFinal.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void ASecondRaceEndDoesNothing()
+    {
+        var race = new RaceFixture(ai: 1);
+        race.RunUntilStarted();
+        race.Game.DebugRaceEnd();
+        int score = race.Game.ScoreFinal;
+        race.Game.RaceEnd();
+        race.Game.DebugRaceEnd();
+        Assert.Equal(score, race.Game.ScoreFinal);
+        Assert.Single(RankingManager.instance!.FinalPlayersRank, r => r == race.Game.PlayerSolo);
+    }
+
+    [Fact]
+    public void TheRevealRunsItsTimelineAndKeepsAHigherBestScore()
+    {
+        var race = new RaceFixture(ai: 1);
+        SaveData.SetInt(GameManager.MeilleurScoreKey, 5000);
+        race.RunUntilStarted();
+        race.Game.DebugRaceEnd();
+        float end = race.Now;
+        var game = race.Game;
+        Assert.False(RankingManager.instance!.IsUpdating);
+        Assert.True(Player_Manager.instance!.GetComponent<CamManager>()!.IsOrbiting);
+
+        void At(float t) => race.Host.RunUntil(() => race.Now >= end + t, 60 * 20);
+        At(0.95f);
+        Assert.False(game.Panel_PointsMenu!.ActiveInHierarchy);
+        At(1.05f);
+        Assert.True(game.Panel_PointsMenu.ActiveInHierarchy);
+        Assert.False(game.RangFinal!.ActiveSelf);
+        At(2.05f);
+        Assert.True(game.RangFinal.ActiveSelf);
+        Assert.False(game.BonusRankText!.ActiveSelf);
+        At(2.55f);
+        Assert.True(game.BonusRankText.ActiveSelf);
+        At(6.45f);
+        Assert.False(game.ScoreFinalText!.ActiveSelf);
+        At(6.55f);
+        Assert.True(game.ScoreFinalText.ActiveSelf);
+        At(11.45f);
+        Assert.False(game.Panel_UploadMenu!.ActiveSelf);
+        At(11.55f);
+        Assert.True(game.Panel_UploadMenu.ActiveSelf);
+        Assert.True(game.RevealFinished);
+
+        Assert.True(game.ScoreFinal < 5000);
+        Assert.Equal(5000, SaveData.GetInt(GameManager.MeilleurScoreKey));
+        Assert.Equal(game.ScoreFinal, SaveData.GetInt(GameManager.DernierScoreKey));
+    }
+}

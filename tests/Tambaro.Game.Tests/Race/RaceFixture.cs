@@ -1,0 +1,43 @@
+using Tambaro.Game;
+using Tambaro.Platform;
+
+namespace Tambaro.Game.Tests.Race;
+
+/// <summary>Boots the real race scene headless with a seed and the given choices.</summary>
+internal sealed class RaceFixture
+{
+    public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1)
+    {
+        Host = new HeadlessHost(seed);
+        TambaroGame.Boot(Host.Engine);
+        GlobalesVariables.CurrentRace = race;
+        GlobalesVariables.isUsingJoystick = joystick;
+        DeveloperOptions.AiCount = ai;
+        DeveloperOptions.Autopilot = autopilot;
+        Host.LoadSceneNow(SceneNames.BaseRace);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameManager Game => GameManager.instance!;
+
+    public float Now => Host.Engine.Time.Time;
+
+    /// <summary>Runs until the race controller said the race is ready (the circuit has loaded).</summary>
+    public void RunUntilReady() => Require(Host.RunUntil(() => GameManager.instance is { ReadyAt: >= 0f }, 600), "the race never became ready");
+
+    /// <summary>Runs until <paramref name="seconds"/> of game time after the race became ready.</summary>
+    public void RunUntilAfterReady(float seconds)
+    {
+        RunUntilReady();
+        float target = Game.ReadyAt + seconds;
+        Require(Host.RunUntil(() => Now >= target, 60 * 60), "time did not advance");
+    }
+
+    public void RunUntilStarted() => Require(Host.RunUntil(() => Game.RaceHasStarted, 60 * 20), "the race never started");
+
+    public static void Require(bool condition, string what)
+    {
+        if (!condition) throw new InvalidOperationException(what);
+    }
+}
