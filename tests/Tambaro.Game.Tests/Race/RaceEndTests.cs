@@ -15,15 +15,14 @@ public sealed class RaceEndTests
         var race = new RaceFixture(ai: 3);
         race.RunUntilStarted();
         ChronoManager.instance!.Timer = 60f;
-        race.Host.RunFrames(1);
-        ChronoManager.instance.Timer = 60f - Time.DeltaTime; // the clock ticks once more in the next frame
         ScoreManager.instance!.Score = 57;
         race.Game.DebugRaceEnd();
 
         Assert.Equal(1, race.Game.FinalRank);
         Assert.Equal("+1500", TextOf(race.Game.BonusRankText));
+        Assert.Equal("+1520", TextOf(race.Game.BonusChronoText));
         Assert.Equal("+570", TextOf(race.Game.BonusObjetsText));
-        Assert.Equal(race.Game.BonusRank + race.Game.BonusChrono + race.Game.BonusObjets, race.Game.ScoreFinal);
+        Assert.Equal("03590", TextOf(race.Game.ScoreFinalText));
         Assert.True(race.Game.ImageCupGO!.ActiveSelf);
         Assert.Same(race.Game.ArrayCoupesSprites[0], race.Game.ImageCup!.Picture);
     }
