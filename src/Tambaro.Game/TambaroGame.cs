@@ -24,10 +24,11 @@ public static class TambaroGame
         var r = engine.Scenes.Registry;
         r.Register(SmokeScene, SmokeSceneBuilder.Build);
         ShowcaseScene.Register(r);
+        CircuitScenes.Register(r);
     }
 
     /// <summary>The developer scenes the command line can open, by the names it takes.</summary>
-    public static IReadOnlyList<string> DeveloperScenes { get; } = ["showcase"];
+    public static IReadOnlyList<string> DeveloperScenes { get; } = ["showcase", .. CircuitScenes.PreviewNames];
 
     /// <summary>The registered scene for a name given on the command line, or null.</summary>
     public static string? DeveloperScene(string name)
