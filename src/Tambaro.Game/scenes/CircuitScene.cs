@@ -11,7 +11,8 @@ public sealed record CircuitSceneObjects(
     SceneObject Decor,
     SceneObject GrpSpectateurs,
     CourseManager CourseManager,
-    SceneEnvironment Environment);
+    SceneEnvironment Environment,
+    NavMeshSurface Walkable);
 
 /// <summary>
 /// Builds a circuit scene ("Course1", "Course2"): the road with its kerbs and pavements, the
@@ -37,6 +38,9 @@ public static class CircuitScene
 
         var piste = new SceneObject("Piste");
         Static(piste, "Route", RoadMeshes.Build(roadside, rng), material);
+        // Computer runners find their way over the road strip itself, barriers to barriers.
+        var walkable = SceneObject.CreateChild(piste, "NavMesh").AddComponent<NavMeshSurface>();
+        walkable.Mesh = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
 
         var placements = Placements(g);
 
@@ -52,7 +56,7 @@ public static class CircuitScene
 
         var manager = new SceneObject("CourseManager").AddComponent<CourseManager>();
         manager.GrpSpectateurs = spectators;
-        return new CircuitSceneObjects(g, piste, placements, decor, spectators, manager, environment);
+        return new CircuitSceneObjects(g, piste, placements, decor, spectators, manager, environment, walkable);
     }
 
     /// <summary>
