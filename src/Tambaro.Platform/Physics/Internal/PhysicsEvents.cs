@@ -1,0 +1,266 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tambaro.Platform;
+
+/// <summary>
+/// Finds, after each world step, which colliders touch (from Jitter2's contacts) and which overlap a trigger
+/// (by testing every shape that moves with a rigid body against what its bounding box meets), then raises
+/// enter once, stay each step and exit once per pair, in the pairs' rank order so that runs repeat. Each
+/// event goes to the enabled behaviours of both colliders' objects, and of their rigid bodies' objects where
+/// those differ. A pair whose collider was disabled or destroyed is no longer found, and so exits at the
+/// next pass.
+/// </summary>
+internal sealed class PhysicsEvents(Engine engine)
+{
+    private enum Phase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private static readonly Comparison<ContactPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly List<ContactPair> _ordered = new();
+    private readonly Stack<ContactPair> _spare = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private long _pass;
+
+    public int PairCount => _pairs.Count;
+
+    public void Collect(World world, DynamicTree staticTriggers, List<PhysicsBody> movers, Dictionary<ulong, Collider> owners)
+    {
+        CollectContacts(world, owners);
+        CollectTriggerOverlaps(world.DynamicTree, staticTriggers, movers);
+    }
+
+    private void CollectContacts(World world, Dictionary<ulong, Collider> owners)
+    {
+        var contacts = world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if (!Touches(ref data)) continue;
+            if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b)) continue;
+            // Jitter2's normal points from its first body towards its second; name the colliders after them.
+            if (!Unsafe.AreSame(ref data.Body1.Data, ref a.Registration!.Body.Jitter.Data)) (a, b) = (b, a);
+            var pair = Touch(a, b, trigger: false);
+            var (forA, forB) = ReferenceEquals(pair.First, a) ? (pair.ForFirst, pair.ForSecond) : (pair.ForSecond, pair.ForFirst);
+            ref var body1 = ref data.Body1.Data;
+            ref var body2 = ref data.Body2.Data;
+            // A contact's offsets date from before the step: the body that moved less gives the truer point.
+            bool firstStiller = ((Vector3)body1.Velocity).LengthSquared() <= ((Vector3)body2.Velocity).LengthSquared();
+            for (int slot = 0; slot < 4; slot++)
+            {
+                ref var contact = ref Slot(ref data, slot);
+                if (!Touches(ref data, slot, ref contact)) continue;
+                var point = firstStiller ? (Vector3)body1.Position + contact.RelativePosition1 : (Vector3)body2.Position + contact.RelativePosition2;
+                Vector3 normal = contact.Normal;
+                forA.Contacts.Add(new ContactPoint(point, -normal, a, b));
+                forB.Contacts.Add(new ContactPoint(point, normal, b, a));
+            }
+        }
+    }
+
+    /// <summary>
+    /// How far apart two surfaces may stay and still count as touching. Continuous collision holds a body a
+    /// hair short of what it runs into, and a sliding contact is dropped and found again each step, so a
+    /// contact counts while Jitter2 solved it in the last step (or holds it now) and the gap is this small.
+    /// </summary>
+    public const float TouchMargin = 0.02f;
+
+    private static bool Touches(ref ContactData data)
+    {
+        for (int slot = 0; slot < 4; slot++)
+            if (Touches(ref data, slot, ref Slot(ref data, slot))) return true;
+        return false;
+    }
+
+    private static bool Touches(ref ContactData data, int slot, ref ContactData.Contact contact)
+    {
+        uint live = (1u << slot) | (1u << (slot + 4));
+        if ((data.UsageMask & live) == 0) return false;
+        Vector3 p1 = (Vector3)data.Body1.Data.Position + contact.RelativePosition1;
+        Vector3 p2 = (Vector3)data.Body2.Data.Position + contact.RelativePosition2;
+        // Positive when the surfaces overlap: Jitter2's normal runs from body 2's point towards body 1's.
+        return Vector3.Dot(p1 - p2, contact.Normal) > -TouchMargin;
+    }
+
+    internal static ref ContactData.Contact Slot(ref ContactData data, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    /// <summary>
+    /// A moving trigger may meet anything, so it searches Jitter2's whole tree; a moving solid can only meet
+    /// a static trigger there (moving triggers find it themselves), so it searches the triggers' tree alone.
+    /// </summary>
+    private void CollectTriggerOverlaps(DynamicTree everything, DynamicTree staticTriggers, List<PhysicsBody> movers)
+    {
+        for (int m = 0; m < movers.Count; m++)
+        {
+            var mover = movers[m];
+            foreach (var collider in mover.Colliders)
+            {
+                if (collider.Registration is not { } reg) continue;
+                var tree = collider.IsTrigger ? everything : staticTriggers;
+                foreach (var shape in reg.Shapes)
+                {
+                    _candidates.Clear();
+                    var sink = new ProxySink(_candidates);
+                    var box = shape.WorldBoundingBox;
+                    tree.Query(ref sink, in box);
+                    for (int i = 0; i < _candidates.Count; i++)
+                    {
+                        var other = _candidates[i] is TriggerProxy proxy ? proxy.Shape : _candidates[i] as RigidBodyShape;
+                        if (other is not null) TestOverlap(collider, shape, mover, other);
+                    }
+                }
+            }
+        }
+    }
+
+    private void TestOverlap(Collider collider, RigidBodyShape shape, PhysicsBody mover, RigidBodyShape otherShape)
+    {
+        if (otherShape is not IColliderShape { Collider: var other } || ReferenceEquals(other, collider)) return;
+        if (!collider.IsTrigger && !other.IsTrigger) return;
+        // Colliders of one rigid body never trigger each other.
+        if (other.Registration is not { } otherReg || ReferenceEquals(otherReg.Body, mover)) return;
+        if (_pairs.TryGetValue(ContactPair.KeyOf(collider, other, trigger: true), out var known) && known.Pass == _pass) return;
+        if (!Overlap(shape, otherShape)) return;
+        Touch(collider, other, trigger: true);
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody!;
+        var bodyB = b.RigidBody!;
+        JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
+        JVector pa = bodyA.Position, pb = bodyB.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private ContactPair Touch(Collider a, Collider b, bool trigger)
+    {
+        long key = ContactPair.KeyOf(a, b, trigger);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
+            pair.Init(key, a, b, trigger);
+            _pairs.Add(key, pair);
+        }
+        if (pair.Pass != _pass) pair.Touch(_pass);
+        return pair;
+    }
+
+    /// <summary>Raises this pass's events and retires the pairs that were not found again.</summary>
+    public void Dispatch()
+    {
+        _ordered.Clear();
+        foreach (var pair in _pairs.Values) _ordered.Add(pair);
+        _ordered.Sort(ByKey);
+        long pass = _pass++;
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var pair = _ordered[i];
+            if (pair.Pass == pass)
+            {
+                // Switched off by an earlier callback of this pass: it exits at the next one.
+                if (pair.First.Registration is null || pair.Second.Registration is null) continue;
+                var phase = pair.Entered ? Phase.Stay : Phase.Enter;
+                pair.Entered = true;
+                Raise(pair, phase);
+            }
+            else
+            {
+                _pairs.Remove(pair.Key);
+                if (pair.Entered)
+                {
+                    pair.ForFirst.Contacts.Clear();
+                    pair.ForSecond.Contacts.Clear();
+                    Raise(pair, Phase.Exit);
+                }
+                pair.Release();
+                _spare.Push(pair);
+            }
+        }
+        _ordered.Clear();
+    }
+
+    private void Raise(ContactPair pair, Phase phase)
+    {
+        if (pair.IsTrigger)
+        {
+            Send(pair.FirstObject, phase, pair.Second, null);
+            Send(pair.FirstBodyObject, phase, pair.Second, null);
+            Send(pair.SecondObject, phase, pair.First, null);
+            Send(pair.SecondBodyObject, phase, pair.First, null);
+        }
+        else
+        {
+            Send(pair.FirstObject, phase, pair.Second, pair.ForFirst);
+            Send(pair.FirstBodyObject, phase, pair.Second, pair.ForFirst);
+            Send(pair.SecondObject, phase, pair.First, pair.ForSecond);
+            Send(pair.SecondBodyObject, phase, pair.First, pair.ForSecond);
+        }
+    }
+
+    private void Send(SceneObject? target, Phase phase, Collider other, Collision? collision)
+    {
+        if (target is null || target.IsDestroyed) return;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            try
+            {
+                if (collision is null) SendTrigger(b, phase, other);
+                else SendCollision(b, phase, collision);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(b, e);
+            }
+        }
+    }
+
+    private static void SendTrigger(Behaviour b, Phase phase, Collider other)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.OnTriggerEnter(other); break;
+            case Phase.Stay: b.OnTriggerStay(other); break;
+            default: b.OnTriggerExit(other); break;
+        }
+    }
+
+    private static void SendCollision(Behaviour b, Phase phase, Collision collision)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.OnCollisionEnter(collision); break;
+            case Phase.Stay: b.OnCollisionStay(collision); break;
+            default: b.OnCollisionExit(collision); break;
+        }
+    }
+
+    /// <summary>Collects the tree's candidates into a reused list without boxing.</summary>
+    private readonly struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+}

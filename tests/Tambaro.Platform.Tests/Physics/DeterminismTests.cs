@@ -1,0 +1,72 @@
+using System.Numerics;
+using Tambaro.Platform;
+using Xunit;
+using static Tambaro.Platform.Tests.Physics.PhysicsScene;
+
+namespace Tambaro.Platform.Tests.Physics;
+
+public sealed class DeterminismTests
+{
+    /// <summary>Counts trigger entries, so that the runs' events are compared as well as their poses.</summary>
+    private sealed class EntryCounter : Behaviour
+    {
+        public static readonly List<string> Entries = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entries.Add($"{Time.FrameCount} {Name} {other.Name}");
+    }
+
+    /// <summary>A heap of boxes, balls and runners dropped at seeded places, a sweeping kinematic arm and a few gates.</summary>
+    private static (List<Transform> bodies, List<string> entries) Run(int seed)
+    {
+        var host = Host(seed);
+        EntryCounter.Entries.Clear();
+        Ground(12);
+        var bodies = new List<Transform>();
+        for (int i = 0; i < 24; i++)
+        {
+            var at = new Vector3(Rng.Range(-3f, 3f), 1f + i * 0.7f, Rng.Range(-3f, 3f));
+            var rb = (i % 3) switch
+            {
+                0 => Box(at, $"box{i}", Rng.Range(0.4f, 1.2f)),
+                1 => Runner(at, $"runner{i}"),
+                _ => Ball(at, $"ball{i}"),
+            };
+            rb.Transform.Rotation = MathX.Euler(Rng.Range(0f, 360f), Rng.Range(0f, 360f), 0f);
+            rb.SceneObject.AddComponent<EntryCounter>();
+            bodies.Add(rb.Transform);
+        }
+        var arm = Box(new Vector3(0f, 0.5f, 0f), "arm");
+        arm.IsKinematic = true;
+        arm.Transform.LocalScale = new Vector3(8f, 1f, 0.5f);
+        bodies.Add(arm.Transform);
+        for (int g = 0; g < 4; g++) Trigger(new Vector3(g * 2f - 3f, 1f, 0f), new Vector3(0.5f, 2f, 8f), $"gate{g}");
+        host.BeforeFrame = f => arm.Transform.Rotation = MathX.Euler(0f, f * 0.6f, 0f);
+
+        host.RunFrames(1000);
+        Assert.Equal(1000, PhysicsWorld.Current.StepCount);
+        return (bodies, new List<string>(EntryCounter.Entries));
+    }
+
+    private static Rigidbody Ball(Vector3 at, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var rb = o.AddComponent<Rigidbody>();
+        o.AddComponent<SphereCollider>().Radius = 0.4f;
+        return rb;
+    }
+
+    [Fact]
+    public void TwoWorldsBuiltAlikeWithTheSameSeedHoldIdenticalPosesAfterAThousandSteps()
+    {
+        var (first, firstEntries) = Run(7);
+        var firstPoses = first.Select(t => (t.Position, t.Rotation)).ToList();
+        var (second, secondEntries) = Run(7);
+        var secondPoses = second.Select(t => (t.Position, t.Rotation)).ToList();
+
+        Assert.Equal(firstPoses, secondPoses);
+        Assert.Equal(firstEntries, secondEntries);
+        Assert.NotEmpty(firstEntries);
+        // The heap did move: a seed that changes nothing would prove nothing.
+        Assert.Contains(firstPoses, p => p.Position.Y < 3f && MathF.Abs(p.Position.X) > 1f);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tambaro.Platform;
+using Xunit;
+using static Tambaro.Platform.Tests.Physics.PhysicsScene;
+
+namespace Tambaro.Platform.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    public enum Crossing
+    {
+        DynamicBodyFliesThrough,
+        KinematicRunnerMovedByCode,
+        TriggerMovedOverAStandingRunner,
+    }
+
+    [Theory]
+    [InlineData(Crossing.DynamicBodyFliesThrough)]
+    [InlineData(Crossing.KinematicRunnerMovedByCode)]
+    [InlineData(Crossing.TriggerMovedOverAStandingRunner)]
+    public void PassingThroughATriggerRaisesEnterOnceStayBetweenAndExitOnce(Crossing crossing)
+    {
+        var host = Host();
+        var trigger = Trigger(Vector3.Zero, new Vector3(1f, 4f, 4f), "Gate");
+        var gateLog = trigger.SceneObject.AddComponent<EventLog>();
+
+        // The runner's capsule sits on a child object: its rigid body's object hears of the trigger too.
+        var runner = Runner(new Vector3(-4f, -1f, 0f));
+        runner.UseGravity = false;
+        var body = new SceneObject("Body", runner.Transform);
+        var capsule = body.AddComponent<CapsuleCollider>();
+        Component.Destroy(runner.GetComponent<CapsuleCollider>()!);
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        var bodyLog = body.AddComponent<EventLog>();
+        var runnerLog = runner.SceneObject.AddComponent<EventLog>();
+
+        switch (crossing)
+        {
+            case Crossing.DynamicBodyFliesThrough:
+                runner.Velocity = new Vector3(4f, 0f, 0f);
+                break;
+            case Crossing.KinematicRunnerMovedByCode:
+                runner.IsKinematic = true;
+                host.BeforeFrame = _ => runner.Transform.Position += new Vector3(4f * Step, 0f, 0f);
+                break;
+            case Crossing.TriggerMovedOverAStandingRunner:
+                runner.IsKinematic = true;
+                trigger.Transform.Position = new Vector3(-8f, 0f, 0f);
+                host.BeforeFrame = _ => trigger.Transform.Position += new Vector3(4f * Step, 0f, 0f);
+                break;
+        }
+        host.RunSeconds(2.5f);
+
+        AssertOnePass(gateLog.Lines, "Body");
+        AssertOnePass(bodyLog.Lines, "Gate");
+        AssertOnePass(runnerLog.Lines, "Gate");
+    }
+
+    private static void AssertOnePass(List<string> lines, string other)
+    {
+        Assert.Equal($"trigger enter {other}", lines[0]);
+        Assert.Equal($"trigger exit {other}", lines[^1]);
+        Assert.All(lines.Skip(1).SkipLast(1), l => Assert.Equal($"trigger stay {other}", l));
+        Assert.InRange(lines.Count, 5, 200);
+    }
+
+    public enum SwitchOff
+    {
+        DisableCollider,
+        DestroyCollider,
+        DeactivateObject,
+        DestroyObject,
+    }
+
+    [Theory]
+    [InlineData(SwitchOff.DisableCollider)]
+    [InlineData(SwitchOff.DestroyCollider)]
+    [InlineData(SwitchOff.DeactivateObject)]
+    [InlineData(SwitchOff.DestroyObject)]
+    public void SwitchingOffAColliderInsideATriggerRaisesExitOnce(SwitchOff how)
+    {
+        var host = Host();
+        var trigger = Trigger(Vector3.Zero, new Vector3(4f), "Pickup");
+        var pickupLog = trigger.SceneObject.AddComponent<EventLog>();
+        var runner = Runner(new Vector3(0f, -1f, 0f));
+        runner.IsKinematic = true;
+        var runnerLog = runner.SceneObject.AddComponent<EventLog>();
+        host.RunFrames(3);
+        Assert.Equal("trigger enter Runner", pickupLog.Lines[0]);
+
+        var capsule = runner.GetComponent<CapsuleCollider>()!;
+        switch (how)
+        {
+            case SwitchOff.DisableCollider: capsule.Enabled = false; break;
+            case SwitchOff.DestroyCollider: Component.Destroy(capsule); break;
+            case SwitchOff.DeactivateObject: runner.SceneObject.SetActive(false); break;
+            case SwitchOff.DestroyObject: Component.Destroy(runner.SceneObject); break;
+        }
+        host.RunFrames(5);
+
+        Assert.Equal("trigger exit Runner", pickupLog.Lines[^1]);
+        Assert.Equal(1, pickupLog.Count("trigger exit Runner"));
+        if (how == SwitchOff.DisableCollider) Assert.Equal("trigger exit Pickup", runnerLog.Lines[^1]);
+        Assert.Equal(0, PhysicsWorld.Current.ContactPairCount);
+    }
+}
