@@ -11,7 +11,8 @@ public sealed record CircuitSceneObjects(
     SceneObject Decor,
     SceneObject GrpSpectateurs,
     CourseManager CourseManager,
-    SceneEnvironment Environment);
+    SceneEnvironment Environment,
+    NavMeshSurface Walkable);
 
 /// <summary>
 /// Builds a circuit scene ("Course1", "Course2"): the road with its kerbs and pavements, the
@@ -37,6 +38,9 @@ public static class CircuitScene
 
         var piste = new SceneObject("Piste");
         Static(piste, "Route", RoadMeshes.Build(roadside, rng), material);
+        // Computer runners find their way over the road strip itself, barriers to barriers.
+        var walkable = SceneObject.CreateChild(piste, "NavMesh").AddComponent<NavMeshSurface>();
+        walkable.Mesh = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
 
         var placements = Placements(g);
 
@@ -52,7 +56,7 @@ public static class CircuitScene
 
         var manager = new SceneObject("CourseManager").AddComponent<CourseManager>();
         manager.GrpSpectateurs = spectators;
-        return new CircuitSceneObjects(g, piste, placements, decor, spectators, manager, environment);
+        return new CircuitSceneObjects(g, piste, placements, decor, spectators, manager, environment, walkable);
     }
 
     /// <summary>
@@ -84,10 +88,11 @@ public static class CircuitScene
         env.SunColor = new Color(1f, 0.93f, 0.78f);
         env.Ambient = new Color(0.5f, 0.5f, 0.55f);
         env.SkyTop = new Color(0.2f, 0.5f, 0.9f);
-        env.SkyHorizon = style == SceneryStyle.Seaside ? new Color(0.86f, 0.9f, 0.92f) : new Color(0.92f, 0.88f, 0.8f);
+        env.SkyHorizon = style == SceneryStyle.Seaside ? new Color(0.72f, 0.84f, 0.92f) : new Color(0.8f, 0.85f, 0.86f);
         env.FogColor = env.SkyHorizon;
-        env.FogStart = 140f;
-        env.FogEnd = 760f;
+        // Gone into the haze by the race camera's far plane, so nothing is seen to be cut off.
+        env.FogStart = 150f;
+        env.FogEnd = 620f;
     }
 
     private static void Static(SceneObject parent, string name, IEnumerable<MeshDraft> drafts, Material material)
@@ -105,6 +110,15 @@ public static class CircuitScene
         }
     }
 
+    /// <summary>The arches and the bunting poles stand on the pavement too: nobody stands inside them.</summary>
+    private static bool NearPole(CircuitGeometry g, float distance)
+    {
+        if (MathF.Abs(distance) < 1.5f || MathF.Abs(distance - g.FinishDistance) < 1.5f) return true;
+        foreach (var b in g.Layout.Banners)
+            if (MathF.Abs(distance - b.Distance) < 1f) return true;
+        return false;
+    }
+
     private static void Crowd(SceneObject group, Roadside roadside, Occupancy taken, RandomSource rng, Material material)
     {
         var g = roadside.Geometry;
@@ -119,7 +133,7 @@ public static class CircuitScene
                 var s = g.SampleAt(d);
                 int i = Math.Clamp((int)MathF.Round((d - g.RoadBegin) / g.Step), 0, g.Samples.Count - 1);
                 float pavement = roadside.Pavement(i, side);
-                if (pavement < 1.3f) continue;
+                if (pavement < 1.3f || NearPole(g, d)) continue;
                 float fromEdge = CircuitGeometry.BarrierGap + CircuitGeometry.BarrierThickness + rng.Range(0.35f, MathF.Min(1.8f, pavement - 0.9f));
                 var outward = s.Right * side;
                 var foot = s.Position + outward * (s.HalfWidth + fromEdge) + MathX.Up * Roadside.PavementHeight;

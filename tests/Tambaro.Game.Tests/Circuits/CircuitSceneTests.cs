@@ -48,6 +48,12 @@ public sealed class CircuitSceneTests
         Assert.Contains(slots, s => s.Kind == PlacementKind.JumpFigure);
         Assert.All(slots, s => Assert.True(RoadStrip.OnRoad(g, s.Transform.Position), $"{s.Name} is off the road"));
 
+        // Computer runners can find their way from the back of the grid through the finish line.
+        var walkable = Objects.FindAll<NavMeshSurface>().Single().Mesh!;
+        var corners = new List<Vector3>();
+        Assert.True(walkable.CalculatePath(StartGrid.Slots[^1].Position, g.RouteA[^1].Pose.Position, StartGrid.RunnerRadius, corners));
+        Assert.Equal(g.RouteA[^1].Pose.Position.X, corners[^1].X, 1);
+
         var scenery = Objects.FindAll<MeshRenderer>().Where(r => r.SceneObject.GetComponentInParent<SpectatorCheer>() == null).ToList();
         Assert.NotEmpty(scenery);
         Assert.All(scenery, r =>

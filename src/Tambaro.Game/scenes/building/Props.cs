@@ -34,13 +34,14 @@ internal static class Props
 
         // The body reaches well below the pavement so that sloping ground never shows a gap under it.
         m.Box(new Vector3(0f, (h - 4f) * 0.5f, depth * 0.5f), new Vector3(width, h + 4f, depth), wall);
-        m.Box(new Vector3(0f, (0.45f - 4f) * 0.5f, depth * 0.5f), new Vector3(width + 0.08f, 4.45f, depth + 0.08f), wall * 0.7f);
+        // A darker plinth standing just proud of the wall; doors and windows stand prouder still.
+        m.Box(new Vector3(0f, (0.45f - 4f) * 0.5f, depth * 0.5f), new Vector3(width + 0.04f, 4.45f, depth + 0.04f), wall * 0.7f);
         // A painted band under the roof line.
         m.Box(new Vector3(0f, h - 0.15f, depth * 0.5f), new Vector3(width + 0.06f, 0.3f, depth + 0.06f), trim);
 
         float doorX = rng.Range(-width * 0.5f + 1.2f, width * 0.5f - 1.2f);
-        Front(m, doorX - 0.65f, doorX + 0.65f, 0f, 2.35f, -0.02f, trim);
-        Front(m, doorX - 0.5f, doorX + 0.5f, 0f, 2.2f, -0.04f, rng.Value < 0.5f ? shutter : TownPalette.DarkWood);
+        Front(m, doorX - 0.65f, doorX + 0.65f, 0f, 2.35f, -0.035f, trim);
+        Front(m, doorX - 0.5f, doorX + 0.5f, 0f, 2.2f, -0.05f, rng.Value < 0.5f ? shutter : TownPalette.DarkWood);
 
         for (int floor = 0; floor < floors; floor++)
         {

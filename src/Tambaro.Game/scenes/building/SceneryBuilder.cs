@@ -89,7 +89,22 @@ internal sealed class SceneryBuilder
     private bool Place(float distance, int side, float fromEdge, float halfWidth, float depth, out (Vector3 Position, Vector3 Outward, Vector3 Along) at)
     {
         at = Beside(distance, side, fromEdge);
-        return Clear(distance, at.Position, at.Along, at.Outward, halfWidth, depth) && _taken.TryTake(at.Position, at.Along, at.Outward, halfWidth, depth);
+        bool onPavement = fromEdge + depth <= _side.Pavement(SampleIndex(distance), side) + 0.3f;
+        return Clear(distance, at.Position, at.Along, at.Outward, halfWidth, depth)
+            && (onPavement || OnLand(at.Position, at.Along, at.Outward, halfWidth, depth))
+            && _taken.TryTake(at.Position, at.Along, at.Outward, halfWidth, depth);
+    }
+
+    /// <summary>Off the pavement, nothing but boats stands in the sea.</summary>
+    private bool OnLand(Vector3 nearEdge, Vector3 along, Vector3 outward, float halfWidth, float depth)
+    {
+        for (int u = -1; u <= 1; u += 2)
+        for (int v = 0; v <= 1; v++)
+        {
+            var p = nearEdge + along * (u * halfWidth) + outward * (v * depth);
+            if (_terrain.Inland(p.X, p.Z) < 1f) return false;
+        }
+        return true;
     }
 
     // ---- along the road ----
@@ -330,10 +345,15 @@ internal sealed class SceneryBuilder
         {
             var outward = s.FlatForward * back;
             var along = Vector3.Cross(MathX.Up, outward);
+            // The barrier closing the road, where its collider stands.
+            var line = s.Position + outward * 0.5f;
+            float reach = s.HalfWidth + CircuitGeometry.BarrierGap + CircuitGeometry.BarrierThickness;
+            for (float x = -reach; x < reach - 0.1f; x += 2f)
+                Props.CrowdBarrier(DrawWorld(s.Distance), line + along * x, line + along * MathF.Min(x + 2f, reach), outward, null);
             for (float x = -s.HalfWidth - 8f; x <= s.HalfWidth + 8f; x += 8.2f)
             {
                 var p = s.Position + outward * 2.5f + along * x + MathX.Up * Roadside.PavementHeight;
-                if (!_taken.TryTake(p, along, outward, 4f, 8f)) continue;
+                if (!OnLand(p, along, outward, 4f, 8f) || !_taken.TryTake(p, along, outward, 4f, 8f)) continue;
                 Props.House(Draw(s.Distance, p, outward), _rng, 7.8f, 8f, _rng.Value < 0.5f ? 2 : 1, _style);
             }
         }

@@ -323,10 +323,10 @@ public static class CircuitGenerator
                 boxes.Add(Wall(a, b, CircuitGeometry.BarrierThickness, 0.5f));
             }
         }
-        foreach (var end in new[] { s[0], s[^1] })
+        foreach (var (end, beyond) in new[] { (s[0], -1f), (s[^1], 1f) })
         {
             float half = end.HalfWidth + CircuitGeometry.BarrierGap + CircuitGeometry.BarrierThickness;
-            var back = end.FlatForward * (end.Distance == s[0].Distance ? -0.5f : 0.5f);
+            var back = end.FlatForward * (0.5f * beyond);
             boxes.Add(Wall(end.Position - end.Right * half + back, end.Position + end.Right * half + back, 1f, 0f));
         }
         return boxes;
