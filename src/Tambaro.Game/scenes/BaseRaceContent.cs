@@ -67,9 +67,9 @@ public static class BaseRaceContent
         var brakes2 = BrakeZones(parent, two);
 
         return new BaseRaceObjects(cp1, cp2, finish1, finish2, a1, b1, a2, b2, grid, playerStart, online, infos,
-            LooseTyre(parent, "Pool_GrosPneu_Physics", TyreKind.Big),
-            LooseTyre(parent, "Pool_PneuVoiture_Physics", TyreKind.Car),
-            LooseTyre(parent, "Pool_PneuScooter_Physics", TyreKind.Scooter),
+            LooseTyre(parent, "Pool_GrosPneu_Physics", TyreKind.Big, 22f),
+            LooseTyre(parent, "Pool_PneuVoiture_Physics", TyreKind.Car, 9f),
+            LooseTyre(parent, "Pool_PneuScooter_Physics", TyreKind.Scooter, 3.5f),
             brakes1, brakes2);
     }
 
@@ -89,10 +89,10 @@ public static class BaseRaceContent
             last = At(SceneObject.CreateChild(group, $"Checkpoint_{i:00}"), gate.Pose);
             var trigger = SceneObject.CreateChild(last, "Trigger", new Vector3(0f, GateHeight * 0.5f, 0f));
             trigger.AddComponent<TriggerCheckpoint>().Index = i;
-            GateVolume.Attach(trigger, new Vector3(gate.Width + 1f, GateHeight, GateDepth));
+            TriggerBox.Attach(trigger, new Vector3(gate.Width + 1f, GateHeight, GateDepth));
         }
         var finish = SceneObject.CreateChild(last!, "Arrivee", new Vector3(0f, GateHeight * 0.5f, 0f));
-        GateVolume.Attach(finish, new Vector3(g.Finish.Width + 1f, GateHeight, GateDepth));
+        TriggerBox.Attach(finish, new Vector3(g.Finish.Width + 1f, GateHeight, GateDepth));
         return (group, finish.AddComponent<TriggerArrivee>());
     }
 
@@ -130,14 +130,14 @@ public static class BaseRaceContent
         {
             var box = g.BrakeZones[i];
             var zone = At(SceneObject.CreateChild(group, $"BrakeZone_{i}"), box.Pose);
-            GateVolume.Attach(zone, box.Size);
+            TriggerBox.Attach(zone, box.Size);
             zones.Add(zone.AddComponent<TriggerBrakeZone>());
         }
         return zones;
     }
 
     /// <summary>A loose tyre, hidden until a manhole cover knocks a runner's tyre away.</summary>
-    private static SceneObject LooseTyre(SceneObject parent, string name, TyreKind kind)
+    private static SceneObject LooseTyre(SceneObject parent, string name, TyreKind kind, float mass)
     {
         var tyre = SceneObject.CreateChild(parent, name);
         var r = tyre.AddComponent<MeshRenderer>();
@@ -145,6 +145,12 @@ public static class BaseRaceContent
         r.SharedMaterial = ArtMaterials.Lit;
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = TyreBuilder.Radius(kind);
+        // A ball as wide as the tyre: it bounces and rolls away, which is all a knocked-off tyre does.
+        tyre.AddComponent<SphereCollider>().Radius = TyreBuilder.Radius(kind);
+        var body = tyre.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.UseGravity = true;
+        body.IsKinematic = false;
         tyre.SetActive(false);
         return tyre;
     }

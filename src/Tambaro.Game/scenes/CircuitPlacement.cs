@@ -20,5 +20,5 @@ public sealed class CircuitPlacement : Behaviour
     public float Distance;
 
     /// <summary>The pickup kind for pickups and manhole covers; none for the others.</summary>
-    public PickupType? PickupType => new Placement(Kind, Distance, 0f, 0).PickupType;
+    public PickupType? PickupType => Kind.AsPickupType();
 }

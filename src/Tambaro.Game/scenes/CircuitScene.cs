@@ -22,6 +22,9 @@ public sealed record CircuitSceneObjects(
 /// </summary>
 public static class CircuitScene
 {
+    /// <summary>Scenery that makes the impact sound when a runner hits it.</summary>
+    public const string CollisionDecorTag = "CollisionDecor";
+
     public static void Build(Scene scene, string circuit) => BuildContent(circuit);
 
     /// <summary>Creates the circuit's objects in the scene being built (or the active scene).</summary>
@@ -37,7 +40,10 @@ public static class CircuitScene
         Light(environment, g.Layout.Style);
 
         var piste = new SceneObject("Piste");
-        Static(piste, "Route", RoadMeshes.Build(roadside, rng), material);
+        var (surface, markings) = RoadMeshes.Build(roadside, rng);
+        foreach (var piece in Static(piste, "Route", surface, material)) piece.AddComponent<MeshCollider>().Mesh = piece.GetComponent<MeshRenderer>()!.Mesh;
+        Static(piste, "Marquages", [markings], material);
+        Barriers(piste, g);
         // Computer runners find their way over the road strip itself, barriers to barriers.
         var walkable = SceneObject.CreateChild(piste, "NavMesh").AddComponent<NavMeshSurface>();
         walkable.Mesh = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
@@ -95,18 +101,36 @@ public static class CircuitScene
         env.FogEnd = 620f;
     }
 
-    private static void Static(SceneObject parent, string name, IEnumerable<MeshDraft> drafts, Material material)
+    private static List<SceneObject> Static(SceneObject parent, string name, IEnumerable<MeshDraft> drafts, Material material)
     {
-        int k = 0;
+        var pieces = new List<SceneObject>();
         foreach (var draft in drafts)
         {
             if (draft.IsEmpty) continue;
-            var piece = SceneObject.CreateChild(parent, $"{name}_{k:00}");
+            var piece = SceneObject.CreateChild(parent, $"{name}_{pieces.Count:00}");
             var r = piece.AddComponent<MeshRenderer>();
             r.Mesh = draft.ToMesh(piece.Name);
             r.SharedMaterial = material;
             r.IsStatic = true;
-            k++;
+            pieces.Add(piece);
+        }
+        return pieces;
+    }
+
+    /// <summary>
+    /// The walls that keep runners on the road: tall invisible boxes along both edges (the barriers
+    /// drawn with the scenery are lower) and across both ends, tagged for the impact sound.
+    /// </summary>
+    private static void Barriers(SceneObject piste, CircuitGeometry g)
+    {
+        var group = SceneObject.CreateChild(piste, "Barrieres");
+        for (int i = 0; i < g.Barriers.Count; i++)
+        {
+            var b = g.Barriers[i];
+            var wall = SceneObject.CreateChild(group, $"Barriere_{i:000}");
+            wall.Tag = CollisionDecorTag;
+            wall.Transform.SetPositionAndRotation(b.Pose.Position, b.Pose.Rotation);
+            wall.AddComponent<BoxCollider>().Size = b.Size;
         }
     }
 

@@ -126,7 +126,11 @@ public sealed class CircuitSceneTests
         Assert.Equal(StartGrid.Slots.Select(s => s.Position), o.RepereSpawnPlayers.Transform.Children.Select(c => c.Position));
         Assert.Equal(9, o.GrpSpawnsMULTIPLAYER.Transform.ChildCount);
         Assert.Equal(1f, o.ReperePlayerStart.Transform.Forward.Z, 4);
-        Assert.All(new[] { o.Pool_GrosPneu_Physics, o.Pool_PneuVoiture_Physics, o.Pool_PneuScooter_Physics }, t => Assert.False(t.ActiveSelf));
+        Assert.All(new[] { o.Pool_GrosPneu_Physics, o.Pool_PneuVoiture_Physics, o.Pool_PneuScooter_Physics }, t =>
+        {
+            Assert.False(t.ActiveSelf);
+            Assert.False(t.GetComponent<Rigidbody>()!.IsKinematic);
+        });
     }
 
     [Fact]

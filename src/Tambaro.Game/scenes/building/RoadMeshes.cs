@@ -14,7 +14,8 @@ internal static class RoadMeshes
 
     private const float MarkingLift = 0.012f;
 
-    public static List<MeshDraft> Build(Roadside side, RandomSource rng)
+    /// <summary>The road surface in pieces (what runners stand on) and the painted lines, kept apart so that no runner trips on paint.</summary>
+    public static (List<MeshDraft> Surface, MeshDraft Markings) Build(Roadside side, RandomSource rng)
     {
         var g = side.Geometry;
         var pieces = new List<MeshDraft>();
@@ -35,8 +36,7 @@ internal static class RoadMeshes
         Chequer(lines, g, 0f, 2);
         Chequer(lines, g, g.FinishDistance, 2);
         GridMarks(lines);
-        pieces.Add(lines);
-        return pieces;
+        return (pieces, lines);
     }
 
     private static Vector3 At(RoadSample s, float offset, float lift) => s.Position + s.Right * offset + MathX.Up * lift;

@@ -75,8 +75,13 @@ public enum PlacementKind
 /// </summary>
 public readonly record struct Placement(PlacementKind Kind, float Distance, float Offset, int Line, int Info = 0, float Length = 1f, float Width = 1f)
 {
-    /// <summary>The pickup kind the pickup components know this placement by, if it is one.</summary>
-    public PickupType? PickupType => Kind switch
+    public PickupType? PickupType => Kind.AsPickupType();
+}
+
+public static class PlacementKinds
+{
+    /// <summary>The pickup kind the pickup components know a placement by (manhole covers included), if it is one.</summary>
+    public static PickupType? AsPickupType(this PlacementKind kind) => kind switch
     {
         PlacementKind.Bouteille => Game.PickupType.Bouteille,
         PlacementKind.Savate => Game.PickupType.Savate,
