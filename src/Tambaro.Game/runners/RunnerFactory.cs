@@ -12,6 +12,13 @@ public static class RunnerFactory
     public const float CapsuleRadius = 0.4f;
     public const float CapsuleHeight = 1.8f;
 
+    /// <summary>The player's full run; the computer runners' base pace is 7.2 with a spread of ±0.5.</summary>
+    public const float RunUnitsPerSecond = 7.9f;
+    public const float SprintUnitsPerSecond = 11.5f;
+
+    /// <summary>The arrow buttons push at 0.4: a run a little slower than the stick's full tilt.</summary>
+    public const float LightPushShare = 0.88f;
+
     /// <summary>The solo player's runner, placed in the race scene under <paramref name="parent"/>.</summary>
     public static SceneObject CreatePlayer(Transform? parent)
     {
@@ -23,7 +30,10 @@ public static class RunnerFactory
         body.FreezeRotation = true;
         AddCapsule(runner);
         runner.AddComponent<AnimationController>();
-        runner.AddComponent<RootMotionLocomotion>();
+        var locomotion = runner.AddComponent<RootMotionLocomotion>();
+        locomotion.RunUnitsPerSecond = RunUnitsPerSecond;
+        locomotion.SprintUnitsPerSecond = SprintUnitsPerSecond;
+        locomotion.LightPushShare = LightPushShare;
 
         var manager = runner.AddComponent<Player_Manager>();
         runner.AddComponent<Player_Controls>();

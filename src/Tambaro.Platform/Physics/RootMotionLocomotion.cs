@@ -27,6 +27,13 @@ public sealed class RootMotionLocomotion : Behaviour
     /// <summary>Units per second at "Speed" 1, a lively run.</summary>
     public float RunUnitsPerSecond = 7.5f;
 
+    /// <summary>
+    /// Share of the full run reached at a "Speed" of 0.4 (a light push: the arrow buttons' pace, or a
+    /// half-tilted stick). The animations break into a run early, so the curve rises steeply to it and
+    /// then gently to the full run at 1. 0.4 makes the curve a straight line.
+    /// </summary>
+    public float LightPushShare = 0.4f;
+
     /// <summary>Units per second at "Speed" 2, a boosted sprint.</summary>
     public float SprintUnitsPerSecond = 11f;
 
@@ -36,9 +43,18 @@ public sealed class RootMotionLocomotion : Behaviour
     /// <summary>Most ground drag made up for, in units per second; against a wall the push grows no further.</summary>
     public float MaxDragCompensation = 0.5f;
 
-    /// <summary>Pace for a "Speed" value: 0 at rest, linear up to the run at 1, on to the sprint at 2, and beyond.</summary>
-    public float SpeedCurve(float speed) =>
-        speed <= 1f ? speed * RunUnitsPerSecond : RunUnitsPerSecond + (speed - 1f) * (SprintUnitsPerSecond - RunUnitsPerSecond);
+    /// <summary>
+    /// Pace for a "Speed" value: 0 at rest, <see cref="LightPushShare"/> of the run at 0.4, the run at 1,
+    /// on to the sprint at 2 and beyond; straight lines between those points.
+    /// </summary>
+    public float SpeedCurve(float speed)
+    {
+        if (speed <= 0f) return 0f;
+        float light = LightPushShare * RunUnitsPerSecond;
+        if (speed <= 0.4f) return speed / 0.4f * light;
+        if (speed <= 1f) return light + (speed - 0.4f) / 0.6f * (RunUnitsPerSecond - light);
+        return RunUnitsPerSecond + (speed - 1f) * (SprintUnitsPerSecond - RunUnitsPerSecond);
+    }
 
     protected internal override void OnPhysicsStep()
     {
