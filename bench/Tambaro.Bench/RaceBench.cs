@@ -8,17 +8,38 @@ namespace Tambaro.Bench;
 /// <summary>
 /// Whole-race benchmarks: a headless race (Course1, twelve computer runners, the autopilot) as
 /// game seconds per wall second and bytes allocated per frame while racing; and, with --rendered,
-/// the frame time of the same race drawn at 1280×720.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered] [--race N] [--seed N]
+/// the frame time of the same race drawn at 1280×720. The headless race also prints how it ended
+/// and a hash of every runner's path, so that a faster engine can show it still runs the same race;
+/// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
+/// racing frames' time by subsystem and behaviour.
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered] [--again N] [--profile] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
+    private const int SettleFrames = 120;
+    private const int MeasuredFrames = 1800;
+
     public static int Run(string[] args)
     {
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
-        return args.Contains("--rendered") ? Rendered(race, seed, ai) : Headless(race, seed, ai);
+        if (args.Contains("--rendered")) return Rendered(race, seed, ai);
+        var result = Headless(race, seed, ai, profile: false);
+        if (result is null) return 1;
+        result.Print();
+        for (int i = IntArg(args, "--again", 0); i > 0; i--) Headless(race, seed, ai, profile: false)?.Print();
+        if (args.Contains("--profile"))
+        {
+            var profiled = Headless(race, seed, ai, profile: true);
+            if (profiled?.Profile is { } profile)
+            {
+                Console.WriteLine($"profile of the racing frames (µs per frame; timing adds its own cost), same race: {profiled.SameRaceAs(result)}");
+                foreach (var (entry, us) in profile.PerFrame().Where(e => e.microsecondsPerFrame >= 0.5))
+                    Console.WriteLine($"  {us,8:0.0}  {entry}");
+            }
+        }
+        return result.Finished ? 0 : 2;
     }
 
     private static HeadlessHost Boot(int race, int seed, int ai)
@@ -33,7 +54,7 @@ internal static class RaceBench
         return host;
     }
 
-    private static int Headless(int race, int seed, int ai)
+    private static RaceRun? Headless(int race, int seed, int ai, bool profile)
     {
         var host = Boot(race, seed, ai);
         var whole = Stopwatch.StartNew();
@@ -41,26 +62,33 @@ internal static class RaceBench
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {
             Console.Error.WriteLine("The race never started.");
-            return 1;
+            return null;
         }
+        var paths = new PathHash();
         // Let the first frames of running settle (paths, pools), then measure a steady stretch.
-        host.RunFrames(120);
-        const int measured = 1800;
+        host.RunUntil(() => paths.Add(false), SettleFrames);
+        if (profile) host.Engine.Profile = new FrameProfile();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var racing = Stopwatch.StartNew();
         double gameBefore = host.Engine.Time.TimeAsDouble;
-        host.RunFrames(measured);
+        host.RunFrames(MeasuredFrames);
         racing.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double racingGame = host.Engine.Time.TimeAsDouble - gameBefore;
+        var measuredProfile = host.Engine.Profile;
+        host.Engine.Profile = null;
 
-        bool finished = host.RunUntil(() => GameManager.instance is { RevealFinished: true }, 60 * 60 * 5);
+        bool finished = host.RunUntil(() => paths.Add(GameManager.instance is { RevealFinished: true }), 60 * 60 * 5);
         whole.Stop();
-        Console.WriteLine($"race: {race}, runners: {RankingManager.instance?.MaxPlayersInRace}, finished: {finished}");
-        Console.WriteLine($"racing: {racingGame / racing.Elapsed.TotalSeconds:0}x real time over {measured} frames");
-        Console.WriteLine($"racing_bytes_per_frame: {bytes / (double)measured:0.0}");
-        Console.WriteLine($"whole_race: {host.Engine.Time.TimeAsDouble:0.0} game s in {whole.Elapsed.TotalSeconds:0.00} wall s = {host.Engine.Time.TimeAsDouble / whole.Elapsed.TotalSeconds:0}x real time");
-        return finished ? 0 : 2;
+        return new RaceRun
+        {
+            Report = HeadlessRace.Describe(host, finished, whole.Elapsed.TotalSeconds),
+            RacingSpeed = racingGame / racing.Elapsed.TotalSeconds,
+            MicrosecondsPerFrame = racing.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames,
+            BytesPerFrame = bytes / (double)MeasuredFrames,
+            PathHash = paths.Value,
+            Profile = measuredProfile,
+        };
     }
 
     private static int Rendered(int race, int seed, int ai)
@@ -84,5 +112,61 @@ internal static class RaceBench
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+
+    private sealed class RaceRun
+    {
+        public required RaceReport Report { get; init; }
+        public double RacingSpeed { get; init; }
+        public double MicrosecondsPerFrame { get; init; }
+        public double BytesPerFrame { get; init; }
+        public ulong PathHash { get; init; }
+        public FrameProfile? Profile { get; init; }
+        public bool Finished => Report.Finished;
+
+        public bool SameRaceAs(RaceRun other) => PathHash == other.PathHash && Report.Frames == other.Report.Frames;
+
+        public void Print()
+        {
+            var r = Report;
+            Console.WriteLine($"race: {r.Race}, runners: {r.Runners}, finished: {r.Finished}");
+            Console.WriteLine($"racing: {RacingSpeed:0}x real time over {MeasuredFrames} frames ({MicrosecondsPerFrame:0.0} µs per frame)");
+            Console.WriteLine($"racing_bytes_per_frame: {BytesPerFrame:0.0}");
+            Console.WriteLine($"whole_race: {r.GameSeconds:0.0} game s in {r.WallSeconds:0.00} wall s = {r.GameSeconds / r.WallSeconds:0}x real time");
+            Console.WriteLine($"outcome: player rank {r.PlayerRank}, chrono {r.ClockText}, frames {r.Frames}, order {string.Join(" ", r.FinishOrder)}");
+            Console.WriteLine($"paths_hash: {PathHash:x16}");
+        }
+    }
+
+    /// <summary>
+    /// Folds every runner's position of each frame into one number: two runs agree on it only if every
+    /// runner went exactly the same way, to the last bit.
+    /// </summary>
+    private sealed class PathHash
+    {
+        private ulong _value = 14695981039346656037UL;
+
+        public ulong Value => _value;
+
+        /// <summary>Hashes this frame's positions and hands <paramref name="done"/> back, to sit inside a frame loop's condition.</summary>
+        public bool Add(bool done)
+        {
+            if (RankingManager.instance is not { } ranking) return done;
+            foreach (var stats in ranking.AllPlayerStats)
+            {
+                if (stats.RunnerObject == null) continue;
+                var p = stats.RunnerObject.Transform.Position;
+                Mix(BitConverter.SingleToUInt32Bits(p.X));
+                Mix(BitConverter.SingleToUInt32Bits(p.Y));
+                Mix(BitConverter.SingleToUInt32Bits(p.Z));
+            }
+            return done;
+        }
+
+        private void Mix(uint bits)
+        {
+            _value ^= bits;
+            _value *= 1099511628211UL;
+        }
     }
 }

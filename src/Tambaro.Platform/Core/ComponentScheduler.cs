@@ -108,11 +108,11 @@ internal sealed class ComponentScheduler
         _startBatch.Clear();
     }
 
-    public void RunUpdate() => Run(_update, static b => b.OnUpdate());
-    public void RunLate() => Run(_late, static b => b.OnLateUpdate());
-    public void RunPhysics() => Run(_physics, static b => b.OnPhysicsStep());
+    public void RunUpdate() => Run(_update, static b => b.OnUpdate(), "update");
+    public void RunLate() => Run(_late, static b => b.OnLateUpdate(), "late");
+    public void RunPhysics() => Run(_physics, static b => b.OnPhysicsStep(), "physics");
 
-    private void Run(PhaseList list, Action<Behaviour> call)
+    private void Run(PhaseList list, Action<Behaviour> call, string phase)
     {
         list.BeginIteration();
         var items = list.Items;
@@ -121,7 +121,16 @@ internal sealed class ComponentScheduler
         {
             var b = items[i];
             if (b is null || !b.Started || !b.Live) continue;
-            _engine.Guard(b, call);
+            if (_engine.Profile is { } profile)
+            {
+                long mark = FrameProfile.Mark();
+                _engine.Guard(b, call);
+                profile.AddBehaviour(b, phase, mark);
+            }
+            else
+            {
+                _engine.Guard(b, call);
+            }
         }
         list.EndIteration();
     }

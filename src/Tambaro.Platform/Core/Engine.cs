@@ -23,7 +23,20 @@ public sealed partial class Engine
         Scenes = new SceneDirector(this);
         foreach (var (order, factory) in SubsystemFactories.OrderBy(f => f.order))
             _subsystems.Add(factory(this));
+        _hookNames = _subsystems.Select(s => new HookNames(s.GetType().Name)).ToArray();
     }
+
+    /// <summary>The profile entries of one subsystem's hooks, made once so that profiling allocates nothing per frame.</summary>
+    private sealed class HookNames(string subsystem)
+    {
+        public readonly string BeginFrame = subsystem + ".BeginFrame";
+        public readonly string PhysicsStep = subsystem + ".PhysicsStep";
+        public readonly string AfterPhysics = subsystem + ".AfterPhysics";
+        public readonly string AfterSequences = subsystem + ".AfterSequences";
+        public readonly string AfterLate = subsystem + ".AfterLate";
+    }
+
+    private readonly HookNames[] _hookNames;
 
     private static readonly List<(int order, Func<Engine, IEngineSubsystem> factory)> SubsystemFactories = new();
     private readonly List<IEngineSubsystem> _subsystems = new();
@@ -87,8 +100,13 @@ public sealed partial class Engine
     public void Frame(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
-        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].BeginFrame();
-        Scheduler.RunStarts();
+        for (int i = 0; i < _subsystems.Count; i++)
+        {
+            long mark = Profile is null ? 0 : FrameProfile.Mark();
+            _subsystems[i].BeginFrame();
+            Profile?.Add(_hookNames[i].BeginFrame, mark);
+        }
+        RunStarts();
 
         // Fixed physics steps, driven by scaled time.
         Time.PhysicsAccumulator += Time.FrameDelta;
@@ -98,24 +116,62 @@ public sealed partial class Engine
         {
             Time.InPhysicsStep = true;
             Scheduler.RunPhysics();
-            for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].PhysicsStep(Time.FixedDeltaTime);
+            for (int i = 0; i < _subsystems.Count; i++)
+            {
+                long mark = Profile is null ? 0 : FrameProfile.Mark();
+                _subsystems[i].PhysicsStep(Time.FixedDeltaTime);
+                Profile?.Add(_hookNames[i].PhysicsStep, mark);
+            }
             Time.InPhysicsStep = false;
             Time.PhysicsAccumulator -= step;
             steps++;
         }
         if (steps == Time.MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator > step)
             Time.PhysicsAccumulator = 0; // drop what we cannot catch up on
-        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].AfterPhysics(steps);
+        for (int i = 0; i < _subsystems.Count; i++)
+        {
+            long mark = Profile is null ? 0 : FrameProfile.Mark();
+            _subsystems[i].AfterPhysics(steps);
+            Profile?.Add(_hookNames[i].AfterPhysics, mark);
+        }
 
-        Scheduler.RunStarts();
+        RunStarts();
         Scheduler.RunUpdate();
+        long sequences = Profile is null ? 0 : FrameProfile.Mark();
         Sequences.ResumeAll();
-        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].AfterSequences();
+        Profile?.Add("sequences", sequences);
+        for (int i = 0; i < _subsystems.Count; i++)
+        {
+            long mark = Profile is null ? 0 : FrameProfile.Mark();
+            _subsystems[i].AfterSequences();
+            Profile?.Add(_hookNames[i].AfterSequences, mark);
+        }
         Scheduler.RunLate();
-        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].AfterLate();
+        for (int i = 0; i < _subsystems.Count; i++)
+        {
+            long mark = Profile is null ? 0 : FrameProfile.Mark();
+            _subsystems[i].AfterLate();
+            Profile?.Add(_hookNames[i].AfterLate, mark);
+        }
+        long end = Profile is null ? 0 : FrameProfile.Mark();
         RunDelayedDestroys();
         Scenes.EndOfFrame();
+        if (Profile is { } profile)
+        {
+            profile.Add("destroys and scene loads", end);
+            profile.Frames++;
+        }
     }
+
+    private void RunStarts()
+    {
+        long mark = Profile is null ? 0 : FrameProfile.Mark();
+        Scheduler.RunStarts();
+        Profile?.Add("starts", mark);
+    }
+
+    /// <summary>When set, each frame adds where its time went (benchmarks, tuning); null costs nothing.</summary>
+    public FrameProfile? Profile { get; set; }
 
     /// <summary>Fraction of a physics step left in the accumulator, for interpolating poses when drawing.</summary>
     public float PhysicsInterpolation => (float)(Time.PhysicsAccumulator / Time.FixedDeltaTime);
