@@ -63,10 +63,16 @@ public sealed class PhysicsWorld : IEngineSubsystem
     /// <summary>Static triggers only: it never pairs its entries, it only answers where a moving shape is.</summary>
     private DynamicTree Triggers => _triggers ??= new DynamicTree(static (_, _) => false);
 
-    /// <summary>The Jitter2 settings this game runs with (shared with the benchmarks' bare world).</summary>
+    /// <summary>
+    /// The Jitter2 settings this game runs with (shared with the benchmarks' bare world). Jitter2 finds its
+    /// contact pairs in a table hashed with the process's random hash seed, so in its regular mode the order
+    /// contacts are solved in, and with it the last bits of every pose, changed from one launch to the next:
+    /// the same seed gave another race. The deterministic mode solves them in creation order instead.
+    /// </summary>
     internal static World CreateJitterWorld() => new()
     {
         BroadPhaseFilter = TriggerPairFilter.Instance,
+        SolveMode = SolveMode.Deterministic,
         NarrowPhaseFilter = new MeshContactFilter(new TriangleEdgeCollisionFilter()),
     };
 
