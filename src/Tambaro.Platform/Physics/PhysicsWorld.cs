@@ -69,12 +69,26 @@ public sealed class PhysicsWorld : IEngineSubsystem
     /// contacts are solved in, and with it the last bits of every pose, changed from one launch to the next:
     /// the same seed gave another race. The deterministic mode solves them in creation order instead.
     /// </summary>
-    internal static World CreateJitterWorld() => new()
+    internal static World CreateJitterWorld()
     {
-        BroadPhaseFilter = TriggerPairFilter.Instance,
-        SolveMode = SolveMode.Deterministic,
-        NarrowPhaseFilter = new MeshContactFilter(new TriangleEdgeCollisionFilter()),
-    };
+        var world = new World
+        {
+            BroadPhaseFilter = TriggerPairFilter.Instance,
+            SolveMode = SolveMode.Deterministic,
+            NarrowPhaseFilter = new MeshContactFilter(new TriangleEdgeCollisionFilter()),
+        };
+        world.DynamicTree.Filter = ContactPairFilter.MayTouch;
+        return world;
+    }
+
+    /// <summary>Lists a body's shapes again in Jitter2's tree of pairs, after a change of motion type changed which pairs may touch.</summary>
+    internal void PairAgain(PhysicsBody body)
+    {
+        if (_world is null) return;
+        foreach (var collider in body.Colliders)
+            if (collider.Registration is { } reg)
+                foreach (var shape in reg.Shapes) _world.DynamicTree.Update(shape);
+    }
 
     public void PhysicsStep(float dt)
     {

@@ -44,6 +44,51 @@ public sealed class BodyMotionTests
         AssertNear(0.5f, crate.Transform.Position.Y, 0.05f, "crate height");
     }
 
+    [Fact]
+    public void AKinematicBodyLetGoWhereItStandsRestsOnTheGroundAndOnTheBodyUnderIt()
+    {
+        var host = Host();
+        Ground();
+        var crate = Box(new Vector3(3f, 0.5f, 0f), "Crate");
+        var runner = KinematicFromTheStart(Vector3.Zero, "Runner", o => o.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f));
+        var lid = KinematicFromTheStart(new Vector3(3f, 1.5f, 0f), "Lid", o => o.AddComponent<BoxCollider>());
+        // Creeping keeps them awake, and inside the margins the world keeps around moving bodies.
+        host.BeforeFrame = _ =>
+        {
+            runner.Transform.Position += new Vector3(0.001f, 0f, 0f);
+            lid.Transform.Position += new Vector3(0.001f, 0f, 0f);
+        };
+        host.RunSeconds(0.5f);
+        host.BeforeFrame = null;
+
+        // Nothing else changed, so only the change of motion type can tell the world these may now touch.
+        runner.IsKinematic = false;
+        lid.IsKinematic = false;
+        float lowestFeet = 0f, lowestLid = 1.5f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frame();
+            lowestFeet = MathF.Min(lowestFeet, runner.Transform.Position.Y);
+            lowestLid = MathF.Min(lowestLid, lid.Transform.Position.Y);
+        }
+
+        AssertNear(0f, lowestFeet, 0.02f, "lowest feet height");
+        AssertNear(1.5f, lowestLid, 0.03f, "lowest lid height");
+        AssertNear(0.5f, crate.Transform.Position.Y, 0.02f, "crate height");
+    }
+
+    /// <summary>A body that never was dynamic before it is let go: kinematic before its collider joins the world.</summary>
+    private static Rigidbody KinematicFromTheStart(Vector3 at, string name, Action<SceneObject> addCollider)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.FreezeRotation = true;
+        addCollider(o);
+        return rb;
+    }
+
     [Theory]
     [InlineData(ForceMode.VelocityChange, 1f, 2f, 2f)]
     [InlineData(ForceMode.VelocityChange, 10f, 2f, 2f)] // the same change whatever the mass

@@ -110,6 +110,7 @@ internal sealed class PhysicsBody
             {
                 Jitter.SetActivationState(true);
             }
+            World.PairAgain(this);
         }
         // Damping would make a kinematic body fall short of where its transform went.
         Jitter.Damping = rb.IsKinematic ? (0f, 0f) : _dynamicDamping;
