@@ -5,7 +5,7 @@ namespace Tambaro.Platform;
 /// <summary>
 /// Keeps the live behaviours of each phase in execution order and runs them. A behaviour is
 /// listed in a phase only if its class overrides that phase's method, so idle components cost
-/// nothing per frame. Nothing here allocates in a steady frame.
+/// nothing per frame; likewise only renderers whose object holds a visibility listener are tested for view. Nothing here allocates in a steady frame.
 /// </summary>
 internal sealed class ComponentScheduler
 {
@@ -16,6 +16,7 @@ internal sealed class ComponentScheduler
         Update = 1,
         Late = 2,
         Physics = 4,
+        Visibility = 8,
     }
 
     private static readonly Dictionary<Type, (Phases phases, int order)> TypeInfo = new();
@@ -55,6 +56,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Update) != 0) _update.Add(b, info.order);
             if ((info.phases & Phases.Late) != 0) _late.Add(b, info.order);
             if ((info.phases & Phases.Physics) != 0) _physics.Add(b, info.order);
+            if ((info.phases & Phases.Visibility) != 0) _engine.GetSubsystem<VisibilitySystem>()?.ListenersChanged(owner);
             _engine.Guard(b, static x => x.OnEnable());
             if (!b.Started && b.Live && !_startQueue.Contains(b)) _startQueue.Add(b);
         }
@@ -64,6 +66,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Update) != 0) _update.Remove(b);
             if ((info.phases & Phases.Late) != 0) _late.Remove(b);
             if ((info.phases & Phases.Physics) != 0) _physics.Remove(b);
+            if ((info.phases & Phases.Visibility) != 0) _engine.GetSubsystem<VisibilitySystem>()?.ListenersChanged(owner);
             _engine.Guard(b, static x => x.OnDisable());
             // Sequences belong to an active object: deactivating (not merely disabling) stops them.
             if (!owner.ActiveInHierarchy) _engine.Sequences.StopAll(b);
@@ -87,6 +90,7 @@ internal sealed class ComponentScheduler
         _update.Remove(b);
         _late.Remove(b);
         _physics.Remove(b);
+        if (ListensForVisibility(b.GetType())) _engine.GetSubsystem<VisibilitySystem>()?.ListenersChanged(b.SceneObject);
     }
 
     public void RunStarts()
@@ -143,6 +147,9 @@ internal sealed class ComponentScheduler
 
     internal static int OrderOf(Type t) => Info(t).order;
 
+    /// <summary>True for a behaviour class told when its object's renderer comes into or goes out of view.</summary>
+    internal static bool ListensForVisibility(Type t) => (Info(t).phases & Phases.Visibility) != 0;
+
     private static (Phases phases, int order) Info(Type t)
     {
         if (TypeInfo.TryGetValue(t, out var info)) return info;
@@ -150,6 +157,7 @@ internal sealed class ComponentScheduler
         if (Overrides(t, nameof(Behaviour.OnUpdate))) phases |= Phases.Update;
         if (Overrides(t, nameof(Behaviour.OnLateUpdate))) phases |= Phases.Late;
         if (Overrides(t, nameof(Behaviour.OnPhysicsStep))) phases |= Phases.Physics;
+        if (Overrides(t, nameof(Behaviour.OnBecameVisible)) || Overrides(t, nameof(Behaviour.OnBecameInvisible))) phases |= Phases.Visibility;
         int order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         info = (phases, order);
         TypeInfo[t] = info;

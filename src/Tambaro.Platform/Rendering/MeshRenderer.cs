@@ -48,8 +48,16 @@ public class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>Last visibility to the live camera, kept by the visibility pass.</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>Whether the live camera saw it at the last visibility pass.</summary>
+    public bool IsVisible => Visibility?.IsVisible(this) ?? Seen;
+
+    // Kept by the visibility pass: the system holding it while switched on, its place in switching-on order,
+    // the pass count when switched on, whether it is tested each pass, and what it was last told.
+    internal VisibilitySystem? Visibility;
+    internal int VisibilityOrder;
+    internal int RegisteredAtPass;
+    internal bool Watched;
+    internal bool Seen;
 
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
@@ -61,6 +69,8 @@ public class MeshRenderer : Behaviour
     {
         // A copy starts sharing its template's material again.
         _ownsMaterial = false;
-        IsVisible = false;
+        Visibility = null;
+        Watched = false;
+        Seen = false;
     }
 }

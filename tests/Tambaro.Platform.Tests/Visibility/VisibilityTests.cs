@@ -102,4 +102,61 @@ public sealed class VisibilityTests
         Assert.False(renderer.IsVisible);
         Assert.Equal(["visible", "invisible"], relay.Heard);
     }
+
+    public enum Listening
+    {
+        Never,
+        JoinsWhileInView,
+        AsleepWhileItLeaves,
+        ObjectOffAndOnInOneFrame,
+    }
+
+    /// <summary>
+    /// Only renderers with a listener are tested each frame, yet every renderer answers IsVisible, and a
+    /// listener that comes, sleeps or goes hears exactly the changes it would hear were all of them tested.
+    /// </summary>
+    [Theory]
+    [InlineData(Listening.Never, new string[0])]
+    [InlineData(Listening.JoinsWhileInView, new[] { "invisible", "visible" })]
+    [InlineData(Listening.AsleepWhileItLeaves, new[] { "visible", "visible" })]
+    [InlineData(Listening.ObjectOffAndOnInOneFrame, new[] { "visible", "invisible", "visible" })]
+    public void ListenersHearTheSameChangesWhenTheyComeSleepOrGo(Listening listening, string[] heard)
+    {
+        var host = new HeadlessHost();
+        MainCamera();
+        var (renderer, relay) = Pickup(new Vector3(0, 0, 10));
+        if (listening is Listening.Never or Listening.JoinsWhileInView) Component.Destroy(relay);
+        host.RunFrames(2);
+        Assert.True(renderer.IsVisible);
+
+        switch (listening)
+        {
+            case Listening.JoinsWhileInView:
+                relay = renderer.SceneObject.AddComponent<Relay>();
+                host.RunFrames(2);
+                break;
+            case Listening.AsleepWhileItLeaves:
+                relay.Enabled = false;
+                renderer.Transform.Position = new Vector3(0, 0, -10);
+                host.RunFrames(2);
+                Assert.False(renderer.IsVisible);
+                relay.Enabled = true;
+                host.RunFrames(2);
+                break;
+            case Listening.ObjectOffAndOnInOneFrame:
+                renderer.SceneObject.SetActive(false);
+                renderer.SceneObject.SetActive(true);
+                host.RunFrames(2);
+                break;
+        }
+        Assert.Equal(listening == Listening.Never ? 0 : 1, host.Engine.Subsystem<VisibilitySystem>().WatchedCount);
+
+        renderer.Transform.Position = new Vector3(0, 0, -10);
+        host.RunFrames(1);
+        Assert.False(renderer.IsVisible);
+        renderer.Transform.Position = new Vector3(0, 0, 10);
+        host.RunFrames(1);
+        Assert.True(renderer.IsVisible);
+        Assert.Equal(heard, relay.Heard);
+    }
 }
