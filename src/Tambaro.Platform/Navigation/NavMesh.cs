@@ -23,7 +23,7 @@ public sealed class NavMesh
         _vertices = vertices;
         _indices = indices;
         _neighbours = LinkNeighbours(indices);
-        _grid = new TriangleGrid(vertices, indices);
+        _grid = new TriangleGrid(vertices, indices, IsOpenEdge);
         var min = vertices[indices[0]];
         var max = min;
         foreach (int i in indices)
@@ -225,7 +225,7 @@ public sealed class NavMesh
     {
         var q = ClosestPoint(p, out triangle);
         if (radius <= 0f) return q;
-        var pushed = _grid.PushFromOpenEdges(this, q, radius);
+        var pushed = _grid.PushFromOpenEdges(q, radius);
         if (pushed == q) return q;
         // Where the road is narrower than the body, the pushes may disagree: the surface wins.
         return ClosestPoint(pushed, out triangle);

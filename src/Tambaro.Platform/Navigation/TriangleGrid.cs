@@ -13,12 +13,32 @@ internal sealed class TriangleGrid
     private const int MaxCells = 1 << 20;
     private const float LayerHeight = 2f;
 
+    /// <summary>
+    /// How much farther than a body's radius, across the ground, an edge's box must lie to be passed over
+    /// unmeasured: well above the rounding of the measure itself, so passing over never changes a push.
+    /// </summary>
+    private const float EdgeBoxMargin = 0.01f;
+
     private readonly float _minX, _minZ, _cell;
     private readonly int _w, _h;
     private readonly int[] _cellStart;
     private readonly int[] _items;
+    private readonly int[] _edgeStart;
+    private readonly OpenEdge[] _edges;
 
-    public TriangleGrid(Vector3[] vertices, int[] indices)
+    /// <summary>An edge of the surface with no triangle beyond it, with its box across the ground.</summary>
+    private readonly struct OpenEdge(Vector3 a, Vector3 b)
+    {
+        public readonly Vector3 A = a;
+        public readonly Vector3 B = b;
+        public readonly float MinX = MathF.Min(a.X, b.X);
+        public readonly float MaxX = MathF.Max(a.X, b.X);
+        public readonly float MinZ = MathF.Min(a.Z, b.Z);
+        public readonly float MaxZ = MathF.Max(a.Z, b.Z);
+    }
+
+    /// <param name="openEdge">Whether edge k (vertex k to vertex k+1) of triangle t has no neighbour.</param>
+    public TriangleGrid(Vector3[] vertices, int[] indices, Func<int, int, bool> openEdge)
     {
         int triangles = indices.Length / 3;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -57,6 +77,20 @@ internal sealed class TriangleGrid
             int tri = t;
             ForEachCell(vertices, indices, t, c => _items[fill[c]++] = tri);
         }
+
+        // Each cell's open edges in the order its triangles list them, so pushes add up as they did
+        // when every edge of every triangle was looked at.
+        _edgeStart = new int[w * h + 1];
+        var edges = new List<OpenEdge>();
+        for (int c = 0; c < w * h; c++)
+        {
+            _edgeStart[c] = edges.Count;
+            foreach (int t in Cell(c))
+                for (int k = 0; k < 3; k++)
+                    if (openEdge(t, k)) edges.Add(new OpenEdge(vertices[indices[t * 3 + k]], vertices[indices[t * 3 + (k + 1) % 3]]));
+        }
+        _edgeStart[w * h] = edges.Count;
+        _edges = edges.ToArray();
     }
 
     public float CellSize => _cell;
@@ -98,8 +132,9 @@ internal sealed class TriangleGrid
     }
 
     /// <summary>Moves a point on the surface until it is at least <paramref name="radius"/> from every open edge near it.</summary>
-    public Vector3 PushFromOpenEdges(NavMesh mesh, Vector3 p, float radius)
+    public Vector3 PushFromOpenEdges(Vector3 p, float radius)
     {
+        float reach = radius + EdgeBoxMargin;
         // Two passes settle the corners where two edges push in different directions.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -110,39 +145,37 @@ internal sealed class TriangleGrid
             for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                var items = Cell(z * _w + x);
-                for (int i = 0; i < items.Length; i++) p = PushFromTriangleEdges(mesh, items[i], p, radius);
+                int c = z * _w + x;
+                for (int i = _edgeStart[c], end = _edgeStart[c + 1]; i < end; i++)
+                {
+                    ref readonly var e = ref _edges[i];
+                    if (p.X < e.MinX - reach || p.X > e.MaxX + reach || p.Z < e.MinZ - reach || p.Z > e.MaxZ + reach) continue;
+                    p = PushFromEdge(e.A, e.B, p, radius);
+                }
             }
         }
         return p;
     }
 
-    private static Vector3 PushFromTriangleEdges(NavMesh mesh, int t, Vector3 p, float radius)
+    private static Vector3 PushFromEdge(Vector3 a, Vector3 b, Vector3 p, float radius)
     {
-        for (int k = 0; k < 3; k++)
+        var on = NavMesh.ClosestOnSegmentXZ(a, b, p);
+        if (MathF.Abs(on.Y - p.Y) > LayerHeight) return p; // a road above or below this one
+        float d = NavMesh.DistanceXZ(on, p);
+        if (d >= radius) return p;
+        // Only the walls facing the point: across a thin gap another road's edge faces away.
+        if (NavMesh.Side(a, b, p) < -1e-5f) return p;
+        Vector3 inward;
+        if (d > 1e-5f)
         {
-            if (!mesh.IsOpenEdge(t, k)) continue;
-            var a = mesh.Vertex(t, k);
-            var b = mesh.Vertex(t, (k + 1) % 3);
-            var on = NavMesh.ClosestOnSegmentXZ(a, b, p);
-            if (MathF.Abs(on.Y - p.Y) > LayerHeight) continue; // a road above or below this one
-            float d = NavMesh.DistanceXZ(on, p);
-            if (d >= radius) continue;
-            // Only the walls facing the point: across a thin gap another road's edge faces away.
-            if (NavMesh.Side(a, b, p) < -1e-5f) continue;
-            Vector3 inward;
-            if (d > 1e-5f)
-            {
-                inward = new Vector3((p.X - on.X) / d, 0, (p.Z - on.Z) / d);
-            }
-            else
-            {
-                float ex = b.X - a.X, ez = b.Z - a.Z, len = MathF.Sqrt(ex * ex + ez * ez);
-                inward = new Vector3(-ez / len, 0, ex / len);
-            }
-            p += inward * (radius - d);
+            inward = new Vector3((p.X - on.X) / d, 0, (p.Z - on.Z) / d);
         }
-        return p;
+        else
+        {
+            float ex = b.X - a.X, ez = b.Z - a.Z, len = MathF.Sqrt(ex * ex + ez * ez);
+            inward = new Vector3(-ez / len, 0, ex / len);
+        }
+        return p + inward * (radius - d);
     }
 
     private void ForEachCell(Vector3[] vertices, int[] indices, int t, Action<int> visit)
