@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Tambaro.Desktop;
 using Tambaro.Game;
 using Tambaro.Platform;
@@ -68,6 +69,8 @@ internal static class RaceBench
         // Let the first frames of running settle (paths, pools), then measure a steady stretch.
         host.RunUntil(() => paths.Add(false), SettleFrames);
         if (profile) host.Engine.Profile = new FrameProfile();
+        long jittedBefore = JitInfo.GetCompiledMethodCount();
+        var jitTimeBefore = JitInfo.GetCompilationTime();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var racing = Stopwatch.StartNew();
         double gameBefore = host.Engine.Time.TimeAsDouble;
@@ -75,6 +78,8 @@ internal static class RaceBench
         racing.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double racingGame = host.Engine.Time.TimeAsDouble - gameBefore;
+        long jitted = JitInfo.GetCompiledMethodCount() - jittedBefore;
+        var jitTime = JitInfo.GetCompilationTime() - jitTimeBefore;
         var measuredProfile = host.Engine.Profile;
         host.Engine.Profile = null;
 
@@ -87,6 +92,7 @@ internal static class RaceBench
             MicrosecondsPerFrame = racing.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames,
             BytesPerFrame = bytes / (double)MeasuredFrames,
             PathHash = paths.Value,
+            JitWhileRacing = $"{jitted} methods in {jitTime.TotalMilliseconds:0} ms",
             Profile = measuredProfile,
         };
     }
@@ -121,6 +127,7 @@ internal static class RaceBench
         public double MicrosecondsPerFrame { get; init; }
         public double BytesPerFrame { get; init; }
         public ulong PathHash { get; init; }
+        public string JitWhileRacing { get; init; } = "";
         public FrameProfile? Profile { get; init; }
         public bool Finished => Report.Finished;
 
@@ -132,6 +139,7 @@ internal static class RaceBench
             Console.WriteLine($"race: {r.Race}, runners: {r.Runners}, finished: {r.Finished}");
             Console.WriteLine($"racing: {RacingSpeed:0}x real time over {MeasuredFrames} frames ({MicrosecondsPerFrame:0.0} µs per frame)");
             Console.WriteLine($"racing_bytes_per_frame: {BytesPerFrame:0.0}");
+            Console.WriteLine($"compiled while racing: {JitWhileRacing}");
             Console.WriteLine($"whole_race: {r.GameSeconds:0.0} game s in {r.WallSeconds:0.00} wall s = {r.GameSeconds / r.WallSeconds:0}x real time");
             Console.WriteLine($"outcome: player rank {r.PlayerRank}, chrono {r.ClockText}, frames {r.Frames}, order {string.Join(" ", r.FinishOrder)}");
             Console.WriteLine($"paths_hash: {PathHash:x16}");
