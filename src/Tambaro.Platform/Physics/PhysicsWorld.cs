@@ -78,6 +78,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
             NarrowPhaseFilter = new MeshContactFilter(new TriangleEdgeCollisionFilter()),
         };
         world.DynamicTree.Filter = ContactPairFilter.MayTouch;
+        PairTableSize.StartSmall(world.DynamicTree);
         return world;
     }
 
