@@ -182,8 +182,10 @@ public sealed class NavMesh
         var cell = _grid.CellAt(p);
         if (cell < 0) return -1;
         var candidates = _grid.Cell(cell);
+        var boxes = _grid.CellBoxes(cell);
         for (int i = 0; i < candidates.Length; i++)
         {
+            if (!boxes[i].Holds(p)) continue;
             int t = candidates[i];
             if (!ContainsXZ(t, p)) continue;
             float dy = MathF.Abs(HeightOn(t, p) - p.Y);

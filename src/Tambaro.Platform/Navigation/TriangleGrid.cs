@@ -25,6 +25,21 @@ internal sealed class TriangleGrid
     private readonly int[] _items;
     private readonly int[] _edgeStart;
     private readonly OpenEdge[] _edges;
+    private readonly GroundBox[] _itemBoxes; // beside _items: each listed triangle's box across the ground
+
+    /// <summary>
+    /// How far outside its own box a point may still count as over a triangle: the test allows 1e-5 of cross
+    /// product, which is 1e-5 / edge length across the ground, and welding keeps edges over a millimetre.
+    /// </summary>
+    private const float TriangleBoxMargin = 0.02f;
+
+    /// <summary>A box across the ground (x and z).</summary>
+    public readonly struct GroundBox(float minX, float maxX, float minZ, float maxZ)
+    {
+        public readonly float MinX = minX, MaxX = maxX, MinZ = minZ, MaxZ = maxZ;
+
+        public bool Holds(Vector3 p) => p.X >= MinX && p.X <= MaxX && p.Z >= MinZ && p.Z <= MaxZ;
+    }
 
     /// <summary>An edge of the surface with no triangle beyond it, with its box across the ground.</summary>
     private readonly struct OpenEdge(Vector3 a, Vector3 b)
@@ -77,6 +92,12 @@ internal sealed class TriangleGrid
             int tri = t;
             ForEachCell(vertices, indices, t, c => _items[fill[c]++] = tri);
         }
+        _itemBoxes = new GroundBox[_items.Length];
+        for (int i = 0; i < _items.Length; i++)
+        {
+            Extent(vertices, indices, _items[i], out float x0, out float z0, out float x1, out float z1);
+            _itemBoxes[i] = new GroundBox(x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin);
+        }
 
         // Each cell's open edges in the order its triangles list them, so pushes add up as they did
         // when every edge of every triangle was looked at.
@@ -106,6 +127,9 @@ internal sealed class TriangleGrid
     }
 
     public ReadOnlySpan<int> Cell(int index) => _items.AsSpan(_cellStart[index], _cellStart[index + 1] - _cellStart[index]);
+
+    /// <summary>The boxes of <see cref="Cell"/>'s triangles, in the same order, a little wider than the triangles: a point outside one is over neither.</summary>
+    public ReadOnlySpan<GroundBox> CellBoxes(int index) => _itemBoxes.AsSpan(_cellStart[index], _cellStart[index + 1] - _cellStart[index]);
 
     /// <summary>False for a point far off the surface: a plain scan of every triangle is then as good.</summary>
     public bool TryRingSearchStart(Vector3 p, out int cx, out int cz)
