@@ -32,6 +32,10 @@ public class CharacterPoseBench
         var controllers = new List<AnimationController>();
         host.Engine.Scenes.Registry.Register("Field", _ =>
         {
+            // Models are posed while seen: the camera takes in the whole field.
+            var eye = new SceneObject("Main Camera");
+            eye.Transform.SetPositionAndRotation(new System.Numerics.Vector3(Runners, 2f, -15f), System.Numerics.Quaternion.Identity);
+            eye.AddComponent<Camera>();
             for (int i = 0; i < Runners; i++)
             {
                 var runner = new SceneObject($"runner {i}");

@@ -10,7 +10,10 @@ namespace Tambaro.Game;
 /// footstep through the model's <see cref="Player_AnimEvents"/>.
 /// "Speed" holds the squared ground speed (3 units per second arrive as 9), so the cadence works
 /// from its square root. It is one of the controller's pose drivers, so it runs when the controller
-/// does. Nothing here allocates once the model is live.
+/// does. The run's clock, its cadence and its footfalls go on everywhere, but the joints are only
+/// turned while the model's <see cref="ViewVolume"/> is in view (every frame for a model without
+/// one), and at once when it comes into view, so what is drawn is always posed. Nothing here
+/// allocates once the model is live.
 /// </summary>
 public sealed class CharacterAnimator : Behaviour, IPoseDriver
 {
@@ -35,6 +38,7 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
     private CharacterRig? _rig;
     private AnimationController? _controller;
     private Player_AnimEvents? _events;
+    private ViewVolume? _volume;
 
     // Made per live model: a copy must never step its template's cycle.
     private CyclePhase? _cycle;
@@ -71,7 +75,13 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         _rig = GetComponent<CharacterRig>();
         _events = GetComponent<Player_AnimEvents>();
         _controller = GetComponent<AnimationController>();
+        _volume = GetComponent<ViewVolume>();
         if (_controller != null) _controller.AddDriver(this);
+    }
+
+    protected override void OnBecameVisible()
+    {
+        if (_cycle is not null && _rig != null && _rig.IsComplete) Pose(_rig);
     }
 
     protected override void OnDisable()
@@ -83,7 +93,7 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
     {
         if (deltaTime <= 0f || _cycle is null || _rig == null || !_rig.IsComplete) return; // paused: hold the pose
         Advance(deltaTime, _rig, controller, _cycle);
-        Pose(_rig);
+        if (_volume == null || !_volume.IsActiveAndEnabled || _volume.IsVisible) Pose(_rig);
     }
 
     private void Advance(float dt, CharacterRig rig, AnimationController controller, CyclePhase cycle)

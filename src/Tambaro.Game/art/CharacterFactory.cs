@@ -7,7 +7,7 @@ namespace Tambaro.Game;
 /// Builds the model of one of the six characters under a runner: a jointed low-poly body pushing
 /// its tyre, with the hidden jasmine necklace and speed trails, and the components the runner's
 /// set-up expects (<see cref="Player_PersoInitializer"/>, an animation controller, the footstep
-/// receiver) plus the procedural <see cref="CharacterAnimator"/>.
+/// receiver) plus the procedural <see cref="CharacterAnimator"/> and the view volume it poses by.
 /// </summary>
 public static class CharacterFactory
 {
@@ -88,9 +88,23 @@ public static class CharacterFactory
         initializer.Player_AnimEvents = events;
         initializer.Trails = trails;
         root.AddComponent<CharacterAnimator>();
+        AddViewVolume(root, m);
 
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>
+    /// The room the posed body can take, flipping included, with the tyre ahead and the shadow below: the
+    /// animator poses the model only while this box is in view.
+    /// </summary>
+    private static void AddViewVolume(SceneObject root, BodyMeasures m)
+    {
+        float h = m.Height;
+        float back = -0.7f * h, front = m.TyreAhead + m.TyreRadius + 0.3f * h;
+        var volume = root.AddComponent<ViewVolume>();
+        volume.Center = new Vector3(0, 0.7f * h, 0.5f * (back + front));
+        volume.Size = new Vector3(1.2f * h, 1.8f * h, front - back);
     }
 
     private static SceneObject Part(SceneObject parent, string name, Vector3 localPosition, Mesh mesh, Material? material = null)

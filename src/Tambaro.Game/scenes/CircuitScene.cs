@@ -174,6 +174,10 @@ public static class CircuitScene
                 var armRenderer = arms.AddComponent<MeshRenderer>();
                 armRenderer.Mesh = models.Arms[variant];
                 armRenderer.SharedMaterial = material;
+                // Room for the jump and the arms thrown up over the head and forward.
+                var room = figure.AddComponent<ViewVolume>();
+                room.Center = new Vector3(0f, 1.05f, 0f);
+                room.Size = new Vector3(0.9f, 2.2f, 1.5f);
                 var cheer = figure.AddComponent<SpectatorCheer>();
                 cheer.Arms = arms.Transform;
                 cheer.Tempo = rng.Range(1.3f, 2.1f);

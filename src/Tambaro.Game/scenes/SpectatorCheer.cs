@@ -5,7 +5,9 @@ namespace Tambaro.Game;
 
 /// <summary>
 /// A spectator jumping on the spot with both arms going up and down. Showing the figure again
-/// starts the cheer over, which is how the race start sets the whole crowd off together.
+/// starts the cheer over, which is how the race start sets the whole crowd off together. The cheer's
+/// clock always runs, but the figure only moves while its <see cref="ViewVolume"/> (the room its jump
+/// and raised arms take) is in view, and takes its place in the cheer the moment it comes into view.
 /// </summary>
 public sealed class SpectatorCheer : Behaviour
 {
@@ -22,13 +24,18 @@ public sealed class SpectatorCheer : Behaviour
 
     private Vector3 _rest;
     private float _time;
+    private ViewVolume? _volume;
 
     /// <summary>Seconds since the cheer (re)started.</summary>
     public float CheeringFor => _time;
 
     protected override void OnCreate() => _rest = Transform.LocalPosition;
 
-    protected override void OnEnable() => _time = 0f;
+    protected override void OnEnable()
+    {
+        _time = 0f;
+        _volume = GetComponent<ViewVolume>();
+    }
 
     protected override void OnDisable()
     {
@@ -39,6 +46,13 @@ public sealed class SpectatorCheer : Behaviour
     protected override void OnUpdate()
     {
         _time += Time.DeltaTime;
+        if (_volume == null || !_volume.IsActiveAndEnabled || _volume.IsVisible) Pose();
+    }
+
+    protected override void OnBecameVisible() => Pose();
+
+    private void Pose()
+    {
         float beat = _time * Tempo * MathF.Tau + Phase;
         Transform.LocalPosition = _rest + MathX.Up * (MathF.Abs(MathF.Sin(beat * 0.5f)) * JumpHeight);
         if (Arms != null)

@@ -4,7 +4,7 @@ namespace Tambaro.Platform;
 /// Draws a mesh with a material at its object's pose. Static scenery is merged by the window
 /// into a few big meshes at scene load; moving renderers are drawn every frame.
 /// </summary>
-public class MeshRenderer : Behaviour
+public class MeshRenderer : Behaviour, IViewTarget
 {
     private Material? _material;
     private bool _ownsMaterial;
@@ -49,15 +49,21 @@ public class MeshRenderer : Behaviour
     }
 
     /// <summary>Whether the live camera saw it at the last visibility pass.</summary>
-    public bool IsVisible => Visibility?.IsVisible(this) ?? Seen;
+    public bool IsVisible => View.System?.IsVisible(this) ?? View.Seen;
 
-    // Kept by the visibility pass: the system holding it while switched on, its place in switching-on order,
-    // the pass count when switched on, whether it is tested each pass, and what it was last told.
-    internal VisibilitySystem? Visibility;
-    internal int VisibilityOrder;
-    internal int RegisteredAtPass;
-    internal bool Watched;
-    internal bool Seen;
+    internal ViewState View { get; private set; } = new();
+
+    ViewState IViewTarget.View => View;
+
+    bool IViewTarget.TryGetViewBounds(out Bounds worldBounds)
+    {
+        worldBounds = default;
+        if (Mesh is not { } mesh) return false;
+        // A mesh filled in without being marked changed has no bounds yet.
+        if (mesh.Bounds.Extents == default && mesh.Bounds.Center == default && mesh.Vertices.Length > 1) mesh.RecalculateBounds();
+        worldBounds = WorldBounds;
+        return true;
+    }
 
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
@@ -69,8 +75,6 @@ public class MeshRenderer : Behaviour
     {
         // A copy starts sharing its template's material again.
         _ownsMaterial = false;
-        Visibility = null;
-        Watched = false;
-        Seen = false;
+        View = new ViewState();
     }
 }

@@ -3,13 +3,13 @@ using System.Runtime.CompilerServices;
 namespace Tambaro.Platform;
 
 /// <summary>
-/// Once a frame, after the camera rig has placed the main camera, tests the bounds of the enabled mesh
-/// renderers whose object listens (an enabled behaviour there overrides OnBecameVisible or
-/// OnBecameInvisible) against what that camera sees, and tells those behaviours when the renderer comes
-/// into or goes out of view. The same pass runs headless and in the window, so off-screen objects idle
-/// alike in tests and in play. A renderer switched off while seen goes out of view; with no main camera
-/// nothing is seen. Scenery nobody listens to is not tested each frame: asked whether it is visible, it
-/// answers from this frame's view on demand.
+/// Once a frame, after the camera rig has placed the main camera, tests what the objects that listen (an
+/// enabled behaviour there overrides OnBecameVisible or OnBecameInvisible) show against what that camera
+/// sees, and tells those behaviours when it comes into or goes out of view: the object's
+/// <see cref="ViewVolume"/> if it has one, else each of its enabled mesh renderers. The same pass runs
+/// headless and in the window, so off-screen objects idle alike in tests and in play. A renderer switched
+/// off while seen goes out of view; with no main camera nothing is seen. Scenery nobody listens to is not
+/// tested each frame: asked whether it is visible, it answers from the last pass's view on demand.
 /// </summary>
 public sealed class VisibilitySystem : IEngineSubsystem
 {
@@ -18,9 +18,9 @@ public sealed class VisibilitySystem : IEngineSubsystem
     private static readonly Action<Behaviour> BecameInvisible = static b => b.OnBecameInvisible();
 
     private readonly Engine _engine;
-    private readonly List<MeshRenderer?> _watched = new(); // in the order the renderers were switched on
-    private readonly List<MeshRenderer> _switchedOff = new();
-    private readonly List<MeshRenderer> _watchAfterPass = new();
+    private readonly List<IViewTarget?> _watched = new(); // in the order the targets were switched on
+    private readonly List<IViewTarget> _switchedOff = new();
+    private readonly List<IViewTarget> _watchAfterPass = new();
     private ViewFrustum _frustum;
     private bool _seeing;
     private int _passes;
@@ -35,61 +35,46 @@ public sealed class VisibilitySystem : IEngineSubsystem
 #pragma warning restore CA2255
     internal static void Register() => Engine.RegisterSubsystem(1100, e => new VisibilitySystem(e));
 
-    /// <summary>Renderers tested at each pass: those whose object has a live listener.</summary>
+    /// <summary>Renderers and volumes tested at each pass.</summary>
     public int WatchedCount => _watched.Count;
 
-    internal void Add(MeshRenderer renderer)
+    internal void Add(IViewTarget target)
     {
-        if (renderer.Visibility == this) return;
-        renderer.Visibility = this;
-        renderer.VisibilityOrder = ++_nextOrder;
+        var view = target.View;
+        if (view.System == this) return;
+        view.System = this;
+        view.Order = ++_nextOrder;
         // Switched off and on again before the pass: it never left the view.
-        if (!_switchedOff.Remove(renderer))
+        if (!_switchedOff.Remove(target))
         {
-            renderer.Seen = false;
-            renderer.RegisteredAtPass = _passes;
+            view.Seen = false;
+            view.RegisteredAtPass = _passes;
         }
-        if (HasLiveListener(renderer.SceneObject)) Watch(renderer, seenNow: renderer.Seen);
+        if (ShouldWatch(target)) Watch(target, seenNow: view.Seen);
+        if (target is ViewVolume) Refresh(target.SceneObject); // the object's renderers no longer speak for it
     }
 
-    internal void Remove(MeshRenderer renderer)
+    internal void Remove(IViewTarget target)
     {
-        if (renderer.Visibility != this) return;
-        // What it was last seen as, so that a renderer switched off in view is told it left.
-        renderer.Seen = IsVisible(renderer);
-        if (renderer.Watched) Unwatch(renderer);
-        renderer.Visibility = null;
-        if (renderer.Seen) _switchedOff.Add(renderer);
+        var view = target.View;
+        if (view.System != this) return;
+        // What it was last seen as, so that a target switched off in view is told it left.
+        view.Seen = IsVisible(target);
+        if (view.Watched) Unwatch(target);
+        view.System = null;
+        if (view.Seen) _switchedOff.Add(target);
+        if (target is ViewVolume) Refresh(target.SceneObject);
     }
 
     /// <summary>A behaviour that listens for visibility went live or stopped on <paramref name="owner"/>.</summary>
-    internal void ListenersChanged(SceneObject owner)
-    {
-        var components = owner.Components;
-        bool listening = HasLiveListener(owner);
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not MeshRenderer r || r.Visibility != this || r.Watched == listening) continue;
-            if (!listening)
-            {
-                Unwatch(r);
-            }
-            else if (_passing)
-            {
-                if (!_watchAfterPass.Contains(r)) _watchAfterPass.Add(r);
-            }
-            else
-            {
-                Watch(r, seenNow: IsVisible(r));
-            }
-        }
-    }
+    internal void ListenersChanged(SceneObject owner) => Refresh(owner);
 
-    /// <summary>Whether the renderer was in view at the last pass (for one nobody listens to, as far as that pass's view shows it now).</summary>
-    internal bool IsVisible(MeshRenderer r)
+    /// <summary>Whether the target was in view at the last pass (for one nobody listens to, as far as that pass's view shows it now).</summary>
+    internal bool IsVisible(IViewTarget target)
     {
-        if (r.Visibility != this || r.Watched) return r.Seen;
-        return r.RegisteredAtPass < _passes && Sees(r);
+        var view = target.View;
+        if (view.System != this || view.Watched) return view.Seen;
+        return view.RegisteredAtPass < _passes && Sees(target);
     }
 
     void IEngineSubsystem.AfterLate()
@@ -101,13 +86,13 @@ public sealed class VisibilitySystem : IEngineSubsystem
         _passing = true;
         try
         {
-            // Renderers switched on by a callback join the list at its end and are seen this pass too.
+            // Targets switched on by a callback join the list at its end and are seen this pass too.
             for (int i = 0; i < _watched.Count; i++)
             {
-                var r = _watched[i];
-                if (r is null || r.IsDestroyed) continue;
-                bool visible = Sees(r);
-                if (visible != r.Seen) Tell(r, visible);
+                var target = _watched[i];
+                if (target is null || target.IsDestroyed) continue;
+                bool visible = Sees(target);
+                if (visible != target.View.Seen) Tell(target, visible);
             }
         }
         finally
@@ -115,7 +100,7 @@ public sealed class VisibilitySystem : IEngineSubsystem
             _passing = false;
             if (_holes)
             {
-                _watched.RemoveAll(static r => r is null);
+                _watched.RemoveAll(static t => t is null);
                 _holes = false;
             }
         }
@@ -123,47 +108,74 @@ public sealed class VisibilitySystem : IEngineSubsystem
 
         for (int i = 0; i < _watchAfterPass.Count; i++)
         {
-            var r = _watchAfterPass[i];
-            if (r.Visibility == this && !r.Watched && HasLiveListener(r.SceneObject)) Watch(r, seenNow: IsVisible(r));
+            var target = _watchAfterPass[i];
+            if (target.View.System == this && !target.View.Watched && ShouldWatch(target)) Watch(target, seenNow: IsVisible(target));
         }
         _watchAfterPass.Clear();
 
         for (int i = 0; i < _switchedOff.Count; i++)
         {
-            var r = _switchedOff[i];
-            if (!r.IsDestroyed && r.Seen) Tell(r, false);
+            var target = _switchedOff[i];
+            if (!target.IsDestroyed && target.View.Seen) Tell(target, false);
         }
         _switchedOff.Clear();
     }
 
-    private bool Sees(MeshRenderer r) => _seeing && r.Mesh is { } mesh && _frustum.Intersects(WorldBounds(r, mesh));
+    private bool Sees(IViewTarget target) => _seeing && target.TryGetViewBounds(out var bounds) && _frustum.Intersects(bounds);
 
-    private static bool HasLiveListener(SceneObject owner)
+    /// <summary>Brings whether each of an object's targets is tested in line with its listeners and its volume.</summary>
+    private void Refresh(SceneObject owner)
     {
         var components = owner.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Live: true } b && ComponentScheduler.ListensForVisibility(b.GetType())) return true;
-        return false;
+        {
+            if (components[i] is not IViewTarget target || target.View.System != this) continue;
+            bool watch = ShouldWatch(target);
+            if (watch == target.View.Watched) continue;
+            if (!watch) Unwatch(target);
+            else if (!_passing) Watch(target, seenNow: IsVisible(target));
+            else if (!_watchAfterPass.Contains(target)) _watchAfterPass.Add(target);
+        }
     }
 
-    /// <summary>Puts a renderer among those tested, at its place in switching-on order.</summary>
-    private void Watch(MeshRenderer r, bool seenNow)
+    private bool ShouldWatch(IViewTarget target)
     {
-        r.Seen = seenNow;
-        r.Watched = true;
+        var components = target.SceneObject.Components;
+        bool listening = false, volume = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour { Live: true } b && ComponentScheduler.ListensForVisibility(b.GetType())) listening = true;
+            if (c is ViewVolume v && v.View.System == this) volume = true;
+        }
+        return listening && (target is ViewVolume || !volume);
+    }
+
+    /// <summary>Puts a target among those tested, at its place in switching-on order.</summary>
+    private void Watch(IViewTarget target, bool seenNow)
+    {
+        var view = target.View;
+        view.Seen = seenNow;
+        view.Watched = true;
+        if (_passing)
+        {
+            // Only a target switched on by a callback starts being tested mid-pass: it is the newest.
+            _watched.Add(target);
+            return;
+        }
         int lo = 0, hi = _watched.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) / 2;
-            if (_watched[mid]!.VisibilityOrder < r.VisibilityOrder) lo = mid + 1; else hi = mid;
+            if (_watched[mid]!.View.Order < view.Order) lo = mid + 1; else hi = mid;
         }
-        _watched.Insert(lo, r);
+        _watched.Insert(lo, target);
     }
 
-    private void Unwatch(MeshRenderer r)
+    private void Unwatch(IViewTarget target)
     {
-        r.Watched = false;
-        int i = _watched.IndexOf(r);
+        target.View.Watched = false;
+        int i = _watched.IndexOf(target);
         if (i < 0) return;
         if (_passing)
         {
@@ -176,17 +188,10 @@ public sealed class VisibilitySystem : IEngineSubsystem
         }
     }
 
-    private static Bounds WorldBounds(MeshRenderer r, Mesh mesh)
+    private void Tell(IViewTarget target, bool visible)
     {
-        // A mesh filled in without being marked changed has no bounds yet.
-        if (mesh.Bounds.Extents == default && mesh.Bounds.Center == default && mesh.Vertices.Length > 1) mesh.RecalculateBounds();
-        return r.WorldBounds;
-    }
-
-    private void Tell(MeshRenderer renderer, bool visible)
-    {
-        renderer.Seen = visible;
-        var components = renderer.SceneObject.Components;
+        target.View.Seen = visible;
+        var components = target.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;

@@ -33,12 +33,16 @@ public sealed class CharacterAnimatorTests
             Model.Transform.InverseTransformPoint(foot.TransformPoint(new Vector3(0, -Rig.Measures.FootHeight, Rig.Measures.FootLength * 0.3f)));
     }
 
-    private static Fixture Runner(Persos perso, float pace = 0f)
+    private static Fixture Runner(Persos perso, float pace = 0f, bool watched = true)
     {
         var host = new HeadlessHost(11);
         SceneObject? model = null;
         host.Engine.Scenes.Registry.Register("Piste", _ =>
         {
+            // Behind the start, looking down the track (or away from it): the model is posed while seen.
+            var eye = new SceneObject("Main Camera");
+            eye.Transform.SetPositionAndRotation(new Vector3(0, 1.5f, -6f), MathX.Euler(0, watched ? 0f : 180f, 0));
+            eye.AddComponent<Camera>();
             var runner = new SceneObject("Runner");
             runner.AddComponent<Treadmill>().Pace = pace;
             model = CharacterFactory.Build(perso, runner.Transform);
@@ -195,5 +199,25 @@ public sealed class CharacterAnimatorTests
 
         Assert.True(f.Footfalls > 0);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void OutOfViewTheRunKeepsItsStepsButTheJointsWaitUntilTheModelIsSeen()
+    {
+        var f = Runner(Persos.Garcon, watched: false);
+        f.RunAt(7.5f);
+        f.Host.RunSeconds(1f);
+
+        Assert.True(f.Footfalls > 2);
+        Assert.Equal(Quaternion.Identity, f.Rig.ThighL!.LocalRotation);
+        Assert.Equal(Quaternion.Identity, f.Rig.Torso!.LocalRotation);
+
+        // Turned to face the runner: the very frame it comes into view, it is drawn in its stride.
+        Camera.Main!.Transform.Rotation = Quaternion.Identity;
+        f.Host.Frame();
+        Assert.NotEqual(Quaternion.Identity, f.Rig.ThighL.LocalRotation);
+        Assert.NotEqual(Quaternion.Identity, f.Rig.Torso.LocalRotation);
+        // The lower foot near the ground, as in a stride posed every frame (a run has its moments in the air).
+        Assert.InRange(MathF.Min(f.SoleInModel(f.Rig.FootL!).Y, f.SoleInModel(f.Rig.FootR!).Y), -0.02f, 0.1f);
     }
 }

@@ -104,7 +104,13 @@ public sealed class CharacterFactoryTests
         var template = SceneObject.CreateTemplate("Runner");
         var templateModel = CharacterFactory.Build(Persos.Fille, template.Transform);
         var templateHips = templateModel.GetComponent<CharacterRig>()!.Hips!.LocalPosition;
-        host.Engine.Scenes.Registry.Register("Piste", _ => { });
+        // Models are posed while seen: this camera takes in both copies.
+        host.Engine.Scenes.Registry.Register("Piste", _ =>
+        {
+            var eye = new SceneObject("Main Camera");
+            eye.Transform.Position = new Vector3(0, 2, -20);
+            eye.AddComponent<Camera>();
+        });
         host.LoadSceneNow("Piste");
         host.RunFrames(1);
 

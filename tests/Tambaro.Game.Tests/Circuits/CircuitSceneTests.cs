@@ -71,6 +71,11 @@ public sealed class CircuitSceneTests
         var crowd = CourseManager.instance!.GrpSpectateurs!;
         var fan = crowd.Transform.GetChild(0).SceneObject.GetComponent<SpectatorCheer>()!;
         var rest = fan.Transform.LocalPosition;
+        // Figures cheer while they can be seen: someone watches this one from across the road.
+        var eye = new SceneObject("Main Camera");
+        eye.Transform.Position = fan.Transform.Position + fan.Transform.Forward * 6f + MathX.Up * 1.5f;
+        eye.Transform.LookAt(fan.Transform.Position + MathX.Up);
+        eye.AddComponent<Camera>().IsMain = true;
 
         host.RunSeconds(1.3f);
         var raised = fan.Arms!.LocalRotation;

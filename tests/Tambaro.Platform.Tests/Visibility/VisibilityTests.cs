@@ -159,4 +159,35 @@ public sealed class VisibilityTests
         Assert.True(renderer.IsVisible);
         Assert.Equal(heard, relay.Heard);
     }
+
+    [Fact]
+    public void AViewVolumeSpeaksForItsObjectInsteadOfItsRenderers()
+    {
+        var host = new HeadlessHost();
+        MainCamera();
+        var (renderer, relay) = Pickup(new Vector3(0, 0, 10));
+        // The box hangs 20 above the pickup: out of the picture while the pickup itself is in it.
+        var volume = renderer.SceneObject.AddComponent<ViewVolume>();
+        volume.Center = new Vector3(0, 20, 0);
+        volume.Size = new Vector3(2, 2, 2);
+        host.RunFrames(2);
+        Assert.Empty(relay.Heard);
+        Assert.False(volume.IsVisible);
+        Assert.True(renderer.IsVisible);
+        Assert.Equal(1, host.Engine.Subsystem<VisibilitySystem>().WatchedCount);
+
+        // Moved down and away, the pickup leaves the picture as its box comes into it.
+        renderer.Transform.Position = new Vector3(0, -20, 30);
+        host.RunFrames(1);
+        Assert.True(volume.IsVisible);
+        Assert.False(renderer.IsVisible);
+        Assert.Equal(["visible"], relay.Heard);
+
+        // Without the box, the renderer speaks again, from where it stands.
+        volume.Enabled = false;
+        host.RunFrames(1);
+        renderer.Transform.Position = new Vector3(0, 0, 10);
+        host.RunFrames(1);
+        Assert.Equal(["visible", "invisible", "visible"], relay.Heard);
+    }
 }
