@@ -17,7 +17,7 @@ public static class RunnerFactory
     public const float SprintUnitsPerSecond = 11.5f;
 
     /// <summary>The arrow buttons push at 0.4: a run a little slower than the stick's full tilt.</summary>
-    public const float LightPushShare = 0.88f;
+    public const float LightPushShare = 0.95f;
 
     /// <summary>The solo player's runner, placed in the race scene under <paramref name="parent"/>.</summary>
     public static SceneObject CreatePlayer(Transform? parent)
