@@ -9,7 +9,7 @@ namespace Tambaro.Bench;
 /// Whole-race benchmarks: a headless race (Course1, twelve computer runners, the autopilot) as
 /// game seconds per wall second and bytes allocated per frame while racing; and, with --rendered,
 /// the frame time of the same race drawn at 1280×720.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered] [--race N] [--seed N]
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered [--no-msaa]] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
@@ -18,7 +18,7 @@ internal static class RaceBench
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
-        return args.Contains("--rendered") ? Rendered(race, seed, ai) : Headless(race, seed, ai);
+        return args.Contains("--rendered") ? Rendered(race, seed, ai, args) : Headless(race, seed, ai);
     }
 
     private static HeadlessHost Boot(int race, int seed, int ai)
@@ -63,9 +63,10 @@ internal static class RaceBench
         return finished ? 0 : 2;
     }
 
-    private static int Rendered(int race, int seed, int ai)
+    private static int Rendered(int race, int seed, int ai, string[] args)
     {
         var host = Boot(race, seed, ai);
+        Tambaro.Desktop.Rendering.SceneRenderer? renderer = null;
         host.LoadSceneNow(SceneNames.BaseRace);
         host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30);
         host.RunFrames(180); // the pack strung out a little, all thirteen on screen
@@ -75,9 +76,23 @@ internal static class RaceBench
             Height = 720,
             RememberWindow = false,
             BenchFrames = 600,
-            WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
+            WorldRenderer = () => renderer = new Tambaro.Desktop.Rendering.SceneRenderer(),
+            Msaa = !args.Contains("--no-msaa"),
         };
-        return new DesktopHost(host.Engine, desktop).Run();
+        long frames = 0, triangles = 0, draws = 0;
+        var window = new DesktopHost(host.Engine, desktop)
+        {
+            AfterFrame = _ =>
+            {
+                if (renderer is null) return;
+                frames++;
+                triangles += renderer.Stats.Triangles;
+                draws += renderer.Stats.DrawCalls;
+            },
+        };
+        int code = window.Run();
+        if (frames > 0) Console.WriteLine($"triangles_per_frame {triangles / frames} draw_calls_per_frame {draws / frames}");
+        return code;
     }
 
     private static int IntArg(string[] args, string name, int fallback)
