@@ -13,7 +13,7 @@ namespace Tambaro.Bench;
 /// and a hash of every runner's path, so that a faster engine can show it still runs the same race;
 /// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
 /// racing frames' time by subsystem and behaviour.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered] [--again N] [--profile] [--race N] [--seed N]
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered [--no-msaa]] [--again N] [--profile] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
@@ -25,7 +25,7 @@ internal static class RaceBench
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
-        if (args.Contains("--rendered")) return Rendered(race, seed, ai);
+        if (args.Contains("--rendered")) return Rendered(race, seed, ai, args);
         var result = Headless(race, seed, ai, profile: false);
         if (result is null) return 1;
         result.Print();
@@ -97,9 +97,10 @@ internal static class RaceBench
         };
     }
 
-    private static int Rendered(int race, int seed, int ai)
+    private static int Rendered(int race, int seed, int ai, string[] args)
     {
         var host = Boot(race, seed, ai);
+        Tambaro.Desktop.Rendering.SceneRenderer? renderer = null;
         host.LoadSceneNow(SceneNames.BaseRace);
         host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30);
         host.RunFrames(180); // the pack strung out a little, all thirteen on screen
@@ -109,9 +110,23 @@ internal static class RaceBench
             Height = 720,
             RememberWindow = false,
             BenchFrames = 600,
-            WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
+            WorldRenderer = () => renderer = new Tambaro.Desktop.Rendering.SceneRenderer(),
+            Msaa = !args.Contains("--no-msaa"),
         };
-        return new DesktopHost(host.Engine, desktop).Run();
+        long frames = 0, triangles = 0, draws = 0;
+        var window = new DesktopHost(host.Engine, desktop)
+        {
+            AfterFrame = _ =>
+            {
+                if (renderer is null) return;
+                frames++;
+                triangles += renderer.Stats.Triangles;
+                draws += renderer.Stats.DrawCalls;
+            },
+        };
+        int code = window.Run();
+        if (frames > 0) Console.WriteLine($"triangles_per_frame {triangles / frames} draw_calls_per_frame {draws / frames}");
+        return code;
     }
 
     private static int IntArg(string[] args, string name, int fallback)

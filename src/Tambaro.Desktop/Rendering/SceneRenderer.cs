@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IWorldRenderer
         try
         {
             BeginWorld(env, view);
-            DrawOpaque(view);
+            DrawOpaque(view, FogCulling.FullFogDepth(env));
             DrawSky(view, env);
             DrawShadows(view);
             DrawTransparent(view);
@@ -204,19 +204,20 @@ public sealed class SceneRenderer : IWorldRenderer
         SetCulling(mirrored: false);
     }
 
-    private void DrawOpaque(in CameraView view)
+    private void DrawOpaque(in CameraView view, float fogEnd)
     {
         var frustum = view.Frustum;
         var vp = view.WorldToClip;
 
         // Near things first: what they cover is then rejected by the depth test before shading.
+        // Scenery wholly beyond the end of the fog is the fog's colour already: it is left out.
         _visibleCells.Clear();
         var cells = _static.Cells;
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Gpu is not null && frustum.Intersects(cell.Bounds))
-                _visibleCells.Add((cell.IsLarge ? float.MaxValue : BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
+            if (cell.Gpu is null || !frustum.Intersects(cell.Bounds) || FogCulling.Hides(view, cell.Bounds, fogEnd)) continue;
+            _visibleCells.Add((BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
         }
         CollectionsMarshal.AsSpan(_visibleCells).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
 

@@ -4,21 +4,15 @@ using Tambaro.Platform;
 namespace Tambaro.Desktop.Rendering;
 
 /// <summary>
-/// One merged block of scenery: every static renderer whose centre falls in one square of the
-/// ground, baked into world space as a single vertex buffer, drawn (or culled) as a whole.
+/// One merged block of scenery: the static triangles that fall in one square of the ground,
+/// baked into world space as a single vertex buffer, drawn (or culled) as a whole.
 /// </summary>
 internal sealed class StaticCell : IDisposable
 {
     public VertexList Vertices { get; } = new(4096);
     public Bounds Bounds { get; internal set; }
 
-    /// <summary>
-    /// Holds scenery bigger than a cell (ground, long roads). Drawn after the other cells: what
-    /// stands on it then hides most of it before it is shaded.
-    /// </summary>
-    public bool IsLarge { get; internal set; }
-
-    /// <summary>Members drawn with the screen door: the cell then needs the dithering shader.</summary>
+    /// <summary>Pieces drawn with the screen door: the cell then needs the dithering shader.</summary>
     public int DitheredMembers { get; internal set; }
 
     /// <summary>Vertex range rewritten since the last upload (empty when Start >= End).</summary>
@@ -47,24 +41,33 @@ internal sealed class StaticCell : IDisposable
 }
 
 /// <summary>
-/// The static scenery merged into a few big meshes. Rebuilt when the set of static renderers
-/// changes; a changed tint or dither only rewrites that renderer's stretch of its cell.
+/// The static scenery merged into squares of the ground small enough to be left out when the
+/// camera does not see them or the fog has swallowed them. A renderer that fits in a square goes
+/// whole into the square of its centre; a bigger one (ground, sea, long roads) is cut by triangle,
+/// each going to the square of its own centre, so that no piece is drawn whole from afar.
+/// Rebuilt when the set of static renderers changes; a changed tint or dither only rewrites that
+/// renderer's stretches of its cells.
 /// </summary>
 internal sealed class StaticWorld : IDisposable
 {
-    /// <summary>Cells are never smaller than this (metres), so a small scene stays one or two draws.</summary>
-    public const float MinCellSize = 48f;
-
-    /// <summary>At most this many cells along each side of the scenery.</summary>
-    public const int MaxCellsPerSide = 4;
+    /// <summary>
+    /// Side of a square (metres). Smaller culls closer to what is seen but costs draw calls,
+    /// which software GL pays dearly for.
+    /// </summary>
+    public const float CellSize = 64f;
 
     private readonly List<StaticCell> _cells = new();
+    private readonly VertexList _scratch = new(4096);
+    private readonly Dictionary<(int, int), int> _cellOf = new();
     private Member[] _members = [];
+
+    /// <summary>One renderer's stretch of one cell.</summary>
+    private readonly record struct Piece(int Cell, int Start, int Count);
 
     private struct Member
     {
-        public int Cell;
-        public int Start;
+        public Piece[] Pieces;
+        public bool Split;
         public RenderLook Look;
     }
 
@@ -98,52 +101,104 @@ internal sealed class StaticWorld : IDisposable
     {
         foreach (var c in _cells) c.Dispose();
         _cells.Clear();
+        _cellOf.Clear();
         _members = new Member[entries.Count];
         Signature = signature;
         IsBuilt = true;
         Rebuilds++;
-        if (entries.Count == 0) return;
 
-        var prepared = new PreparedMesh[entries.Count];
-        var worlds = new Matrix4x4[entries.Count];
-        var bounds = new Bounds[entries.Count];
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        var pieces = new List<Piece>();
         for (int i = 0; i < entries.Count; i++)
         {
-            prepared[i] = meshes.Get(entries[i].Mesh, frame);
-            worlds[i] = entries[i].Renderer.Transform.LocalToWorld;
-            bounds[i] = prepared[i].LocalBounds.Transformed(worlds[i]);
-            var c = new Vector2(bounds[i].Center.X, bounds[i].Center.Z);
-            min = Vector2.Min(min, c);
-            max = Vector2.Max(max, c);
-        }
-
-        var span = max - min;
-        float size = MathF.Max(MinCellSize, MathF.Max(span.X, span.Y) / MaxCellsPerSide);
-        var cellOf = new Dictionary<(int, int), int>();
-        var large = (int.MinValue, int.MinValue);
-        for (int i = 0; i < entries.Count; i++)
-        {
-            bool isLarge = MathF.Max(bounds[i].Size.X, bounds[i].Size.Z) > size;
-            var key = isLarge ? large : (CellIndex(bounds[i].Center.X - min.X, size), CellIndex(bounds[i].Center.Z - min.Y, size));
-            if (!cellOf.TryGetValue(key, out int ci))
-            {
-                ci = _cells.Count;
-                cellOf[key] = ci;
-                _cells.Add(new StaticCell { Bounds = bounds[i], IsLarge = isLarge });
-            }
-            var cell = _cells[ci];
+            var prepared = meshes.Get(entries[i].Mesh, frame);
+            var world = entries[i].Renderer.Transform.LocalToWorld;
             var look = entries[i].Look;
-            int start = VertexWriter.Append(cell.Vertices, prepared[i], worlds[i], look);
-            cell.Bounds = cell.Bounds.Encapsulate(bounds[i]);
-            if (look.Pass == RenderPass.Dithered) cell.DitheredMembers++;
-            _members[i] = new Member { Cell = ci, Start = start, Look = look };
+            var bounds = prepared.LocalBounds.Transformed(world);
+            bool split = MathF.Max(bounds.Size.X, bounds.Size.Z) > CellSize;
+            _scratch.Clear();
+            VertexWriter.Append(_scratch, prepared, world, look);
+
+            pieces.Clear();
+            if (split) Scatter(_scratch.AsSpan(), pieces, into: null);
+            else
+            {
+                int ci = CellAt(bounds.Center);
+                pieces.Add(new Piece(ci, _cells[ci].Vertices.Count, _scratch.Count));
+                _scratch.AsSpan().CopyTo(_cells[ci].Vertices.Append(_scratch.Count));
+            }
+            foreach (var p in pieces)
+                if (look.Pass == RenderPass.Dithered) _cells[p.Cell].DitheredMembers++;
+            _members[i] = new Member { Pieces = pieces.ToArray(), Split = split, Look = look };
         }
-        foreach (var c in _cells) c.MarkDirty(0, c.Vertices.Count);
+        foreach (var c in _cells)
+        {
+            c.Bounds = BoundsOf(c.Vertices.AsSpan());
+            c.MarkDirty(0, c.Vertices.Count);
+        }
     }
 
-    private static int CellIndex(float offset, float size) => Math.Min((int)(offset / size), MaxCellsPerSide - 1);
+    /// <summary>
+    /// Sends each triangle to the cell of its centre, keeping one contiguous stretch per cell.
+    /// With <paramref name="into"/> null it appends new pieces; otherwise it rewrites those
+    /// pieces in place, in the same order (the cut depends only on where the triangles are).
+    /// </summary>
+    private void Scatter(ReadOnlySpan<WorldVertex> vertices, List<Piece> pieces, Piece[]? into)
+    {
+        var order = new List<(int Cell, int Triangle)>(vertices.Length / 3);
+        for (int t = 0; t + 2 < vertices.Length; t += 3)
+        {
+            var centre = (vertices[t].Position + vertices[t + 1].Position + vertices[t + 2].Position) / 3f;
+            order.Add((CellAt(centre), t));
+        }
+        // Stable: triangles keep their mesh order within a cell.
+        var sorted = order.Select((o, k) => (o.Cell, o.Triangle, k)).OrderBy(o => o.Cell).ThenBy(o => o.k).ToArray();
+        int at = 0, pieceIndex = 0;
+        while (at < sorted.Length)
+        {
+            int cell = sorted[at].Cell;
+            int end = at;
+            while (end < sorted.Length && sorted[end].Cell == cell) end++;
+            int count = (end - at) * 3;
+            Span<WorldVertex> dst;
+            if (into is null)
+            {
+                pieces.Add(new Piece(cell, _cells[cell].Vertices.Count, count));
+                dst = _cells[cell].Vertices.Append(count);
+            }
+            else
+            {
+                var p = into[pieceIndex++];
+                dst = _cells[p.Cell].Vertices.Items.AsSpan(p.Start, p.Count);
+            }
+            for (int k = at; k < end; k++) vertices.Slice(sorted[k].Triangle, 3).CopyTo(dst.Slice((k - at) * 3, 3));
+            at = end;
+        }
+    }
+
+    private int CellAt(Vector3 p)
+    {
+        var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+        if (!_cellOf.TryGetValue(key, out int ci))
+        {
+            ci = _cells.Count;
+            _cellOf[key] = ci;
+            _cells.Add(new StaticCell());
+        }
+        return ci;
+    }
+
+    private static Bounds BoundsOf(ReadOnlySpan<WorldVertex> vertices)
+    {
+        if (vertices.Length == 0) return default;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var v in vertices)
+        {
+            min = Vector3.Min(min, v.Position);
+            max = Vector3.Max(max, v.Position);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
 
     private void ApplyLooks(List<StaticEntry> entries, MeshCache meshes, long frame)
     {
@@ -152,13 +207,28 @@ internal sealed class StaticWorld : IDisposable
             ref var m = ref _members[i];
             var look = entries[i].Look;
             if (look == m.Look) continue;
-            var cell = _cells[m.Cell];
             var prepared = meshes.Get(entries[i].Mesh, frame);
-            int count = look.VerticesFor(prepared);
-            VertexWriter.Write(cell.Vertices.Items.AsSpan(m.Start, count), prepared, entries[i].Renderer.Transform.LocalToWorld, look);
-            cell.MarkDirty(m.Start, count);
-            if (m.Look.Pass == RenderPass.Dithered) cell.DitheredMembers--;
-            if (look.Pass == RenderPass.Dithered) cell.DitheredMembers++;
+            if (look.VerticesFor(prepared) != m.Look.VerticesFor(prepared))
+            {
+                // Turned double-sided or back: its stretches no longer fit, so merge again.
+                Rebuild(entries, Signature, meshes, frame);
+                return;
+            }
+            _scratch.Clear();
+            VertexWriter.Append(_scratch, prepared, entries[i].Renderer.Transform.LocalToWorld, look);
+            if (m.Split) Scatter(_scratch.AsSpan(), new List<Piece>(0), m.Pieces);
+            else
+            {
+                var p = m.Pieces[0];
+                _scratch.AsSpan().CopyTo(_cells[p.Cell].Vertices.Items.AsSpan(p.Start, p.Count));
+            }
+            foreach (var p in m.Pieces)
+            {
+                var cell = _cells[p.Cell];
+                cell.MarkDirty(p.Start, p.Count);
+                if (m.Look.Pass == RenderPass.Dithered) cell.DitheredMembers--;
+                if (look.Pass == RenderPass.Dithered) cell.DitheredMembers++;
+            }
             m.Look = look;
         }
     }

@@ -27,8 +27,10 @@ public static class HeadlessRace
         if (ranking != null)
             foreach (var r in ranking.FinalPlayersRank)
                 if (r != null) order.Add(r.Name);
-        string scoreText = "";
-        if (game?.ScoreFinalText != null) scoreText = game.ScoreFinalText.GetComponentInChildren<Text>(includeInactive: true)?.Value ?? "";
+        string scoreText = TextOf(game?.ScoreFinalText);
+        // The clock runs on through the reveal; the race's time is the player's own finish time.
+        var own = game?.PlayerSolo?.GetComponent<Player_SelfRanking>();
+        float finish = own != null && own.PlayerTimerFinish > 0f ? own.PlayerTimerFinish : chrono?.Timer ?? 0f;
         return new RaceReport
         {
             Race = game?.CurrentRace ?? GlobalesVariables.CurrentRace,
@@ -37,9 +39,9 @@ public static class HeadlessRace
             Finished = finished,
             PlayerRank = game?.FinalRank ?? 0,
             FinishOrder = order,
-            Timer = chrono?.Timer ?? 0f,
-            RoundedTimer = chrono?.GetRoundedTimer() ?? 0f,
-            ClockText = chrono != null ? chrono.ConvertTimer(chrono.Timer) : "",
+            Timer = finish,
+            RoundedTimer = ChronoManager.RoundToHundredths(finish),
+            ClockText = game?.RaceHasEnded == true ? TextOf(game.TempsFinalText) : chrono != null ? chrono.ConvertTimer(chrono.Timer) : "",
             PickupScore = ScoreManager.instance?.Score ?? 0,
             BonusRank = game?.BonusRank ?? 0,
             BonusChrono = game?.BonusChrono ?? 0,
@@ -53,4 +55,7 @@ public static class HeadlessRace
             WallSeconds = wallSeconds,
         };
     }
+
+    private static string TextOf(SceneObject? o) =>
+        o == null ? "" : o.GetComponentInChildren<Text>(includeInactive: true)?.Value ?? "";
 }

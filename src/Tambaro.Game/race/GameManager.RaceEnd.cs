@@ -208,6 +208,7 @@ public sealed partial class GameManager
         SetText(DernierScoreText, ScoreFinal.ToString("00000"));
         SetText(MeilleurScoreText, MeilleurScore.ToString("00000"));
         SaveScores();
+        RaceEndUI?.SetActive(false);
         Panel_UploadMenu?.SetActive(true);
         FadeNoir?.SetActive(false);
     }

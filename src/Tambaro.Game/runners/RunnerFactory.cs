@@ -17,7 +17,7 @@ public static class RunnerFactory
     public const float SprintUnitsPerSecond = 11.5f;
 
     /// <summary>The arrow buttons push at 0.4: a run a little slower than the stick's full tilt.</summary>
-    public const float LightPushShare = 0.88f;
+    public const float LightPushShare = 0.95f;
 
     /// <summary>The solo player's runner, placed in the race scene under <paramref name="parent"/>.</summary>
     public static SceneObject CreatePlayer(Transform? parent)
@@ -45,8 +45,11 @@ public static class RunnerFactory
         SoundBankFactory.CreateFootsteps(runner);
         manager.TriggerProximityMultiplayer = runner.AddComponent<TriggerProximityMultiplayer>();
 
-        var camTarget = SceneObject.CreateChild(runner, "CamTarget", new Vector3(0f, 1.1f, 0f));
+        // A little further back and higher than the defaults, so the runner does not hide the road ahead.
+        var camTarget = SceneObject.CreateChild(runner, "CamTarget", new Vector3(0f, 1.2f, 0f));
         cam.Target = camTarget;
+        cam.distance = 4.6f;
+        cam.Height = 2.1f;
 
         AddModels(runner, out manager.Homme, out manager.Garcon, out manager.Fille, out manager.Femme, out manager.Mama, out manager.Colosse);
         var label = AddNameLabel(runner, out var nameText);

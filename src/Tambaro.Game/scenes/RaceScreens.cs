@@ -15,7 +15,7 @@ internal static class RaceScreens
     private static readonly Color Sun = new(1f, 0.78f, 0.15f);
     private static readonly Color Lagoon = new(0.1f, 0.62f, 0.72f);
     private static readonly Color Coral = new(0.96f, 0.42f, 0.32f);
-    private static readonly Color PanelColor = new(0.99f, 0.96f, 0.88f, 0.97f);
+    private static readonly Color PanelColor = new(0.99f, 0.96f, 0.88f, 1f);
     private static readonly Color InkText = new(0.12f, 0.1f, 0.26f);
 
     public static void Build(GameManager game, PauseManager pause, ChronoManager chrono, ScoreManager score)

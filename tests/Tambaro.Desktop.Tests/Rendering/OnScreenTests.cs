@@ -102,8 +102,9 @@ public class OnScreenTests
                     if (IsNear(Green, Raylib.GetImageColor(image, x, y))) green++;
             Assert.InRange(green, 64 * 3 / 10, 64 * 5 / 10);
 
-            // One merged cell, the moving batch (the box behind the camera culled), the floor, the dithered batch and the sky.
-            Assert.Equal(5, renderer.Stats.DrawCalls);
+            // Two merged cells (the scenery's squares meet at x = 0, between the two static boxes),
+            // the moving batch (the box behind the camera culled), the floor, the dithered batch and the sky.
+            Assert.Equal(6, renderer.Stats.DrawCalls);
             Assert.Equal(SkyShader.Rows * SkyShader.Columns * 2 + 2 * 12 + 2 * 12 + 40 * 40 * 2 + 12, renderer.Stats.Triangles);
         }
         finally

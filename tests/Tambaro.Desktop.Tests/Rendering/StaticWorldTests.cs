@@ -10,24 +10,44 @@ namespace Tambaro.Desktop.Tests.Rendering;
 public class StaticWorldTests
 {
     [Fact]
-    public void Scenery_is_merged_into_a_few_cells_that_each_bound_their_own_geometry_with_the_ground_apart()
+    public void Scenery_is_merged_into_cells_that_bound_their_own_geometry_and_the_ground_is_cut_across_them()
     {
         var s = new SceneFixture();
         for (int x = 0; x < 10; x++)
             for (int z = 0; z < 10; z++)
                 s.Add("maison", new Vector3(x * 40, 0, z * 40), isStatic: true);
-        s.Add("sol", new Vector3(180, -0.5f, 180), isStatic: true, mesh: DebugShapes.Box(new Vector3(400, 1, 400), Color.Green));
+        s.Add("sol", new Vector3(180, -0.5f, 180), isStatic: true, mesh: Ground(400f, 16));
 
         s.Frame();
 
         var cells = s.Static.Cells;
-        Assert.InRange(cells.Count, 3, StaticWorld.MaxCellsPerSide * StaticWorld.MaxCellsPerSide + 1);
-        Assert.Equal(101 * 12, s.Static.TriangleCount);
-        // The ground spans every cell: it gets a cell of its own, drawn after what stands on it.
-        Assert.Equal(12, cells.Single(c => c.IsLarge).Vertices.TriangleCount);
+        Assert.Equal(101 * 12 - 12 + 16 * 16 * 2, s.Static.TriangleCount);
+        // 400 m of houses over 64 m squares: seven squares a side, and nothing drawn whole from afar.
+        Assert.Equal(49, cells.Count);
+        Assert.All(cells, c => Assert.InRange(MathF.Max(c.Bounds.Size.X, c.Bounds.Size.Z), 1f, StaticWorld.CellSize + 30f));
         foreach (var cell in cells)
             foreach (var v in cell.Vertices.AsSpan())
                 Assert.True(Grown(cell.Bounds).Contains(v.Position), $"{v.Position} outside {cell.Bounds}");
+    }
+
+    [Fact]
+    public void A_changed_look_on_a_cut_renderer_rewrites_its_stretch_of_every_cell()
+    {
+        var s = new SceneFixture();
+        var house = s.Add("maison", new Vector3(10, 0, 10), SceneFixture.Tinted("#0000FF"), isStatic: true);
+        var ground = s.Add("sol", new Vector3(64, 0, 64), SceneFixture.Tinted("#00FF00"), isStatic: true, mesh: Ground(128f, 8));
+        s.Frame();
+        int merges = s.Static.Rebuilds;
+        Assert.Equal(4, s.Static.Cells.Count);
+
+        ground.Material!.Tint = Color.Red;
+        s.Frame();
+
+        Assert.Equal(merges, s.Static.Rebuilds);
+        var all = s.Static.Cells.SelectMany(c => c.Vertices.AsSpan().ToArray()).ToArray();
+        Assert.Equal(8 * 8 * 2 * 3, all.Count(v => (v.R, v.G, v.B) == (255, 0, 0)));
+        Assert.Equal(36, all.Count(v => (v.R, v.G, v.B) == (0, 0, 255)));
+        Assert.All(s.Static.Cells, c => Assert.True(c.DirtyStart < c.DirtyEnd));
     }
 
     [Fact]
@@ -71,6 +91,8 @@ public class StaticWorldTests
         Assert.Equal(0, cell.DitheredMembers);
         Assert.Equal((0, 108), (cell.DirtyStart, cell.DirtyEnd));
     }
+
+    private static Mesh Ground(float size, int tiles) => DebugShapes.Ground(size, tiles, Color.White, Color.White);
 
     private static Bounds Grown(Bounds b) => new(b.Center, b.Extents + new Vector3(1e-3f));
 }

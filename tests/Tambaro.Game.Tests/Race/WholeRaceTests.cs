@@ -1,0 +1,39 @@
+using Tambaro.Game;
+using Tambaro.Platform;
+using Xunit;
+
+namespace Tambaro.Game.Tests.Race;
+
+/// <summary>Whole races on the real scenes, run by the autopilot through the real controls.</summary>
+public sealed class WholeRaceTests
+{
+    [Theory]
+    [InlineData(1, true, 11)]
+    [InlineData(2, false, 12)]
+    public void AnAutopilotedRaceFinishesAndItsReportFollowsTheScoringRules(int race, bool joystick, int seed)
+    {
+        var host = new HeadlessHost(seed, rethrowExceptions: true);
+        TambaroGame.Boot(host.Engine);
+        GlobalesVariables.CurrentRace = race;
+        GlobalesVariables.isUsingJoystick = joystick;
+        DeveloperOptions.AiCount = 7;
+        DeveloperOptions.Autopilot = true;
+
+        var report = HeadlessRace.Run(host, 60 * 60 * 4);
+
+        Assert.True(report.Finished);
+        Assert.Equal(8, report.Runners);
+        Assert.Equal(race == 1 ? SceneNames.Course1 : SceneNames.Course2, report.Circuit);
+        Assert.InRange(report.Timer, 60f, 110f);
+        Assert.Equal(report.PlayerRank, report.FinishOrder.ToList().IndexOf("PlayerSolo") + 1);
+        Assert.Equal(GameManager.RankBonusFor(report.PlayerRank), report.BonusRank);
+        Assert.Equal(GameManager.TimeBonusFor(report.RoundedTimer), report.BonusChrono);
+        Assert.Equal(report.PickupScore * 10, report.BonusObjets);
+        Assert.Equal(report.BonusRank + report.BonusChrono + report.BonusObjets, report.ScoreFinal);
+        Assert.Equal(report.ScoreFinal.ToString("00000"), report.ScoreFinalText);
+        Assert.Equal(ChronoManager.ClockText(ChronoManager.ToTimeSpan(report.Timer)), report.ClockText);
+        Assert.Equal(report.ScoreFinal, report.DernierScore);
+        Assert.Equal(report.ScoreFinal, report.MeilleurScore);
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+}
