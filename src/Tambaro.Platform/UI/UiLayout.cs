@@ -72,6 +72,7 @@ public sealed class UiLayout
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var t = o.Transform;
+        var parts = Parts.Of(o);
         Vector2 min, size, pivotPoint;
         if (isRoot)
         {
@@ -80,19 +81,19 @@ public sealed class UiLayout
         else
         {
             var local = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
-            var r = o.GetComponent<UiRect>();
+            var r = parts.Rect;
             (min, size) = r is null
                 ? UiRect.Resolve(parentMin, parentSize, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, local, out pivotPoint)
                 : UiRect.Resolve(parentMin, parentSize, r.AnchorMin, r.AnchorMax, r.Pivot, r.Size, local, out pivotPoint);
         }
 
         var node = new UiNode { Object = o, Depth = depth };
-        node.Image = Enabled(o.GetComponent<Image>());
-        node.Text = Enabled(o.GetComponent<Text>());
-        node.Button = Enabled(o.GetComponent<Button>());
-        node.HoldButton = Enabled(o.GetComponent<HoldButton>());
-        node.InputField = Enabled(o.GetComponent<InputField>());
-        node.Joystick = Enabled(o.GetComponent<VirtualJoystick>());
+        node.Image = parts.Image is { Enabled: true } image ? image : null;
+        node.Text = parts.Text is { Enabled: true } text ? text : null;
+        node.Button = parts.Button is { Enabled: true } button ? button : null;
+        node.HoldButton = parts.HoldButton is { Enabled: true } hold ? hold : null;
+        node.InputField = parts.InputField is { Enabled: true } field ? field : null;
+        node.Joystick = parts.Joystick is { Enabled: true } joystick ? joystick : null;
 
         var scale = isRoot ? Vector2.One : new Vector2(t.LocalScale.X, t.LocalScale.Y);
         if (pressLooks)
@@ -102,7 +103,7 @@ public sealed class UiLayout
         }
         var map = parentMap.ThenLocalScale(pivotPoint, scale);
 
-        var group = o.GetComponent<CanvasGroup>();
+        var group = parts.Group;
         if (group is { Enabled: true })
         {
             alpha *= Math.Clamp(group.Alpha, 0f, 1f);
@@ -129,5 +130,39 @@ public sealed class UiLayout
             Visit(t.GetChild(i).SceneObject, min, size, map, alpha, interactable, blocks, depth + 1, pressLooks, isRoot: false);
     }
 
-    private static T? Enabled<T>(T? c) where T : Behaviour => c is { Enabled: true } ? c : null;
+    /// <summary>The first of each interface component on an object, as GetComponent finds them, in one look through its components.</summary>
+    private struct Parts
+    {
+        public Image? Image;
+        public Text? Text;
+        public Button? Button;
+        public HoldButton? HoldButton;
+        public InputField? InputField;
+        public VirtualJoystick? Joystick;
+        public UiRect? Rect;
+        public CanvasGroup? Group;
+
+        public static Parts Of(SceneObject o)
+        {
+            var parts = default(Parts);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case Image x: parts.Image ??= x; break;
+                    case Text x: parts.Text ??= x; break;
+                    case Button x: parts.Button ??= x; break;
+                    case HoldButton x: parts.HoldButton ??= x; break;
+                    case InputField x: parts.InputField ??= x; break;
+                    case VirtualJoystick x: parts.Joystick ??= x; break;
+                    case UiRect x: parts.Rect ??= x; break;
+                    case CanvasGroup x: parts.Group ??= x; break;
+                }
+            }
+            return parts;
+        }
+    }
 }
