@@ -121,21 +121,24 @@ internal sealed class ComponentScheduler
         list.BeginIteration();
         var items = list.Items;
         int n = items.Count;
+        var profile = _engine.Profile;
+        // A profile times each stretch of behaviours of one class (they run side by side, in order), not each call.
+        Behaviour? timed = null;
+        long mark = 0;
         for (int i = 0; i < n; i++)
         {
             var b = items[i];
             if (b is null || !b.Started || !b.Live) continue;
-            if (_engine.Profile is { } profile)
+            if (profile is not null && (timed is null || timed.GetType() != b.GetType()))
             {
-                long mark = FrameProfile.Mark();
-                _engine.Guard(b, call);
-                profile.AddBehaviour(b, phase, mark);
+                long now = FrameProfile.Mark();
+                if (timed is not null) profile.AddBehaviour(timed, phase, mark, now);
+                timed = b;
+                mark = now;
             }
-            else
-            {
-                _engine.Guard(b, call);
-            }
+            _engine.Guard(b, call);
         }
+        if (profile is not null && timed is not null) profile.AddBehaviour(timed, phase, mark, FrameProfile.Mark());
         list.EndIteration();
     }
 

@@ -20,10 +20,12 @@ public sealed class FrameProfile
 
     internal static long Mark() => Stopwatch.GetTimestamp();
 
-    internal void Add(string entry, long since) =>
-        _ticks[entry] = _ticks.GetValueOrDefault(entry) + (Stopwatch.GetTimestamp() - since);
+    internal void Add(string entry, long since) => Add(entry, since, Stopwatch.GetTimestamp());
 
-    internal void AddBehaviour(Behaviour b, string phase, long since)
+    private void Add(string entry, long since, long until) =>
+        _ticks[entry] = _ticks.GetValueOrDefault(entry) + (until - since);
+
+    internal void AddBehaviour(Behaviour b, string phase, long since, long until)
     {
         var key = (b.GetType(), phase);
         if (!_behaviourNames.TryGetValue(key, out var name))
@@ -31,7 +33,7 @@ public sealed class FrameProfile
             name = $"{phase}: {key.Item1.Name}";
             _behaviourNames.Add(key, name);
         }
-        Add(name, since);
+        Add(name, since, until);
     }
 
     /// <summary>Microseconds per frame of each entry, largest first.</summary>
