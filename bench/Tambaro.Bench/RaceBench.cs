@@ -2,7 +2,13 @@ using System.Diagnostics;
 using System.Runtime;
 using Tambaro.Desktop;
 using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Devtools;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Logging;
 
 namespace Tambaro.Bench;
 

@@ -1,5 +1,6 @@
 using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Devtools;
+using Tambaro.Platform.Hosting;
 
 namespace Tambaro;
 

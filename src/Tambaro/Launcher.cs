@@ -1,7 +1,10 @@
 using Tambaro.Desktop;
 using Tambaro.Game;
-using Tambaro.Game.Audio;
-using Tambaro.Platform;
+using Tambaro.Game.Art.Audio;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Save;
 
 namespace Tambaro;
 

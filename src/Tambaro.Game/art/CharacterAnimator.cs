@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Visibility;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Poses a character model by code, every frame, from its animation controller: breathing at rest;

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Visibility;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Builds the model of one of the six characters under a runner: a jointed low-poly body pushing

@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// The joints of a character model and the measures they were built to, for whatever poses it.

@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>On a character model: turns the run cycle's footfalls into footstep sounds of its runner.</summary>
 public sealed class Player_AnimEvents : Behaviour

@@ -1,6 +1,9 @@
-using Tambaro.Platform;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Physics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>The finish line: stops computer runners and finishes every runner that crosses it.</summary>
 public sealed class TriggerArrivee : Behaviour

@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Physics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>
 /// A checkpoint's trigger volume. A runner counts it only as the next checkpoint, or, running

@@ -1,7 +1,19 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Game.Menus;
+using Tambaro.Game.Multiplayer;
+using Tambaro.Game.Pickups;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Cameras;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Navigation;
+using Tambaro.Platform.Network;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>
 /// Builds the two runner templates: the player's runner (steered, with camera and pickups) and the

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Audio;
 
 /// <summary>
 /// Keeps the world's live audio sources and moves their playback on at the start of each frame.

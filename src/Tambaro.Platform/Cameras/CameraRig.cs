@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>
 /// The virtual-camera rig, run once a frame after the late-frame callbacks: advances camera noise

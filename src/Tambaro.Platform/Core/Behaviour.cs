@@ -1,6 +1,8 @@
 using System.Collections;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// A component with a lifecycle. Override only the callbacks you need: the engine schedules a

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Tambaro.Platform.Visibility;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// Keeps the live behaviours of each phase in execution order and runs them. A behaviour is

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// One running game world: clock, scenes, behaviours, timed sequences and the subsystems.

@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// A part of the engine that works at fixed points of the frame (physics, tweens, camera rig,

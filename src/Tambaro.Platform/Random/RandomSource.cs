@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Random;
 
 /// <summary>
 /// The one seedable random source of a run (xoshiro128**), identical on every platform and .NET

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Save;
 
 /// <summary>Shorthand for the running world's save store.</summary>
 public static class SaveData

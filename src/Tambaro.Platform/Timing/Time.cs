@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Timing;
 
 /// <summary>Shorthand for the running engine's clock.</summary>
 public static class Time

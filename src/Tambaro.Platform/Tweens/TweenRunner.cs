@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Tweens;
 
 /// <summary>
 /// Advances every tween of a world once per frame, after the timed sequences and before the

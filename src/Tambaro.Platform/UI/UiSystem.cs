@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// Runs the interface at the start of each frame, right after the host sampled input: lays the

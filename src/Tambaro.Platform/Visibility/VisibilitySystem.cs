@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Visibility;
 
 /// <summary>
 /// Once a frame, after the camera rig has placed the main camera, tests what the objects that listen (an

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.Scenes;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Scenes;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Circuits;

@@ -1,5 +1,5 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Platform.Timing;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Race;

@@ -1,5 +1,6 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.State;
+using Tambaro.Platform.Hosting;
 
 namespace Tambaro.Game.Tests.Race;
 

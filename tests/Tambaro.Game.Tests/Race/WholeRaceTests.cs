@@ -1,5 +1,7 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Devtools;
+using Tambaro.Game.Race;
+using Tambaro.Game.State;
+using Tambaro.Platform.Hosting;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Race;

@@ -1,4 +1,5 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Random;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Core;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Timing;
 using Xunit;
 using static Tambaro.Platform.Tests.Physics.PhysicsScene;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Platform.Tests.Physics;
 

@@ -1,4 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Save;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Save;

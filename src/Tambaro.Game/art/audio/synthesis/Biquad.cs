@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>
 /// Second-order filter (the usual cookbook shapes). Coefficients can be reset while running,

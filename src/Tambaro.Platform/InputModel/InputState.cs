@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.InputModel;
 
 /// <summary>
 /// What the player is doing this frame: joystick axes, named on-screen controls, the pointer,

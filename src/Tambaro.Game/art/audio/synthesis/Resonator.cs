@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>
 /// A decaying sine at a fixed frequency, computed by a two-term recurrence: the cheap way to

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Foundation;
 
 /// <summary>Vector and rotation helpers in a left-handed, y-up frame: forward is +Z, right is +X.</summary>
 public static class MathX

@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.InputModel;
 
 /// <summary>
 /// The keyboard keys the game and the window care about. Our own names, so that game code and

@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>
 /// Seeded white noise (xorshift). Each sound owns its seed, so the bank comes out the same on

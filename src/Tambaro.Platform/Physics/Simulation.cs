@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>Queries and settings of the running world's physics.</summary>
-public static class Physics
+public static class Simulation
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.InputModel;
 
 /// <summary>Shorthand for the running engine's input.</summary>
 public static class Input

@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>
 /// The shape of a held note: attack, decay, sustain, release. The attack rises in a straight

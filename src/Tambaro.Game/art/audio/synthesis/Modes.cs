@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>One vibration mode of a struck object: frequency ratio to the base, level, 60 dB decay time.</summary>
 internal readonly record struct Mode(double Ratio, double Level, double Decay);

@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Foundation;
 
 /// <summary>Which point of its box a text hugs: three rows (upper, middle, lower) by three columns.</summary>
 public enum TextAlign

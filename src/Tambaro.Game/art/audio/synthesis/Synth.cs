@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>Constants and small conversions shared by every sound recipe.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>
 /// The last stage of every sound: no DC, no step at the edges, transients rounded by a soft

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Save;
+
+namespace Tambaro.Platform.Core;
 
 public sealed partial class Engine
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.InputModel;
 
 /// <summary>Where a contact is in its life: it began this frame, it is held, or it lifted this frame.</summary>
 public enum TouchPhase

@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>A gentle first-order low-pass; its complement gives the matching high-pass.</summary>
 internal struct OnePole

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>Bulk buffer arithmetic, a vector at a time: mixing notes into the loops is most of their cost.</summary>
 internal static class VectorMath

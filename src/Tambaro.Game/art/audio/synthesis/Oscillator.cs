@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Synthesis;
 
 /// <summary>A free-running oscillator whose frequency may change every sample (sweeps, vibrato).</summary>
 internal struct Oscillator

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.InputModel;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 public sealed partial class Engine
 {
