@@ -53,7 +53,7 @@ internal static class Launcher
         else
         {
             // Until the menus exist, the game opens straight on a race.
-            RaceSetup.Apply(options);
+            RaceSetup.From(options).Apply();
             scene = SceneNames.BaseRace;
         }
         engine.Scenes.LoadSceneNow(scene);
