@@ -155,7 +155,9 @@ public sealed class Player_Controls : Behaviour
     {
         var wanted = MathX.LookRotation(direction, MathX.Up);
         var current = rBody != null ? Transform.Rotation : Transform.Rotation;
-        var next = Quaternion.Slerp(current, wanted, turnSmoothing);
+        // The smoothing is a share per frame tuned at 60 fps: taken per frame as such, steering would be
+        // three times slower at 20 fps and twice as fast at 144.
+        var next = Quaternion.Slerp(current, wanted, MathX.FrameRateIndependent(turnSmoothing, Time.DeltaTime));
         if (rBody != null) rBody.MoveRotation(next);
         else Transform.Rotation = next;
     }
