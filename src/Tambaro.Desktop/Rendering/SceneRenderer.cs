@@ -22,6 +22,12 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Prepared meshes nothing has drawn for this many frames are let go.</summary>
     private const int IdleFramesBeforeEviction = 600;
 
+    /// <summary>Low graphics: how much of the normal view distance is kept (the fog closes in) ...</summary>
+    public const float LowGraphicsViewDistance = 0.55f;
+
+    /// <summary>... and how much nearer the scenery's faraway versions start.</summary>
+    public const float LowGraphicsDetailDistance = 0.45f;
+
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
 
@@ -39,7 +45,7 @@ public sealed class SceneRenderer : IWorldRenderer
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
     private WorldShader? _plain, _screenDoor;
     private SkyShader? _sky;
-    private bool _glReady, _glFailed;
+    private bool _glReady, _glFailed, _softwareGl;
     private long _frame;
     private int _drawCalls, _triangles, _batches;
 
@@ -54,6 +60,9 @@ public sealed class SceneRenderer : IWorldRenderer
 
     /// <summary>Skip the faces turned away from the camera. Off is slower but forgives meshes wound the wrong way.</summary>
     public bool CullBackFaces { get; set; } = true;
+
+    /// <summary>The window draws on a CPU rasteriser: multisampling is left off whatever the preset.</summary>
+    public bool SoftwareGl => _softwareGl;
 
     /// <summary>What the last frame cost.</summary>
     public RenderStats Stats { get; private set; }
@@ -70,6 +79,8 @@ public sealed class SceneRenderer : IWorldRenderer
         _drawCalls = _triangles = _batches = 0;
         var env = engine.Environment ?? _defaultEnvironment;
         var camera = engine.MainCamera;
+        // Read every frame, so the options page takes effect at once.
+        bool low = engine.Graphics.LowGraphics;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(env.SkyHorizon.R8, env.SkyHorizon.G8, env.SkyHorizon.B8, 255);
@@ -79,6 +90,8 @@ public sealed class SceneRenderer : IWorldRenderer
             Stats = default;
             return;
         }
+        GlDriver.SetMultisampling(!low && !_softwareGl);
+        float viewDistance = low ? LowGraphicsViewDistance : 1f;
 
         var t = camera.Transform;
         var view = new CameraView(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 16f / 9f,
@@ -91,8 +104,8 @@ public sealed class SceneRenderer : IWorldRenderer
 
         try
         {
-            BeginWorld(env, view);
-            DrawOpaque(view, FogCulling.FullFogDepth(env));
+            BeginWorld(env, view, viewDistance);
+            DrawOpaque(view, FogCulling.FullFogDepth(env) * viewDistance, low ? LowGraphicsDetailDistance : 1f);
             DrawSky(view, env);
             DrawShadows(view);
             DrawTransparent(view);
@@ -160,6 +173,9 @@ public sealed class SceneRenderer : IWorldRenderer
     {
         if (_glReady) return true;
         if (_glFailed) return false;
+        string renderer = GlDriver.Renderer;
+        _softwareGl = GlDriver.IsSoftware(renderer);
+        if (_softwareGl) Log.Info($"Drawing with software OpenGL ({renderer}): multisampling stays off.");
         var dialects = ShaderDialects.For(Rlgl.GetVersion());
         _plain = WorldShader.Load(dialects, screenDoor: false);
         _screenDoor = WorldShader.Load(dialects, screenDoor: true);
@@ -187,11 +203,11 @@ public sealed class SceneRenderer : IWorldRenderer
         Record(RecordedPass.Sky, ReadOnlySpan<WorldVertex>.Empty);
     }
 
-    private void BeginWorld(SceneEnvironment env, in CameraView view)
+    private void BeginWorld(SceneEnvironment env, in CameraView view, float viewDistance)
     {
         var toward = -env.SunDirection;
         toward = toward.LengthSquared() > 1e-12f ? Vector3.Normalize(toward) : Vector3.UnitY;
-        var lighting = new FrameLighting(toward, Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), env.FogStart, env.FogEnd);
+        var lighting = new FrameLighting(toward, Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), env.FogStart * viewDistance, env.FogEnd * viewDistance);
         _plain!.Use();
         _plain.SetFrame(lighting);
         _plain.SetFogOnAlpha(false);
@@ -206,7 +222,7 @@ public sealed class SceneRenderer : IWorldRenderer
         SetCulling(mirrored: false);
     }
 
-    private void DrawOpaque(in CameraView view, float fogEnd)
+    private void DrawOpaque(in CameraView view, float fogEnd, float detailDistance)
     {
         var frustum = view.Frustum;
         var vp = view.WorldToClip;
@@ -228,16 +244,24 @@ public sealed class SceneRenderer : IWorldRenderer
         Upload(_gpuOpaque!, _movingOpaque);
         DrawBuffer(_gpuOpaque!, _movingOpaque, RecordedPass.Opaque);
         foreach (ref var item in CollectionsMarshal.AsSpan(_ownBuffer)) DrawOwnBuffer(item, vp);
-        foreach (var (_, cell) in _visibleCells)
-            if (cell.DitheredMembers == 0) DrawBuffer(cell.Gpu!, cell.Vertices, RecordedPass.Opaque);
+        foreach (var (distance, cell) in _visibleCells)
+            if (cell.DitheredMembers == 0) DrawCell(cell, distance, detailDistance, RecordedPass.Opaque);
 
         _screenDoor!.Use();
         _screenDoor.SetBatch(vp);
-        foreach (var (_, cell) in _visibleCells)
-            if (cell.DitheredMembers > 0) DrawBuffer(cell.Gpu!, cell.Vertices, RecordedPass.Dithered);
+        foreach (var (distance, cell) in _visibleCells)
+            if (cell.DitheredMembers > 0) DrawCell(cell, distance, detailDistance, RecordedPass.Dithered);
         Upload(_gpuDithered!, _movingDithered);
         DrawBuffer(_gpuDithered!, _movingDithered, RecordedPass.Dithered);
         Rlgl.DisableShader();
+    }
+
+    /// <summary>A square of scenery, in its faraway version when its nearest point is far enough off.</summary>
+    private void DrawCell(StaticCell cell, float distanceSquared, float detailDistance, RecordedPass pass)
+    {
+        int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance);
+        var (gpu, vertices) = cell.AtLevel(level);
+        if (gpu is not null) DrawBuffer(gpu, vertices, pass);
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)

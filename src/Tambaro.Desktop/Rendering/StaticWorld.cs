@@ -21,8 +21,35 @@ internal sealed class StaticCell : IDisposable
 
     public GpuVertexBuffer? Gpu { get; set; }
 
+    private readonly VertexList?[] _reduced = new VertexList?[SceneryDetail.LevelCount];
+    private readonly GpuVertexBuffer?[] _reducedGpu = new GpuVertexBuffer?[SceneryDetail.LevelCount];
+    private readonly bool[] _reducedStale = new bool[SceneryDetail.LevelCount];
+
+    /// <summary>The reduced versions no longer match the full one: each is cut again the next time it is drawn.</summary>
+    internal void ReducedAreStale() => Array.Fill(_reducedStale, true);
+
+    /// <summary>
+    /// The vertices and buffer to draw this square with at a level of detail (0: all of it), cut
+    /// from the full version the first time they are needed and again after it changes.
+    /// </summary>
+    public (GpuVertexBuffer? Gpu, VertexList Vertices) AtLevel(int level)
+    {
+        if (level <= 0) return (Gpu, Vertices);
+        var list = _reduced[level] ??= new VertexList(Math.Max(16, Vertices.Count / 4));
+        var gpu = _reducedGpu[level];
+        if (gpu is null || _reducedStale[level])
+        {
+            SceneryDetail.Reduce(Vertices.AsSpan(), SceneryDetail.Levels[level - 1].MinArea, list);
+            gpu ??= _reducedGpu[level] = new GpuVertexBuffer(dynamic: true);
+            if (list.Count > 0) gpu.Upload(list.AsSpan());
+            _reducedStale[level] = false;
+        }
+        return (gpu, list);
+    }
+
     internal void MarkDirty(int start, int count)
     {
+        ReducedAreStale();
         DirtyStart = Math.Min(DirtyStart, start);
         DirtyEnd = Math.Max(DirtyEnd, start + count);
     }
@@ -37,6 +64,11 @@ internal sealed class StaticCell : IDisposable
     {
         Gpu?.Dispose();
         Gpu = null;
+        for (int i = 0; i < _reducedGpu.Length; i++)
+        {
+            _reducedGpu[i]?.Dispose();
+            _reducedGpu[i] = null;
+        }
     }
 }
 
