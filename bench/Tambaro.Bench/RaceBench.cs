@@ -59,9 +59,19 @@ internal static class RaceBench
 
     private static RaceRun? Headless(int race, int seed, int ai, bool profile)
     {
-        var host = Boot(race, seed, ai);
         var whole = Stopwatch.StartNew();
+        var host = Boot(race, seed, ai);
+        double bootMs = whole.Elapsed.TotalMilliseconds;
         host.LoadSceneNow(SceneNames.BaseRace);
+        double baseMs = whole.Elapsed.TotalMilliseconds - bootMs;
+        var firstFrames = new double[6];
+        for (int i = 0; i < firstFrames.Length; i++)
+        {
+            double t0 = whole.Elapsed.TotalMilliseconds;
+            host.Frame();
+            firstFrames[i] = whole.Elapsed.TotalMilliseconds - t0;
+        }
+        if (!profile) Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {
             Console.Error.WriteLine("The race never started.");

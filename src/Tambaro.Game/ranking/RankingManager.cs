@@ -11,7 +11,7 @@ namespace Tambaro.Game.Ranking;
 [ExecutionOrder(100)]
 public sealed class RankingManager : Behaviour
 {
-    private static readonly RankScoreComparer SortByRankScore = new();
+    private static readonly Comparison<Player_Stats> SortByRankScore = CompareRankScores;
 
     private int UpdateInterval = 2;
     public List<Player_Stats> AllPlayerStats = new();
@@ -75,14 +75,15 @@ public sealed class RankingManager : Behaviour
         for (int i = 0; i < playerStatsSorted.Count; i++) playerStatsSorted[i].Player_SelfRanking.RankUpdateUI(i);
     }
 
-    /// <summary>Ascending by rank score; the list is reversed afterwards so the leader comes first.</summary>
-    private sealed class RankScoreComparer : IComparer<Player_Stats>
+    /// <summary>
+    /// Ascending by rank score; the list is reversed afterwards so the leader comes first. A comparison
+    /// made once: sorting with a comparer object wraps it in a new delegate at every sort, which was
+    /// all the racing frame allocated.
+    /// </summary>
+    private static int CompareRankScores(Player_Stats a, Player_Stats b)
     {
-        public int Compare(Player_Stats? a, Player_Stats? b)
-        {
-            if (a!.RankScore < b!.RankScore) return -1;
-            if (a.RankScore > b.RankScore) return 1;
-            return 0;
-        }
+        if (a.RankScore < b.RankScore) return -1;
+        if (a.RankScore > b.RankScore) return 1;
+        return 0;
     }
 }
