@@ -10,6 +10,9 @@ namespace Tambaro.ScoreServer.Pages;
 /// </summary>
 public sealed class HtmlPage
 {
+    // Letters of every script stay as they are (the pages are in French); markup characters never do.
+    private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(System.Text.Unicode.UnicodeRanges.All);
+
     private readonly StringBuilder _body = new();
     private readonly string _title;
     private readonly string _style;
@@ -28,7 +31,7 @@ public sealed class HtmlPage
 
     public HtmlPage Text(string? value)
     {
-        _body.Append(HtmlEncoder.Default.Encode(value ?? ""));
+        _body.Append(Encoder.Encode(value ?? ""));
         return this;
     }
 
@@ -43,7 +46,7 @@ public sealed class HtmlPage
         return this;
     }
 
-    public static string Encode(string? value) => HtmlEncoder.Default.Encode(value ?? "");
+    public static string Encode(string? value) => Encoder.Encode(value ?? "");
 
     public string Render() =>
         "<!DOCTYPE html>\n<html lang=\"fr\"><head><meta charset=\"utf-8\">" +
