@@ -66,6 +66,7 @@ public sealed class HtmlPage
         "td{padding:6px;border-bottom:1px solid #e8d8b8}" +
         "tr:nth-child(even) td{background:#f6ead0}" +
         "td.num,th.num{text-align:right;font-variant-numeric:tabular-nums}" +
+        "td.date,th:last-child{padding-left:18px}" +
         ".empty{text-align:center;font-style:italic;padding:2em}" +
         "form label{display:block;margin:.8em 0 .2em}" +
         "form input{width:100%;padding:6px;box-sizing:border-box}" +
