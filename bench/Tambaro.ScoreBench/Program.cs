@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Tambaro.ScoreBench;
+
+/// <summary>
+/// Load and fault run of the score server on loopback: N concurrent uploaders for a while, then the
+/// same load with the server killed (SIGKILL) in the middle and started again on the same file;
+/// every upload answered 200 must then be in the table, once.
+///   dotnet run -c Release --project bench/Tambaro.ScoreBench -- [--uploaders 200] [--seconds 10]
+/// </summary>
+internal static class Program
+{
+    private const string Key = "bench-check-key";
+
+    private static async Task<int> Main(string[] args)
+    {
+        int uploaders = Option(args, "--uploaders", 200);
+        int seconds = Option(args, "--seconds", 10);
+        string dir = Directory.CreateTempSubdirectory("tambaro-scorebench-").FullName;
+        string db = Path.Combine(dir, "scores.db");
+        string keyFile = Path.Combine(dir, "key.txt");
+        await File.WriteAllTextAsync(keyFile, Key + "\n");
+        var acknowledged = new ConcurrentBag<Acknowledged>();
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = uploaders }) { Timeout = TimeSpan.FromSeconds(30) };
+        try
+        {
+            int port = ServerProcess.FreePort();
+            Console.WriteLine($"score server load: {uploaders} uploaders for {seconds} s on loopback, SQLite {db}");
+            using (var server = await ServerProcess.StartAsync("sqlite:" + db, keyFile, port))
+            {
+                await LoadRun.RunAsync(http, server.BaseAddress, Key, uploaders, TimeSpan.FromSeconds(1), "w", new ConcurrentBag<Acknowledged>(), CancellationToken.None);
+                var load = await LoadRun.RunAsync(http, server.BaseAddress, Key, uploaders, TimeSpan.FromSeconds(seconds), "a", acknowledged, CancellationToken.None);
+                Report("steady load", load);
+
+                // The same load again, with the server killed outright in the middle of it.
+                using var killed = new CancellationTokenSource();
+                var crashRun = LoadRun.RunAsync(http, server.BaseAddress, Key, uploaders, TimeSpan.FromSeconds(seconds), "k", acknowledged, killed.Token);
+                await Task.Delay(TimeSpan.FromSeconds(seconds / 2.0));
+                server.KillHard();
+                killed.Cancel();
+                var crash = await crashRun;
+                Report("load until kill -9", crash);
+            }
+
+            using (var restarted = await ServerProcess.StartAsync("sqlite:" + db, keyFile, port))
+            {
+                var (missing, wrong, doubled, extra, rows) = Verify(db, acknowledged);
+                Console.WriteLine($"after restart: {acknowledged.Count} uploads answered 200, {rows} rows in the table");
+                Console.WriteLine($"  missing {missing}, wrong score {wrong}, filed twice {doubled}, filed but never answered {extra}");
+                bool ok = missing == 0 && wrong == 0 && doubled == 0;
+                Console.WriteLine(ok ? "crash check: PASS" : "crash check: FAIL");
+                return ok ? 0 : 1;
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (int Missing, int Wrong, int Doubled, int Extra, int Rows) Verify(string db, IEnumerable<Acknowledged> acknowledged)
+    {
+        var table = new Dictionary<(string, int), (int Score, int Count)>();
+        using (var c = new SqliteConnection("Data Source=" + db + ";Mode=ReadOnly"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT name, level, MAX(score), COUNT(*) FROM scores GROUP BY name, level";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) table[(r.GetString(0), r.GetInt32(1))] = (r.GetInt32(2), r.GetInt32(3));
+        }
+        int missing = 0, wrong = 0;
+        var seen = new HashSet<(string, int)>();
+        foreach (var a in acknowledged)
+        {
+            seen.Add((a.Name, a.Level));
+            if (!table.TryGetValue((a.Name, a.Level), out var row)) missing++;
+            else if (row.Score != a.Score) wrong++;
+        }
+        int doubled = table.Values.Count(v => v.Count > 1);
+        int extra = table.Keys.Count(k => !seen.Contains(k) && !k.Item1.StartsWith('w'));
+        return (missing, wrong, doubled, extra, table.Count);
+    }
+
+    private static void Report(string what, LoadResult r) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: {r.Accepted} accepted in {r.Seconds:0.0} s = {r.Throughput:0} uploads/s, p50 {r.PercentileMs(0.50):0.0} ms, p99 {r.PercentileMs(0.99):0.0} ms, {r.Failed} failed"));
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+}
