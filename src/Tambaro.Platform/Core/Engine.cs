@@ -52,6 +52,12 @@ public sealed partial class Engine
     public static void RegisterSubsystem(int order, Func<Engine, IEngineSubsystem> factory) =>
         SubsystemFactories.Add((order, factory));
 
+    /// <summary>Tells every subsystem that a listening behaviour of <paramref name="owner"/> came or went.</summary>
+    internal void RaiseListenersChanged(SceneObject owner)
+    {
+        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].ListenersChanged(owner);
+    }
+
     public T? GetSubsystem<T>() where T : class, IEngineSubsystem
     {
         foreach (var s in _subsystems)
