@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Desktop.Rendering;
 
@@ -10,7 +10,7 @@ namespace Tambaro.Desktop.Rendering;
 internal static class DebugShapes
 {
     /// <summary>A box centred on its origin.</summary>
-    public static Mesh Box(Vector3 size, Platform.Color colour)
+    public static Mesh Box(Vector3 size, Tambaro.Platform.Foundation.Color colour)
     {
         var b = new Builder();
         var h = size / 2;
@@ -24,7 +24,7 @@ internal static class DebugShapes
     }
 
     /// <summary>A flat square on the ground (y = 0), facing up, split into tiles so fog falls off smoothly.</summary>
-    public static Mesh Ground(float size, int tiles, Platform.Color a, Platform.Color b)
+    public static Mesh Ground(float size, int tiles, Tambaro.Platform.Foundation.Color a, Tambaro.Platform.Foundation.Color b)
     {
         var m = new Builder();
         float step = size / tiles;
@@ -38,7 +38,7 @@ internal static class DebugShapes
     }
 
     /// <summary>An upright cylinder standing on its origin, tapering to <paramref name="topRadius"/> (0 makes a cone).</summary>
-    public static Mesh Cylinder(float radius, float topRadius, float height, int segments, Platform.Color colour)
+    public static Mesh Cylinder(float radius, float topRadius, float height, int segments, Tambaro.Platform.Foundation.Color colour)
     {
         var m = new Builder();
         var top = new Vector3(0, height, 0);
@@ -71,10 +71,10 @@ internal static class DebugShapes
     {
         private readonly List<Vector3> _v = new();
         private readonly List<Vector3> _n = new();
-        private readonly List<Platform.Color> _c = new();
+        private readonly List<Tambaro.Platform.Foundation.Color> _c = new();
 
         /// <summary>A rectangle facing <paramref name="normal"/>, half sizes along a side axis and <paramref name="up"/>.</summary>
-        public void Quad(Vector3 centre, Vector3 normal, Vector3 up, float halfSide, float halfUp, Platform.Color colour)
+        public void Quad(Vector3 centre, Vector3 normal, Vector3 up, float halfSide, float halfUp, Tambaro.Platform.Foundation.Color colour)
         {
             var side = Vector3.Cross(normal, up) * halfSide;
             var v = up * halfUp;
@@ -87,7 +87,7 @@ internal static class DebugShapes
         }
 
         /// <summary>A triangle wound so that it faces <paramref name="outward"/> (or whichever way its corners say).</summary>
-        public void Facing(Vector3 a, Vector3 b, Vector3 c, Platform.Color colour, Vector3? outward = null)
+        public void Facing(Vector3 a, Vector3 b, Vector3 c, Tambaro.Platform.Foundation.Color colour, Vector3? outward = null)
         {
             var n = PreparedMesh.FaceNormal(a, b, c, FrontFaceWinding.Clockwise);
             if (outward is { } o && Vector3.Dot(n, o) < 0)

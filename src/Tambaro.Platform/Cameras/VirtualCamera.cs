@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>
 /// A place the real camera can be shown from. Other code moves this object; the camera brain

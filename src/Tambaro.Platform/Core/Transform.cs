@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with the children in order.

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Network;
 
 /// <summary>How a network view streams its observed components to the other players.</summary>
 public enum NetworkSynchronization

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's own frame.</summary>
 public sealed class BoxCollider : Collider

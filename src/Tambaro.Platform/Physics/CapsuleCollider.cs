@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>
 /// An upright capsule along the object's y axis: <see cref="Height"/> is the whole length, caps included.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>A ball around <see cref="Center"/>; the largest axis of the object's scale applies to the radius.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Scenes;
 
 /// <summary>
 /// Opens, activates and closes scenes. Loads requested during a frame take effect at the end of

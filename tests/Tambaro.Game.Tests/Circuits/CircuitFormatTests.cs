@@ -1,4 +1,4 @@
-using Tambaro.Game;
+using Tambaro.Game.Scenes.Circuits;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Circuits;

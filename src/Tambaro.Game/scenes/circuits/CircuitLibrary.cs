@@ -1,4 +1,6 @@
-namespace Tambaro.Game;
+using Tambaro.Game.State;
+
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>
 /// The circuits shipped with the game, read from the files embedded in the assembly and generated

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>
 /// The one start area that both circuits share: the start line crosses the origin and the race
