@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tambaro.Platform;
+using Tambaro.Platform.Logging;
 using Tambaro.ScoreServer.Tests.Support;
 using Xunit;
 
@@ -103,7 +103,7 @@ public sealed class UploadClientTests
         var rig = new UploadClientRig(silent.BaseAddress, timeLimitSeconds: 0.5f);
         rig.Client.SendScore("Ana_42", 2815, "1");
         rig.Host.Frame();
-        Tambaro.Platform.Component.Destroy(rig.Object);
+        Tambaro.Platform.Core.Component.Destroy(rig.Object);
         Assert.False(rig.RunUntilNotices(1, TimeSpan.FromSeconds(1.5)));
         Assert.Empty(rig.Notices);
     }

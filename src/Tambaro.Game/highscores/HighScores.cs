@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro.Game.Highscores;
 

@@ -1,4 +1,5 @@
 using Tambaro.Game.Highscores;
+using Tambaro.Game.State;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Highscores;

@@ -1,5 +1,6 @@
 using Tambaro.Game.Highscores;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
 
 namespace Tambaro.ScoreServer.Tests.Support;
 
