@@ -84,7 +84,7 @@ internal static class UploadMenuScreen
         back.Color = Card;
         back.CornerRadius = 24;
         var field = fieldObject.AddComponent<InputField>();
-        field.Placeholder = "Ton pseudo";
+        field.Placeholder = "Ex. : Ana_42";
         field.CharacterLimit = PlayerNameFilter.MaxLength;
         field.FontSize = 52;
         field.TextColor = Ink;
@@ -92,7 +92,7 @@ internal static class UploadMenuScreen
 
         Button(card, "BoutonEnvoyer", "Envoyer", Top, new Vector2(330, 100), new Vector2(385, -500), Coral, () => game.EnvoyerScore());
 
-        var hint = Label(card, "PseudoAide", "De 3 à 16 caractères : lettres, chiffres ou _", 32, Top, new Vector2(1030, 50), new Vector2(0, -580),
+        var hint = Label(card, "PseudoAide", "De 3 à 16 caractères : lettres, chiffres ou _", 32, Top, new Vector2(1090, 50), new Vector2(0, -580),
             TextAlign.MiddleLeft, Hint, bold: false);
         hint.Outline = false;
     }
