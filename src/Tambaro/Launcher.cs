@@ -43,7 +43,20 @@ internal static class Launcher
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
         engine.Addresses = new SystemAddressOpener();
+        // Before any scene: the race scene reads where its scores go when it is built.
+        var scoreServer = EmbeddedScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
+        try
+        {
+            return RunWindow(options, engine, scoreServer);
+        }
+        finally
+        {
+            scoreServer?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+    }
 
+    private static int RunWindow(LaunchOptions options, Engine engine, EmbeddedScoreServer? scoreServer)
+    {
         string scene;
         if (options.Scene is { } requested)
         {
@@ -73,6 +86,8 @@ internal static class Launcher
             BenchFrames = options.BenchFrames,
             WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
         };
-        return new DesktopHost(engine, desktop).Run();
+        var host = new DesktopHost(engine, desktop);
+        if (scoreServer != null) host.AfterFrame = _ => scoreServer.DrainLog();
+        return host.Run();
     }
 }

@@ -88,27 +88,39 @@ public sealed class ScoreSettings
         client.TimeLimitSeconds = TimeLimitSeconds;
     }
 
-    // The key itself never reaches the log: only where it was looked for.
     private static string ReadCheckKey(UserSettings settings)
     {
+        var key = FindCheckKey(settings, out var problem);
+        if (key is null) Log.Warning(problem + " Sent scores will be refused.");
+        return key ?? "";
+    }
+
+    /// <summary>
+    /// The check key: the setting's text, else the text of the key file it names (surrounding
+    /// whitespace is not part of the key). Null with the reason when there is none; the reason never
+    /// holds the key.
+    /// </summary>
+    public static string? FindCheckKey(UserSettings settings, out string problem)
+    {
+        problem = "";
         string key = settings.Get(CheckKeyName, "").Trim();
         if (key.Length > 0) return key;
         string file = settings.Get(CheckKeyFileName, "").Trim();
-        if (file.Length > 0)
+        if (file.Length == 0)
         {
-            try
-            {
-                key = File.ReadAllText(file).Trim();
-                if (key.Length > 0) return key;
-                Log.Warning($"The score check key file {file} is empty; sent scores will be refused.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Warning($"The score check key file {file} could not be read ({e.Message}); sent scores will be refused.");
-            }
-            return "";
+            problem = $"No score check key in the settings (\"{CheckKeyName}\" or \"{CheckKeyFileName}\").";
+            return null;
         }
-        Log.Warning($"No score check key in the settings (\"{CheckKeyName}\" or \"{CheckKeyFileName}\"); sent scores will be refused.");
-        return "";
+        try
+        {
+            key = File.ReadAllText(file).Trim();
+            if (key.Length > 0) return key;
+            problem = $"The score check key file {file} is empty.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"The score check key file {file} could not be read ({e.Message}).";
+        }
+        return null;
     }
 }
