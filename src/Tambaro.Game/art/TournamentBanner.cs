@@ -23,10 +23,10 @@ public static class TournamentBanner
         p.AddRoundedRect(58, 20, 644, 100, 18, Hibiscus);
         p.AddGradientRect(70, 70, 620, 44, Hibiscus, DeepHibiscus);
         p.AddRoundedRectOutline(58, 20, 644, 100, 18, 5, Gold);
-        Cup(p, 128, 70);
-        Cup(p, 632, 70);
-        p.AddText("Grand Tournoi", 383, 74, 64, new Color(0, 0, 0, 0.3f), TextAlign.MiddleCenter, bold: true);
-        p.AddText("Grand Tournoi", 380, 70, 64, Color.White, TextAlign.MiddleCenter, bold: true);
+        Cup(p, 100, 70);
+        Cup(p, 660, 70);
+        p.AddText("Grand Tournoi", 383, 74, 54, new Color(0, 0, 0, 0.3f), TextAlign.MiddleCenter, bold: true);
+        p.AddText("Grand Tournoi", 380, 70, 54, Color.White, TextAlign.MiddleCenter, bold: true);
         return p;
     }
 

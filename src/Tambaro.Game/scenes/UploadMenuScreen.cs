@@ -88,9 +88,16 @@ internal static class UploadMenuScreen
         field.CharacterLimit = PlayerNameFilter.MaxLength;
         field.FontSize = 52;
         field.TextColor = Ink;
+        // What the player sees is what the table gets: characters the table would drop never go in.
+        field.ValueChanged += typed =>
+        {
+            string kept = PlayerNameFilter.Filter(typed);
+            if (kept != typed) field.Value = kept;
+        };
         game.InputFieldPseudo = field;
 
-        Button(card, "BoutonEnvoyer", "Envoyer", Top, new Vector2(330, 100), new Vector2(385, -500), Coral, () => game.EnvoyerScore());
+        // Enter ends the typing, a second Enter sends.
+        Button(card, "BoutonEnvoyer", "Envoyer", Top, new Vector2(330, 100), new Vector2(385, -500), Coral, () => game.EnvoyerScore()).IsDefault = true;
 
         var hint = Label(card, "PseudoAide", "De 3 à 16 caractères : lettres, chiffres ou _", 32, Top, new Vector2(1090, 50), new Vector2(0, -580),
             TextAlign.MiddleLeft, Hint, bold: false);

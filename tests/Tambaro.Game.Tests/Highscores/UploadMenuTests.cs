@@ -6,6 +6,7 @@ using Tambaro.Game.Ranking;
 using Tambaro.Game.State;
 using Tambaro.Game.Tests.Race;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
 using Tambaro.Platform.Save;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Services;
@@ -120,6 +121,25 @@ public sealed class UploadMenuTests
         var saves = first.Host.Engine.Saves;
         var second = RaceToMenuWithSaves(saves);
         Assert.Equal("Zébulon_974", second.Game.InputFieldPseudo!.Value);
+    }
+
+    [Fact]
+    public void TypingKeepsOnlyWhatTheTableFilesAndEnterSends()
+    {
+        var race = RaceToMenu();
+        var field = race.Game.InputFieldPseudo!;
+        field.Focus();
+        race.Host.Engine.Input.TypeText("Zé bu-lon_97!4");
+        race.Host.Frame();
+        Assert.Equal("Zbulon_974", field.Value);
+
+        race.Host.Engine.Input.TapKey(Key.Enter);
+        race.Host.Frame();
+        Assert.False(field.IsFocused);
+        Assert.Null(race.Game.HighScoresManager!.MyRequest);
+        race.Host.Engine.Input.TapKey(Key.Enter);
+        race.Host.Frame();
+        Assert.Contains("&UserName=Zbulon_974&", race.Game.HighScoresManager.MyRequest);
     }
 
     private static RaceFixture RaceToMenuWithSaves(SaveStore saves)
