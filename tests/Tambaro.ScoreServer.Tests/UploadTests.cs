@@ -108,6 +108,20 @@ public sealed class UploadTests
     }
 
     [Theory]
+    [MemberData(nameof(Backends.AllWriters), MemberType = typeof(Backends))]
+    public async Task ConcurrentUploadsAreAllAnsweredAndEachNameKeepsItsBest(string backend)
+    {
+        await using var s = await ServerUnderTest.StartAsync(backend, rateLimit: null);
+        var sends = Enumerable.Range(0, 300).Select(i => (Name: "Player" + (i % 30), Score: (i * 7919) % 5000)).ToArray();
+        var statuses = await Task.WhenAll(sends.Select(x => s.UploadAsync(x.Name, x.Score)));
+        Assert.All(statuses, st => Assert.Equal(200, st));
+        var rows = await TableAsync(s);
+        var best = sends.GroupBy(x => x.Name).ToDictionary(g => g.Key, g => g.Max(x => x.Score));
+        Assert.Equal(best.Count, rows.Length);
+        Assert.All(rows, r => Assert.Equal(best[r.name], r.score));
+    }
+
+    [Theory]
     [MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task EqualScoresShareARankAndTheEarlierComesFirst(string backend)
     {

@@ -46,7 +46,7 @@ public static class ScoreServerHost
         builder.Services.Configure<KeyManagementOptions>(k => k.XmlRepository = new MemoryKeyRing());
         builder.Services.AddAntiforgery(a => a.Cookie.Name = "tambaro.form");
 
-        var store = options.Database.CreateStore();
+        var store = options.Database.CreateStore(options.SqliteCommits);
         await store.InitializeAsync(ct).ConfigureAwait(false);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
