@@ -35,6 +35,26 @@ public sealed class UploadClientTests
         Assert.DoesNotContain(Log.Recent, l => l.Contains(ServerUnderTest.Key, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("a-b-c", 0, "5", "abc")]           // three kept characters are enough; score 0 is "0"
+    [InlineData("Zoë ß 99", 103490, "3", "Zo99")]  // the highest score a race can give
+    [InlineData("x_Y", 1, "4", "x_Y")]
+    public async Task TheClientsRequestIsTheOneTheServerFiles(string typed, int score, string level, string filed)
+    {
+        await using var s = await ServerUnderTest.StartAsync(Backends.Sqlite);
+        var rig = new UploadClientRig(s.Base);
+        rig.Client.SendScore(typed, score, level);
+        Assert.True(rig.RunUntilNotices(1, TimeSpan.FromSeconds(10)));
+        Assert.Equal(["ScoreBienEnvoye"], rig.Notices);
+
+        var query = new Uri(rig.Client.MyRequest!).Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToArray();
+        Assert.Equal(Tambaro.ScoreServer.Protocol.ScoreSubmissionReader.Keys, query.Select(p => p[0]));
+        Assert.Equal((level, score.ToString(System.Globalization.CultureInfo.InvariantCulture), filed),
+            (query[2][1], query[3][1], query[6][1]));
+        var row = Assert.Single(await UploadTests.TableAsync(s, int.Parse(level, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal((filed, score), (row.name, row.score));
+    }
+
     [Fact]
     public async Task AClientWithAnotherKeyIsRefusedAndTold()
     {

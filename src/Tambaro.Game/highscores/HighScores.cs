@@ -68,6 +68,7 @@ public sealed class HighScores : Behaviour
             CurrentListener()?.ScoreErreurPseudoTropCourt();
             return;
         }
+        if (_checkKey.Length == 0) Log.Warning("No score check key in the settings: the score server will refuse this score.");
         string score = MyScore.ToString(CultureInfo.InvariantCulture);
         MyScoreEncrypted = GetEncryptedValue(score, UserNameTrimmed);
         StartSequence(Upload(GameName, Ver, Level, score, MyScoreEncrypted, HowToCompare, UserNameTrimmed, OS, Country));
