@@ -101,6 +101,22 @@ public sealed class UploadClientTests
     }
 
     [Fact]
+    public async Task TwoSendsInFlightReportEachInTheOrderTheyEnd()
+    {
+        await using var stub = await StubServer.StartAsync();
+        // The first send is answered late with an error, the second at once with success.
+        stub.Answer = request => request.Query["MyScore"] == "1" ? (500, 600) : (200, 0);
+        var rig = new UploadClientRig(stub.Base);
+        rig.Client.SendScore("Ana_42", 1, "1");
+        rig.Client.SendScore("Ana_42", 2, "1");
+        Assert.Equal(2, rig.Client.InFlight);
+        Assert.True(rig.RunUntilNotices(2, TimeSpan.FromSeconds(10)));
+        Assert.Equal(["ScoreBienEnvoye", "ScoreErreurEnvoi"], rig.Notices);
+        Assert.Equal(0, rig.Client.InFlight);
+        Assert.Contains("&MyScore=2&", rig.Client.MyRequest, StringComparison.Ordinal); // the fields keep the last send
+    }
+
+    [Fact]
     public void AServerThatNeverAnswersEndsInTheFailureNoticeWithinTheTimeLimit()
     {
         using var silent = new SilentServer();

@@ -51,6 +51,9 @@ public sealed class HighScores : Behaviour
     /// <summary>How many requests are on their way (the menu allows one at a time).</summary>
     public int InFlight { get; private set; }
 
+    /// <summary>The score-table page of an ordinary race's level, for the menus to open in the browser.</summary>
+    public string ScoreTablePage(string level) => ScoreAddresses.TablePage(ServerBaseAddress, level);
+
     public void SendScore(string NameToSend, int ScoreToSend, string LevelToSend)
     {
         UserName = NameToSend;
