@@ -100,6 +100,18 @@ public sealed class UploadClientTests
         Assert.Equal(["ScoreErreurEnvoi", "ScoreErreurEnvoi", "ScoreBienEnvoye"], rig.Notices);
     }
 
+    [Theory]
+    [InlineData("pas une adresse")]
+    [InlineData("file:///etc")]
+    [InlineData("http://127.0.0.1:1")] // nothing listens there
+    public void ABadOrDeadServerAddressIsAFailureNotACrash(string address)
+    {
+        var rig = new UploadClientRig(address, timeLimitSeconds: 3f);
+        rig.Client.SendScore("Ana_42", 2815, "1");
+        Assert.True(rig.RunUntilNotices(1, TimeSpan.FromSeconds(8)));
+        Assert.Equal(["ScoreErreurEnvoi"], rig.Notices);
+    }
+
     [Fact]
     public async Task TwoSendsInFlightReportEachInTheOrderTheyEnd()
     {

@@ -91,7 +91,7 @@ public static class ScoreServerHost
                 return ValueTask.CompletedTask;
             };
             r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-                RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Of(ctx), _ => new TokenBucketRateLimiterOptions
+                RateLimitPartition.GetTokenBucketLimiter(ClientAddress.RateLimitKey(ctx), _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = limit.Burst,
                     TokensPerPeriod = limit.PermitsPerSecond,
