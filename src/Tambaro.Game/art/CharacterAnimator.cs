@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tambaro.Game.Menus;
 using Tambaro.Platform.Animation;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
