@@ -10,7 +10,7 @@ using Xunit;
 namespace Tambaro.ScoreServer.Tests;
 
 /// <summary>The game on a fresh machine: no server in its settings, so it runs its own.</summary>
-[Collection(EngineCollection.Name)]
+[Collection(EngineTurns.Name)]
 public sealed class EmbeddedServerTests
 {
     [Fact]

@@ -6,14 +6,14 @@ using Xunit;
 namespace Tambaro.ScoreServer.Tests;
 
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineCollection
+public sealed class EngineTurns
 {
     // The engine is static state: the tests that drive it take turns.
     public const string Name = "engine";
 }
 
 /// <summary>The game's upload client, from the typed name to the notification, against the real server.</summary>
-[Collection(EngineCollection.Name)]
+[Collection(EngineTurns.Name)]
 public sealed class UploadClientTests
 {
     [Fact]
@@ -151,7 +151,7 @@ public sealed class UploadClientTests
         var rig = new UploadClientRig(silent.BaseAddress, timeLimitSeconds: 0.5f);
         rig.Client.SendScore("Ana_42", 2815, "1");
         rig.Host.Frame();
-        Tambaro.Platform.Core.Component.Destroy(rig.Object);
+        Tambaro.Platform.Core.Component.Destroy(rig.Holder);
         Assert.False(rig.RunUntilNotices(1, TimeSpan.FromSeconds(1.5)));
         Assert.Empty(rig.Notices);
     }

@@ -20,28 +20,28 @@ public abstract class DbScoreStore : IScoreStore
         return await write(connection, null, ct).ConfigureAwait(false);
     }
 
-    public Task<bool> SubmitAsync(ScoreSubmission s, DateTimeOffset at, CancellationToken ct = default) =>
+    public Task<bool> SubmitAsync(ScoreSubmission submission, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx, token) =>
         {
             await using var cmd = Command(connection, tx, ScoreSql.Upsert);
-            Add(cmd, "game", s.GameName);
-            Add(cmd, "ver", s.Version);
-            Add(cmd, "level", s.Level);
-            Add(cmd, "name", s.Name);
-            Add(cmd, "score", s.Score);
-            Add(cmd, "os", s.Os);
-            Add(cmd, "country", s.Country);
+            Add(cmd, "game", submission.GameName);
+            Add(cmd, "ver", submission.Version);
+            Add(cmd, "level", submission.Level);
+            Add(cmd, "name", submission.Name);
+            Add(cmd, "score", submission.Score);
+            Add(cmd, "os", submission.Os);
+            Add(cmd, "country", submission.Country);
             Add(cmd, "at", ScoreSql.ToMicros(at));
             return await cmd.ExecuteNonQueryAsync(token).ConfigureAwait(false) > 0;
         }, ct);
 
-    public Task<bool> RegisterAsync(Registration r, DateTimeOffset at, CancellationToken ct = default) =>
+    public Task<bool> RegisterAsync(Registration registration, DateTimeOffset at, CancellationToken ct = default) =>
         WriteAsync(async (connection, tx, token) =>
         {
             await using var cmd = Command(connection, tx, ScoreSql.Register);
-            Add(cmd, "region", r.Region);
-            Add(cmd, "pseudo", r.Pseudo);
-            Add(cmd, "email", r.Email);
+            Add(cmd, "region", registration.Region);
+            Add(cmd, "pseudo", registration.Pseudo);
+            Add(cmd, "email", registration.Email);
             Add(cmd, "at", ScoreSql.ToMicros(at));
             return await cmd.ExecuteNonQueryAsync(token).ConfigureAwait(false) > 0;
         }, ct);

@@ -81,7 +81,7 @@ public sealed class SqliteScoreStore : DbScoreStore, IAsyncDisposable
             }
         }
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_pending.Writer.TryWrite(new PendingWrite(write, done))) throw new ObjectDisposedException(nameof(SqliteScoreStore));
+        ObjectDisposedException.ThrowIf(!_pending.Writer.TryWrite(new PendingWrite(write, done)), this);
         lock (_pending) _writerLoop ??= Task.Run(CommitLoopAsync, CancellationToken.None);
         // An answer is only given once the commit holding this write is on the disk.
         return await done.Task.ConfigureAwait(false);
