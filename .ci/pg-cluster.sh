@@ -2,6 +2,7 @@
 # A throwaway PostgreSQL cluster for the score server's tests, listening on the loopback address only.
 #   .ci/pg-cluster.sh start DIR   -> creates and starts a cluster in DIR, prints its connection string
 #   .ci/pg-cluster.sh stop DIR    -> stops it (DIR can then be removed)
+# Tests run with fsync off (the cluster is thrown away); PG_FSYNC=on for a benchmark worth quoting.
 # PostgreSQL refuses to run as root, so as root the cluster belongs to the "postgres" account.
 set -euo pipefail
 cmd=${1:?start or stop}; dir=${2:?cluster folder}
@@ -16,7 +17,7 @@ case "$cmd" in
     port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
     as_owner "$bindir/initdb" -D "$dir/data" --username=postgres --auth=trust --encoding=UTF8 --no-locale >"$dir/initdb.log" 2>&1
     as_owner "$bindir/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 \
-      -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off -c max_connections=300" start >/dev/null
+      -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=${PG_FSYNC:-off} -c max_connections=300" start >/dev/null
     echo "Host=127.0.0.1;Port=$port;Username=postgres;Database=postgres"
     ;;
   stop)

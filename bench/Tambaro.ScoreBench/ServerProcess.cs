@@ -17,11 +17,11 @@ internal sealed class ServerProcess : IDisposable
 
     public string BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string database, string keyFile, int port)
+    public static async Task<ServerProcess> StartAsync(string database, string keyFile, int port, string commits = "grouped")
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tambaro.ScoreServer.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "exec", dll, "--urls", $"http://127.0.0.1:{port}", "--database", database, "--check-key-file", keyFile, "--rate", "off" })
+        foreach (string a in new[] { "exec", dll, "--urls", $"http://127.0.0.1:{port}", "--database", database, "--check-key-file", keyFile, "--rate", "off", "--sqlite-commits", commits })
             psi.ArgumentList.Add(a);
         var process = Process.Start(psi)!;
         // The server logs one line per score: drain both streams so it never blocks on a full pipe.

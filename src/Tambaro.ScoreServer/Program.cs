@@ -21,7 +21,16 @@ public static class Program
             Console.Error.WriteLine(ServerCommandLine.Usage);
             return 2;
         }
-        var app = await ScoreServerHost.BuildAsync(options).ConfigureAwait(false);
+        Microsoft.AspNetCore.Builder.WebApplication app;
+        try
+        {
+            app = await ScoreServerHost.BuildAsync(options).ConfigureAwait(false);
+        }
+        catch (System.Data.Common.DbException e)
+        {
+            Console.Error.WriteLine($"score server: cannot open {options.Database.Describe()}: {e.Message}");
+            return 1;
+        }
         await app.RunAsync().ConfigureAwait(false);
         return 0;
     }

@@ -9,8 +9,6 @@ namespace Tambaro.ScoreServer.Tests;
 /// <summary>The table page as the browser gets it, and the storage settings it relies on.</summary>
 public sealed class PageTests
 {
-    private const string GamePage =
-        "/HighScores/DisplayScoresPelagon.php?GameName=Tambaro&Ver=0&Level=2&ShowRank=0&ShowOS=0&ShowCountry=0&ResX=523&ResY=843&HowToCompare=0&ShowName";
 
     [Theory]
     [MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
@@ -20,7 +18,8 @@ public sealed class PageTests
         Assert.Equal(200, await s.UploadAsync("Bela", 900, level: 2));
         Assert.Equal(200, await s.UploadAsync("Alba", 3590, level: 2));
         Assert.Equal(200, await s.UploadAsync("Other", 5000, level: 1));
-        using var response = await s.Http.GetAsync(GamePage);
+        // The very address the game opens for race 2.
+        using var response = await s.Http.GetAsync(Tambaro.Game.Highscores.ScoreAddresses.TablePage(s.Base, "2"));
         string html = await response.Content.ReadAsStringAsync();
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);

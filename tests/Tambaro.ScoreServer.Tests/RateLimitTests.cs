@@ -20,6 +20,22 @@ public sealed class RateLimitTests
         },
     }) { BaseAddress = server };
 
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff::9", true)]   // one IPv6 subscriber's /64
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
+    [InlineData("::ffff:192.0.2.7", "192.0.2.7", true)]               // the same IPv4 client either way
+    [InlineData("192.0.2.7", "192.0.2.8", false)]
+    public void TheLimitCountsAnIpv6NetworkAsOneClient(string a, string b, bool same)
+    {
+        static string Key(string address)
+        {
+            var ctx = new Microsoft.AspNetCore.Http.DefaultHttpContext();
+            ctx.Connection.RemoteIpAddress = IPAddress.Parse(address);
+            return Tambaro.ScoreServer.Endpoints.ClientAddress.RateLimitKey(ctx);
+        }
+        Assert.Equal(same, Key(a) == Key(b));
+    }
+
     [Fact]
     public async Task AFloodIsAnswered429WithRetryAfterAndOtherPlayersAreNotSlowed()
     {

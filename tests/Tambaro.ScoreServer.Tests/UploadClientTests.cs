@@ -6,14 +6,14 @@ using Xunit;
 namespace Tambaro.ScoreServer.Tests;
 
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineCollection
+public sealed class EngineTurns
 {
     // The engine is static state: the tests that drive it take turns.
     public const string Name = "engine";
 }
 
 /// <summary>The game's upload client, from the typed name to the notification, against the real server.</summary>
-[Collection(EngineCollection.Name)]
+[Collection(EngineTurns.Name)]
 public sealed class UploadClientTests
 {
     [Fact]
@@ -33,6 +33,26 @@ public sealed class UploadClientTests
         Assert.Equal(("Ana_42", 2815), (row.name, row.score));
         Assert.True(Log.Contains("Score Uploaded! with message: [Success]"));
         Assert.DoesNotContain(Log.Recent, l => l.Contains(ServerUnderTest.Key, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("a-b-c", 0, "5", "abc")]           // three kept characters are enough; score 0 is "0"
+    [InlineData("Zoë ß 99", 103490, "3", "Zo99")]  // the highest score a race can give
+    [InlineData("x_Y", 1, "4", "x_Y")]
+    public async Task TheClientsRequestIsTheOneTheServerFiles(string typed, int score, string level, string filed)
+    {
+        await using var s = await ServerUnderTest.StartAsync(Backends.Sqlite);
+        var rig = new UploadClientRig(s.Base);
+        rig.Client.SendScore(typed, score, level);
+        Assert.True(rig.RunUntilNotices(1, TimeSpan.FromSeconds(10)));
+        Assert.Equal(["ScoreBienEnvoye"], rig.Notices);
+
+        var query = new Uri(rig.Client.MyRequest!).Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToArray();
+        Assert.Equal(Tambaro.ScoreServer.Protocol.ScoreSubmissionReader.Keys, query.Select(p => p[0]));
+        Assert.Equal((level, score.ToString(System.Globalization.CultureInfo.InvariantCulture), filed),
+            (query[2][1], query[3][1], query[6][1]));
+        var row = Assert.Single(await UploadTests.TableAsync(s, int.Parse(level, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal((filed, score), (row.name, row.score));
     }
 
     [Fact]
@@ -80,6 +100,34 @@ public sealed class UploadClientTests
         Assert.Equal(["ScoreErreurEnvoi", "ScoreErreurEnvoi", "ScoreBienEnvoye"], rig.Notices);
     }
 
+    [Theory]
+    [InlineData("pas une adresse")]
+    [InlineData("file:///etc")]
+    [InlineData("http://127.0.0.1:1")] // nothing listens there
+    public void ABadOrDeadServerAddressIsAFailureNotACrash(string address)
+    {
+        var rig = new UploadClientRig(address, timeLimitSeconds: 3f);
+        rig.Client.SendScore("Ana_42", 2815, "1");
+        Assert.True(rig.RunUntilNotices(1, TimeSpan.FromSeconds(8)));
+        Assert.Equal(["ScoreErreurEnvoi"], rig.Notices);
+    }
+
+    [Fact]
+    public async Task TwoSendsInFlightReportEachInTheOrderTheyEnd()
+    {
+        await using var stub = await StubServer.StartAsync();
+        // The first send is answered late with an error, the second at once with success.
+        stub.Answer = request => request.Query["MyScore"] == "1" ? (500, 600) : (200, 0);
+        var rig = new UploadClientRig(stub.Base);
+        rig.Client.SendScore("Ana_42", 1, "1");
+        rig.Client.SendScore("Ana_42", 2, "1");
+        Assert.Equal(2, rig.Client.InFlight);
+        Assert.True(rig.RunUntilNotices(2, TimeSpan.FromSeconds(10)));
+        Assert.Equal(["ScoreBienEnvoye", "ScoreErreurEnvoi"], rig.Notices);
+        Assert.Equal(0, rig.Client.InFlight);
+        Assert.Contains("&MyScore=2&", rig.Client.MyRequest, StringComparison.Ordinal); // the fields keep the last send
+    }
+
     [Fact]
     public void AServerThatNeverAnswersEndsInTheFailureNoticeWithinTheTimeLimit()
     {
@@ -103,7 +151,7 @@ public sealed class UploadClientTests
         var rig = new UploadClientRig(silent.BaseAddress, timeLimitSeconds: 0.5f);
         rig.Client.SendScore("Ana_42", 2815, "1");
         rig.Host.Frame();
-        Tambaro.Platform.Core.Component.Destroy(rig.Object);
+        Tambaro.Platform.Core.Component.Destroy(rig.Holder);
         Assert.False(rig.RunUntilNotices(1, TimeSpan.FromSeconds(1.5)));
         Assert.Empty(rig.Notices);
     }

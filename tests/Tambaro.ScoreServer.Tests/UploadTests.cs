@@ -108,6 +108,41 @@ public sealed class UploadTests
     }
 
     [Theory]
+    [MemberData(nameof(Backends.AllWriters), MemberType = typeof(Backends))]
+    public async Task ConcurrentUploadsAreAllAnsweredAndEachNameKeepsItsBest(string backend)
+    {
+        await using var s = await ServerUnderTest.StartAsync(backend, rateLimit: null);
+        var sends = Enumerable.Range(0, 300).Select(i => (Name: "Player" + (i % 30), Score: (i * 7919) % 5000)).ToArray();
+        var statuses = await Task.WhenAll(sends.Select(x => s.UploadAsync(x.Name, x.Score)));
+        Assert.All(statuses, st => Assert.Equal(200, st));
+        var rows = await TableAsync(s);
+        var best = sends.GroupBy(x => x.Name).ToDictionary(g => g.Key, g => g.Max(x => x.Score));
+        Assert.Equal(best.Count, rows.Length);
+        Assert.All(rows, r => Assert.Equal(best[r.name], r.score));
+    }
+
+    [Fact]
+    public async Task SeveralInstancesShareOnePostgresTable()
+    {
+        var db = new Tambaro.ScoreServer.Storage.DatabaseLocation(Tambaro.ScoreServer.Storage.DatabaseKind.Postgres, TestPostgres.NewDatabase());
+        // Started together: both create the tables at once, which must not trip either.
+        var started = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => ServerUnderTest.StartAsync(db, null, rateLimit: null)));
+        try
+        {
+            var sends = Enumerable.Range(0, 60).Select(i => started[i % 3].UploadAsync("Player" + (i % 10), i));
+            Assert.All(await Task.WhenAll(sends), st => Assert.Equal(200, st));
+            var tables = await Task.WhenAll(started.Select(s => TableAsync(s)));
+            Assert.All(tables, t => Assert.Equal(tables[0].Select(r => (r.name, r.score)), t.Select(r => (r.name, r.score))));
+            Assert.Equal(10, tables[0].Length);
+            Assert.Equal(59, tables[0][0].score);
+        }
+        finally
+        {
+            foreach (var s in started) await s.DisposeAsync();
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task EqualScoresShareARankAndTheEarlierComesFirst(string backend)
     {

@@ -51,6 +51,9 @@ public sealed class HighScores : Behaviour
     /// <summary>How many requests are on their way (the menu allows one at a time).</summary>
     public int InFlight { get; private set; }
 
+    /// <summary>The score-table page of an ordinary race's level, for the menus to open in the browser.</summary>
+    public string ScoreTablePage(string level) => ScoreAddresses.TablePage(ServerBaseAddress, level);
+
     public void SendScore(string NameToSend, int ScoreToSend, string LevelToSend)
     {
         UserName = NameToSend;
@@ -68,6 +71,7 @@ public sealed class HighScores : Behaviour
             CurrentListener()?.ScoreErreurPseudoTropCourt();
             return;
         }
+        if (_checkKey.Length == 0) Log.Warning("No score check key in the settings: the score server will refuse this score.");
         string score = MyScore.ToString(CultureInfo.InvariantCulture);
         MyScoreEncrypted = GetEncryptedValue(score, UserNameTrimmed);
         StartSequence(Upload(GameName, Ver, Level, score, MyScoreEncrypted, HowToCompare, UserNameTrimmed, OS, Country));

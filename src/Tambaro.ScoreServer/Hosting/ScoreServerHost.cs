@@ -46,7 +46,7 @@ public static class ScoreServerHost
         builder.Services.Configure<KeyManagementOptions>(k => k.XmlRepository = new MemoryKeyRing());
         builder.Services.AddAntiforgery(a => a.Cookie.Name = "tambaro.form");
 
-        var store = options.Database.CreateStore();
+        var store = options.Database.CreateStore(options.SqliteCommits);
         await store.InitializeAsync(ct).ConfigureAwait(false);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
@@ -91,7 +91,7 @@ public static class ScoreServerHost
                 return ValueTask.CompletedTask;
             };
             r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-                RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Of(ctx), _ => new TokenBucketRateLimiterOptions
+                RateLimitPartition.GetTokenBucketLimiter(ClientAddress.RateLimitKey(ctx), _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = limit.Burst,
                     TokensPerPeriod = limit.PermitsPerSecond,

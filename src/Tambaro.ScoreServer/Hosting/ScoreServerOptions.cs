@@ -27,6 +27,9 @@ public sealed class ScoreServerOptions
     /// <summary>Null lifts the limit (the load benchmark sends from one address).</summary>
     public RateLimit? RateLimit { get; init; } = Hosting.RateLimit.Default;
 
+    /// <summary>How an SQLite table commits: grouped unless measuring the difference.</summary>
+    public SqliteCommits SqliteCommits { get; init; } = SqliteCommits.Grouped;
+
     /// <summary>How many rows a table page shows.</summary>
     public int PageRows { get; init; } = 100;
 

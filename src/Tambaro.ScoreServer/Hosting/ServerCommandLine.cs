@@ -10,7 +10,8 @@ public static class ServerCommandLine
 
     public const string Usage =
         "usage: Tambaro.ScoreServer [--urls http://127.0.0.1:5080] [--database sqlite:scores.db | postgres:CONNECTION-STRING]\n" +
-        "                           (--check-key-file key.txt | $" + KeyEnvironmentVariable + ") [--rate PER-SECOND[/BURST] | --rate off]";
+        "                           (--check-key-file key.txt | $" + KeyEnvironmentVariable + ") [--rate PER-SECOND[/BURST] | --rate off]\n" +
+        "                           [--sqlite-commits grouped|each]";
 
     public static ScoreServerOptions Parse(string[] args, Func<string, string?> environment)
     {
@@ -18,6 +19,7 @@ public static class ServerCommandLine
         string database = "sqlite:scores.db";
         string? keyFile = null;
         RateLimit? rate = RateLimit.Default;
+        var commits = SqliteCommits.Grouped;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -27,13 +29,21 @@ public static class ServerCommandLine
                 case "--database": database = Value(); break;
                 case "--check-key-file": keyFile = Value(); break;
                 case "--rate": rate = ParseRate(Value()); break;
+                case "--sqlite-commits":
+                    commits = Value() switch
+                    {
+                        "grouped" => SqliteCommits.Grouped,
+                        "each" => SqliteCommits.Each,
+                        _ => throw new FormatException("--sqlite-commits reads grouped or each."),
+                    };
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         string key = keyFile is not null ? ReadKeyFile(keyFile) : environment(KeyEnvironmentVariable)?.Trim() ?? "";
         if (key.Length == 0)
             throw new ArgumentException($"no check key: give --check-key-file or set {KeyEnvironmentVariable}.");
-        return new ScoreServerOptions { Urls = urls, Database = DatabaseLocation.Parse(database), CheckKey = key, RateLimit = rate };
+        return new ScoreServerOptions { Urls = urls, Database = DatabaseLocation.Parse(database), CheckKey = key, RateLimit = rate, SqliteCommits = commits };
     }
 
     /// <summary>The key is the file's text; the line break an editor adds at the end is not part of it.</summary>

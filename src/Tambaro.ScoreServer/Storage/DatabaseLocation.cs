@@ -22,9 +22,9 @@ public sealed record DatabaseLocation(DatabaseKind Kind, string Target)
     private static readonly (string, DatabaseKind)[] Prefixes =
         [("sqlite:", DatabaseKind.Sqlite), ("postgres:", DatabaseKind.Postgres), ("postgresql:", DatabaseKind.Postgres)];
 
-    public IScoreStore CreateStore() => Kind switch
+    public IScoreStore CreateStore(SqliteCommits commits = SqliteCommits.Grouped) => Kind switch
     {
-        DatabaseKind.Sqlite => new SqliteScoreStore(Target),
+        DatabaseKind.Sqlite => new SqliteScoreStore(Target, commits),
         _ => new PostgresScoreStore(Target),
     };
 

@@ -3,6 +3,9 @@ using Tambaro.ScoreServer.Protocol;
 
 namespace Tambaro.ScoreServer.Storage;
 
+/// <summary>One write, run on the connection (and transaction) the store gives it.</summary>
+public delegate Task<bool> StoreWrite(DbConnection connection, DbTransaction? transaction, CancellationToken ct);
+
 /// <summary>The operations shared by both databases; each subclass opens connections and creates its tables.</summary>
 public abstract class DbScoreStore : IScoreStore
 {
@@ -10,27 +13,43 @@ public abstract class DbScoreStore : IScoreStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
-    public async Task<bool> SubmitAsync(ScoreSubmission s, DateTimeOffset at, CancellationToken ct = default)
+    /// <summary>Runs one write on a connection of its own; a store may instead gather writes into shared commits.</summary>
+    protected virtual async Task<bool> WriteAsync(StoreWrite write, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-        await using var cmd = connection.CreateCommand();
-        cmd.CommandText = ScoreSql.Upsert;
-        Add(cmd, "game", s.GameName);
-        Add(cmd, "ver", s.Version);
-        Add(cmd, "level", s.Level);
-        Add(cmd, "name", s.Name);
-        Add(cmd, "score", s.Score);
-        Add(cmd, "os", s.Os);
-        Add(cmd, "country", s.Country);
-        Add(cmd, "at", ScoreSql.ToMicros(at));
-        return await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
+        return await write(connection, null, ct).ConfigureAwait(false);
     }
+
+    public Task<bool> SubmitAsync(ScoreSubmission submission, DateTimeOffset at, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx, token) =>
+        {
+            await using var cmd = Command(connection, tx, ScoreSql.Upsert);
+            Add(cmd, "game", submission.GameName);
+            Add(cmd, "ver", submission.Version);
+            Add(cmd, "level", submission.Level);
+            Add(cmd, "name", submission.Name);
+            Add(cmd, "score", submission.Score);
+            Add(cmd, "os", submission.Os);
+            Add(cmd, "country", submission.Country);
+            Add(cmd, "at", ScoreSql.ToMicros(at));
+            return await cmd.ExecuteNonQueryAsync(token).ConfigureAwait(false) > 0;
+        }, ct);
+
+    public Task<bool> RegisterAsync(Registration registration, DateTimeOffset at, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx, token) =>
+        {
+            await using var cmd = Command(connection, tx, ScoreSql.Register);
+            Add(cmd, "region", registration.Region);
+            Add(cmd, "pseudo", registration.Pseudo);
+            Add(cmd, "email", registration.Email);
+            Add(cmd, "at", ScoreSql.ToMicros(at));
+            return await cmd.ExecuteNonQueryAsync(token).ConfigureAwait(false) > 0;
+        }, ct);
 
     public async Task<IReadOnlyList<ScoreRow>> TopAsync(string gameName, string version, int level, int count, CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-        await using var cmd = connection.CreateCommand();
-        cmd.CommandText = ScoreSql.Top;
+        await using var cmd = Command(connection, null, ScoreSql.Top);
         Add(cmd, "game", gameName);
         Add(cmd, "ver", version);
         Add(cmd, "level", level);
@@ -43,32 +62,26 @@ public abstract class DbScoreStore : IScoreStore
         return rows;
     }
 
-    public async Task<bool> RegisterAsync(Registration r, DateTimeOffset at, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-        await using var cmd = connection.CreateCommand();
-        cmd.CommandText = ScoreSql.Register;
-        Add(cmd, "region", r.Region);
-        Add(cmd, "pseudo", r.Pseudo);
-        Add(cmd, "email", r.Email);
-        Add(cmd, "at", ScoreSql.ToMicros(at));
-        return await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
-    }
-
     public async Task<int> RegistrationCountAsync(string region, CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-        await using var cmd = connection.CreateCommand();
-        cmd.CommandText = ScoreSql.RegistrationCount;
+        await using var cmd = Command(connection, null, ScoreSql.RegistrationCount);
         Add(cmd, "region", region);
         return Convert.ToInt32(await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected static async Task ExecuteAsync(DbConnection connection, string sql, CancellationToken ct)
     {
-        await using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
+        await using var cmd = Command(connection, null, sql);
         await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd;
     }
 
     private static void Add(DbCommand cmd, string name, object value)

@@ -42,10 +42,11 @@ public sealed class ServerUnderTest : IAsyncDisposable
             folder = Directory.CreateTempSubdirectory("tambaro-scores-").FullName;
             db = new DatabaseLocation(DatabaseKind.Sqlite, Path.Combine(folder, "scores.db"));
         }
-        return StartAsync(db, folder, rateLimit, urls);
+        return StartAsync(db, folder, rateLimit, urls, backend == Backends.SqliteEachCommit ? SqliteCommits.Each : SqliteCommits.Grouped);
     }
 
-    public static async Task<ServerUnderTest> StartAsync(DatabaseLocation db, string? folder, RateLimit? rateLimit, string urls = "http://127.0.0.1:0")
+    public static async Task<ServerUnderTest> StartAsync(DatabaseLocation db, string? folder, RateLimit? rateLimit,
+        string urls = "http://127.0.0.1:0", SqliteCommits commits = SqliteCommits.Grouped)
     {
         var log = new CapturedLog();
         var server = await ScoreServerHost.StartAsync(new ScoreServerOptions
@@ -54,6 +55,7 @@ public sealed class ServerUnderTest : IAsyncDisposable
             Database = db,
             CheckKey = Key,
             RateLimit = rateLimit,
+            SqliteCommits = commits,
             ConfigureLogging = l => l.AddProvider(log),
         });
         return new ServerUnderTest(server, log, folder, db);
@@ -88,7 +90,12 @@ public static class Backends
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
 
+    /// <summary>SQLite with a commit per write, the way the grouped commits are measured against.</summary>
+    public const string SqliteEachCommit = "sqlite-each";
+
     public static readonly string[] Names = [Sqlite, Postgres];
 
     public static TheoryData<string> Both => new(Names);
+
+    public static TheoryData<string> AllWriters => new(Sqlite, SqliteEachCommit, Postgres);
 }

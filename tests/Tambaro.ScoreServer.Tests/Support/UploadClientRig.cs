@@ -14,8 +14,8 @@ public sealed class UploadClientRig : IScoreUploadListener
     {
         Host = new HeadlessHost(seed: 1);
         MainThread = Environment.CurrentManagedThreadId;
-        Object = new SceneObject("HighScores");
-        Client = Object.AddComponent<HighScores>();
+        Holder = new SceneObject("HighScores");
+        Client = Holder.AddComponent<HighScores>();
         Client.ServerBaseAddress = baseAddress;
         Client.CheckKey = checkKey;
         Client.TimeLimitSeconds = timeLimitSeconds;
@@ -24,7 +24,7 @@ public sealed class UploadClientRig : IScoreUploadListener
     }
 
     public HeadlessHost Host { get; }
-    public SceneObject Object { get; }
+    public SceneObject Holder { get; }
     public HighScores Client { get; }
     public int MainThread { get; }
     public List<string> Notices { get; } = new();
