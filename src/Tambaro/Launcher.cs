@@ -59,7 +59,7 @@ internal static class Launcher
         engine.Settings = UserSettings.OpenDefault();
         engine.Addresses = new SystemAddressOpener();
         // Before any scene: the race scene reads where its scores go when it is built.
-        var scoreServer = EmbeddedScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
+        var scoreServer = OwnScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
         try
         {
             return RunWindow(options, engine, scoreServer);
@@ -70,7 +70,7 @@ internal static class Launcher
         }
     }
 
-    private static int RunWindow(LaunchOptions options, Engine engine, EmbeddedScoreServer? scoreServer)
+    private static int RunWindow(LaunchOptions options, Engine engine, OwnScoreServer? scoreServer)
     {
         string scene;
         if (options.Scene is { } requested)

@@ -55,10 +55,11 @@ public static class BaseRaceScene
         managers.AddComponent<RankingManager>();
         var pause = managers.AddComponent<PauseManager>();
         var highScores = managers.AddComponent<HighScores>();
-        var scoreSettings = ScoreSettings.From(Engine.Current.Settings);
-        scoreSettings.ApplyTo(highScores);
+        var scoreSettings = ScoreServerSettings.Load(Engine.Current.Settings, ScoreServerAddress.NewCheckKey);
+        string scoreServer = ScoreServerAddress.Of(scoreSettings);
+        scoreSettings.Configure(highScores, scoreServer);
         game.HighScoresManager = highScores;
-        game.TournamentPages = scoreSettings.Pages;
+        game.TournamentPages = scoreSettings.TournamentPagesOn(scoreServer);
         game.VirtualCameraInGame = inGameCam;
         game.VirtualCamStart = startCam;
         game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);

@@ -7,13 +7,14 @@ using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Save;
 using Tambaro.Platform.Services;
+using Tambaro.ScoreServer.Hosting;
 using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Tests;
 
 /// <summary>The game's own score server on a machine nobody set up: a fresh settings file and data folder per test.</summary>
-public sealed class EmbeddedScoreServerTests : IDisposable
+public sealed class OwnScoreServerTests : IDisposable
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
@@ -24,14 +25,14 @@ public sealed class EmbeddedScoreServerTests : IDisposable
     private UserSettings OpenSettings() => UserSettings.Open(SettingsPath, _ => null);
 
     // Port 0: tests never take the port a player's game would use.
-    private EmbeddedScoreServer Start(UserSettings settings) =>
-        EmbeddedScoreServer.StartIfNoneNamed(settings, _dir, preferredPort: 0) ?? throw new InvalidOperationException("the server did not start");
+    private OwnScoreServer Start(UserSettings settings) =>
+        OwnScoreServer.StartIfNoneNamed(settings, _dir, preferredPort: 0) ?? throw new InvalidOperationException("the server did not start");
 
-    private static void Stop(EmbeddedScoreServer server) => server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+    private static void Stop(OwnScoreServer server) => server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
 
     public void Dispose()
     {
-        ScoreSettings.EmbeddedServerAddress = null;
+        ScoreServerAddress.Embedded = null;
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -42,60 +43,49 @@ public sealed class EmbeddedScoreServerTests : IDisposable
     }
 
     [Fact]
-    public void AFreshMachineGetsAPrivateKeyOnceAndTheSettingsNameItsFileNotTheKey()
+    public void AFreshMachineGetsAKeyOnceKeptInSettingsOnlyThePlayerCanReadAndNeverLogged()
     {
         Log.ClearRecent();
         var server = Start(OpenSettings());
-        string key, keyFile;
+        string key;
         try
         {
             Assert.StartsWith("http://127.0.0.1:", server.BaseAddress);
-            Assert.Equal(server.BaseAddress, ScoreSettings.EmbeddedServerAddress);
+            Assert.Equal(server.BaseAddress, ScoreServerAddress.Embedded);
             Assert.True(File.Exists(Path.Combine(_dir, EmbeddedScoreServer.DatabaseFileName)));
-
-            keyFile = OpenSettings().Get(ScoreSettings.CheckKeyFileName, "");
-            Assert.Equal(Path.Combine(_dir, EmbeddedScoreServer.KeyFileName), keyFile);
-            key = File.ReadAllText(keyFile).Trim();
-            Assert.Matches("^[0-9a-f]{64}$", key);
+            key = OpenSettings().Get(ScoreServerSettings.CheckKeyName, "");
+            Assert.True(key.Length >= 32);
             if (!OperatingSystem.IsWindows())
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
-            Assert.DoesNotContain(key, File.ReadAllText(SettingsPath));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
             server.DrainLog();
+            Assert.Contains(Log.Recent, line => line.Contains(server.BaseAddress, StringComparison.Ordinal));
             Assert.DoesNotContain(Log.Recent, line => line.Contains(key, StringComparison.Ordinal));
         }
         finally
         {
             Stop(server);
         }
-        Assert.Null(ScoreSettings.EmbeddedServerAddress);
+        Assert.Null(ScoreServerAddress.Embedded);
 
-        // The next launch keeps the key: scores sent before stay verifiable.
-        var again = Start(OpenSettings());
-        Stop(again);
-        Assert.Equal(key, File.ReadAllText(keyFile).Trim());
-        Assert.Single(Directory.GetFiles(_dir, "*.key"));
+        // The next launch keeps the key: the table goes on accepting this machine's scores.
+        Stop(Start(OpenSettings()));
+        Assert.Equal(key, OpenSettings().Get(ScoreServerSettings.CheckKeyName, ""));
+
+        // A later change of another setting rewrites the file: it must stay the player's alone.
+        OpenSettings().Set("GraphismesLow", "1");
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
     }
 
     [Fact]
     public void SettingsThatNameAServerStartNone()
     {
         var settings = OpenSettings();
-        settings.Set(ScoreSettings.ServerName, "https://scores.example.org");
-        Assert.Null(EmbeddedScoreServer.StartIfNoneNamed(settings, _dir, preferredPort: 0));
-        Assert.Null(ScoreSettings.EmbeddedServerAddress);
-        Assert.Empty(Directory.GetFiles(_dir, "*.key"));
-        Assert.Equal("https://scores.example.org", ScoreSettings.From(settings).ServerBaseAddress);
-    }
-
-    [Fact]
-    public void AKeyFileThePlayerNamedButLeftEmptyIsNeitherOverwrittenNorServed()
-    {
-        var settings = OpenSettings();
-        string mine = Path.Combine(_dir, "mine.key");
-        File.WriteAllText(mine, "  \n");
-        settings.Set(ScoreSettings.CheckKeyFileName, mine);
-        Assert.Null(EmbeddedScoreServer.StartIfNoneNamed(settings, _dir, preferredPort: 0));
-        Assert.Equal("  \n", File.ReadAllText(mine));
+        settings.Set(ScoreServerSettings.AddressName, "https://scores.example.org");
+        Assert.Null(OwnScoreServer.StartIfNoneNamed(settings, _dir, preferredPort: 0));
+        Assert.Null(ScoreServerAddress.Embedded);
+        Assert.False(File.Exists(Path.Combine(_dir, EmbeddedScoreServer.DatabaseFileName)));
+        Assert.Equal("https://scores.example.org", ScoreServerAddress.Of(ScoreServerSettings.Load(settings, () => "unused")));
     }
 
     [Fact]
