@@ -51,6 +51,7 @@ public sealed partial class GameManager : IScoreUploadListener
         RaceEndUI?.SetActive(false);
         if (FadeNoirImage != null)
         {
+            Tween.KillAll(FadeNoirImage);
             FadeNoirImage.Fade(0f, 1f);
             // The black overlay stays over the menu, see-through: it must not take the menu's touches.
             FadeNoirImage.RaycastTarget = false;
@@ -220,6 +221,8 @@ public sealed partial class GameManager : IScoreUploadListener
         FadeNoir?.SetActive(true);
         if (FadeNoirImage != null)
         {
+            // Left at once after opening, the menu's own fade-in must not fight the fade to black.
+            Tween.KillAll(FadeNoirImage);
             FadeNoirImage.RaycastTarget = true;
             FadeNoirImage.Fade(1f, 1f);
         }
