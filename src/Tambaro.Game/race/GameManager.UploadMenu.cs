@@ -189,8 +189,7 @@ public sealed partial class GameManager : IScoreUploadListener
         if (page != null) Engine.Current.Addresses.Open(page);
     }
 
-    private string? ScoreTablePage(string level) =>
-        HighScoresManager == null ? null : ScoreAddresses.TablePage(HighScoresManager.ServerBaseAddress, level);
+    private string? ScoreTablePage(string level) => HighScoresManager?.ScoreTablePage(level);
 
     public void OnClick_BoutonRejouerEndRace()
     {
