@@ -31,7 +31,16 @@ public static class Program
             Console.Error.WriteLine($"score server: cannot open {options.Database.Describe()}: {e.Message}");
             return 1;
         }
-        await app.RunAsync().ConfigureAwait(false);
+        try
+        {
+            await app.RunAsync().ConfigureAwait(false);
+        }
+        catch (IOException e)
+        {
+            // Most often another program already listens there.
+            Console.Error.WriteLine($"score server: cannot listen on {options.Urls}: {e.Message}");
+            return 1;
+        }
         return 0;
     }
 }

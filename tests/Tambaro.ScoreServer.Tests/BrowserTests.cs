@@ -35,6 +35,12 @@ public sealed class BrowserTests
         Assert.False(await page.EvaluateAsync<bool>("() => window.pwned === 1"));
         Assert.Equal("Classement — Course 2021", await page.TitleAsync());
         await page.ScreenshotAsync(new() { Path = Browser.ScreenshotPath("score-table.png"), FullPage = true });
+
+        // The game's own address hides the rank column; the order stays.
+        await page.GotoAsync(Tambaro.Game.Highscores.ScoreAddresses.TablePage(s.Base, "2"));
+        Assert.Equal(0, await page.Locator("td.rank").CountAsync());
+        Assert.Equal(["Alba", "Bela_7", "Cira", "Dora", "Ema_2021", hostile], await page.Locator("td.name").AllInnerTextsAsync());
+        await page.ScreenshotAsync(new() { Path = Browser.ScreenshotPath("score-table-game-address.png"), FullPage = true });
     }
 
     [Fact]
