@@ -92,7 +92,7 @@ public sealed partial class GameManager : IScoreUploadListener
     }
 
     /// <summary>Which table the score goes to: the circuit, or for the tournament the region.</summary>
-    public string GetLevelToSend() => CurrentRace switch
+    private string GetLevelToSend() => CurrentRace switch
     {
         1 => "1",
         2 => "2",

@@ -88,10 +88,12 @@ public sealed class UploadMenuTests
         Assert.True(game.NomCourse!.ActiveInHierarchy);
         Assert.False(game.ImageCourse!.ActiveSelf);
         Assert.False(game.BoutonInscriptionPelagon!.ActiveSelf);
-        Assert.Equal(raceNumber.ToString(), game.GetLevelToSend());
 
         Press(race, "BoutonVoirClassement");
         var page = Assert.Single(Opened);
+        game.InputFieldPseudo!.Value = "Ana_42";
+        Press(race, "BoutonEnvoyer");
+        Assert.Equal(raceNumber.ToString(), game.HighScoresManager!.Level);
         Assert.StartsWith(game.HighScoresManager!.ServerBaseAddress + "/HighScores/DisplayScoresPelagon.php?", page);
         Assert.Contains($"&Level={raceNumber}&", page);
     }
