@@ -24,7 +24,8 @@ public sealed class DesktopHost
     /// <summary>Longest frame the game is told about: after a stall the world slows rather than jumps.</summary>
     private const float MaxFrameSeconds = 0.1f;
 
-    private bool _closeRequested;
+    // Set from a signal handler's thread as well as from the frame.
+    private volatile bool _closeRequested;
     private int _targetFps;
     private int _frameErrors;
 
@@ -40,7 +41,7 @@ public sealed class DesktopHost
     /// <summary>Called after each frame has been drawn (for tools and tests driving the window).</summary>
     public Action<DesktopHost>? AfterFrame { get; set; }
 
-    /// <summary>Ends the run after the current frame.</summary>
+    /// <summary>Ends the run after the current frame; safe to call from any thread (a stop signal).</summary>
     public void RequestClose() => _closeRequested = true;
 
     /// <summary>Opens the window and runs until it is closed. Returns 0, or 1 when a requested screenshot failed.</summary>

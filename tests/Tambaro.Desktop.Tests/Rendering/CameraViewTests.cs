@@ -86,7 +86,7 @@ public class FrustumAgreementTests
             var eye = new Vector3(R(-100, 100), R(0, 20), R(-100, 100));
             var rotation = MathX.Euler(R(-40, 40), R(0, 360), R(-10, 10));
             var view = new CameraView(eye, rotation, fov, aspect, near, far);
-            var fromPose = Tambaro.Platform.Visibility.ViewFrustum.FromCamera(eye, rotation, fov, aspect, near, far);
+            var fromPose = Tambaro.Platform.Foundation.ViewFrustum.FromCamera(eye, rotation, fov, aspect, near, far);
             for (int k = 0; k < 200; k++)
             {
                 // Around the picture's own shape, half of them in it.

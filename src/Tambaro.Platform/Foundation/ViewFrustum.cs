@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tambaro.Platform.Foundation;
-using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Platform.Visibility;
+namespace Tambaro.Platform.Foundation;
 
 /// <summary>
 /// The space a camera sees, as six planes facing inwards, in engine world space. The one test of what
@@ -57,9 +55,6 @@ public readonly struct ViewFrustum
     }
 
     private static Plane Normalized(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
-
-    public static ViewFrustum FromCamera(Camera camera, float aspect) => FromCamera(
-        camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
     /// <summary>True when some of the box may be seen (a box across a corner can count as seen).</summary>
     public bool Intersects(in Bounds box) =>
