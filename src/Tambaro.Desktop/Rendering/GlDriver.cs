@@ -17,6 +17,7 @@ internal static unsafe class GlDriver
     private static delegate* unmanaged<uint, byte*> _getString;
     private static delegate* unmanaged<uint, void> _enable;
     private static delegate* unmanaged<uint, void> _disable;
+    private static delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
     private static bool? _multisampling;
 
     /// <summary>The renderer string of the current GL context ("llvmpipe (LLVM 19.1.7, 256 bits)", say), or "" when unknown.</summary>
@@ -70,6 +71,16 @@ internal static unsafe class GlDriver
         _multisampling = on;
     }
 
+    /// <summary>Whether triangles can be drawn from 32-bit indices (raylib only offers 16-bit ones).</summary>
+    public static bool CanDrawIndexed => Load() && _drawElements != null;
+
+    /// <summary>Draws <paramref name="count"/> indices of the bound element buffer as triangles.</summary>
+    public static void DrawTrianglesIndexed(int count)
+    {
+        const uint GlTriangles = 0x0004, GlUnsignedInt = 0x1405;
+        if (_drawElements != null) _drawElements(GlTriangles, count, GlUnsignedInt, null);
+    }
+
     private static bool Load()
     {
         if (_loaded) return _getString != null;
@@ -80,6 +91,7 @@ internal static unsafe class GlDriver
             if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = (delegate* unmanaged<uint, byte*>)gs;
             if (NativeLibrary.TryGetExport(lib, "glEnable", out var en)) _enable = (delegate* unmanaged<uint, void>)en;
             if (NativeLibrary.TryGetExport(lib, "glDisable", out var dis)) _disable = (delegate* unmanaged<uint, void>)dis;
+            if (NativeLibrary.TryGetExport(lib, "glDrawElements", out var de)) _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)de;
             if (_getString != null) return true;
         }
         Log.Warning("The OpenGL library could not be found: multisampling stays as the window opened.");

@@ -45,7 +45,7 @@ public sealed class SceneRenderer : IWorldRenderer
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
     private WorldShader? _plain, _screenDoor;
     private SkyShader? _sky;
-    private bool _glReady, _glFailed, _softwareGl;
+    private bool _glReady, _glFailed, _softwareGl, _indexed;
     private long _frame;
     private int _drawCalls, _triangles, _batches;
 
@@ -146,6 +146,10 @@ public sealed class SceneRenderer : IWorldRenderer
             if (frustum.Intersects(item.Bounds)) VertexWriter.Append(_transparent, item.Mesh, item.World, item.Look);
     }
 
+    /// <summary>
+    /// Merged squares that changed are made again where they are drawn, each level the first time
+    /// it is needed (see <see cref="StaticCell.AtLevel"/>).
+    /// </summary>
     private void SyncStaticGpu()
     {
         // Index loops: a foreach over the read-only list would box its enumerator every frame.
@@ -154,15 +158,7 @@ public sealed class SceneRenderer : IWorldRenderer
         {
             var cell = cells[i];
             if (cell.DirtyStart >= cell.DirtyEnd) continue;
-            if (cell.Gpu is null)
-            {
-                cell.Gpu = new GpuVertexBuffer(dynamic: false);
-                cell.Gpu.Upload(cell.Vertices.AsSpan());
-            }
-            else
-            {
-                cell.Gpu.UpdateRange(cell.Vertices.AsSpan(), cell.DirtyStart, cell.DirtyEnd - cell.DirtyStart);
-            }
+            cell.LevelsAreStale();
             cell.ClearDirty();
         }
     }
@@ -175,6 +171,7 @@ public sealed class SceneRenderer : IWorldRenderer
         if (_glFailed) return false;
         string renderer = GlDriver.Renderer;
         _softwareGl = GlDriver.IsSoftware(renderer);
+        _indexed = GlDriver.CanDrawIndexed;
         if (_softwareGl) Log.Info($"Drawing with software OpenGL ({renderer}): multisampling stays off.");
         var dialects = ShaderDialects.For(Rlgl.GetVersion());
         _plain = WorldShader.Load(dialects, screenDoor: false);
@@ -234,7 +231,7 @@ public sealed class SceneRenderer : IWorldRenderer
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Gpu is null || !frustum.Intersects(cell.Bounds) || FogCulling.Hides(view, cell.Bounds, fogEnd)) continue;
+            if (cell.Vertices.Count == 0 || !frustum.Intersects(cell.Bounds) || FogCulling.Hides(view, cell.Bounds, fogEnd)) continue;
             _visibleCells.Add((BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
         }
         CollectionsMarshal.AsSpan(_visibleCells).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -260,8 +257,17 @@ public sealed class SceneRenderer : IWorldRenderer
     private void DrawCell(StaticCell cell, float distanceSquared, float detailDistance, RecordedPass pass)
     {
         int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance);
-        var (gpu, vertices) = cell.AtLevel(level);
-        if (gpu is not null) DrawBuffer(gpu, vertices, pass);
+        var (gpu, triangles) = cell.AtLevel(level, _indexed);
+        if (gpu is null || triangles.Count == 0) return;
+        if (!_indexed)
+        {
+            DrawBuffer(gpu, triangles, pass);
+            return;
+        }
+        gpu.DrawIndexed();
+        Count(triangles.Count);
+        _batches++;
+        Record(pass, triangles.AsSpan());
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)

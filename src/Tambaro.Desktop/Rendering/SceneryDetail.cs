@@ -49,4 +49,40 @@ internal static class SceneryDetail
             full.Slice(t, 3).CopyTo(into.Append(3));
         }
     }
+
+    private static readonly Dictionary<WorldVertex, uint> Seen = new(new SameVertex());
+
+    /// <summary>
+    /// Shares the corners that several triangles of <paramref name="soup"/> have exactly alike (a quad's
+    /// diagonal, the faces of a flat-shaded strip), writing each once into <paramref name="unique"/> and
+    /// the triangles as indices into it, in the same order.
+    /// </summary>
+    public static void Index(ReadOnlySpan<WorldVertex> soup, VertexList unique, ref uint[] indices)
+    {
+        unique.Clear();
+        Seen.Clear();
+        if (indices.Length < soup.Length) indices = new uint[soup.Length];
+        for (int i = 0; i < soup.Length; i++)
+        {
+            if (!Seen.TryGetValue(soup[i], out uint at))
+            {
+                at = (uint)unique.Count;
+                unique.Append(1)[0] = soup[i];
+                Seen.Add(soup[i], at);
+            }
+            indices[i] = at;
+        }
+        // Let go of a big square's table rather than keep it for the rest of the run.
+        if (Seen.Count > 1 << 16) Seen.TrimExcess(1 << 12);
+    }
+
+    /// <summary>Bit for bit: two corners merge only when the GPU would see no difference.</summary>
+    private sealed class SameVertex : IEqualityComparer<WorldVertex>
+    {
+        public bool Equals(WorldVertex a, WorldVertex b) =>
+            a.Position == b.Position && a.Normal == b.Normal && a.Colour == b.Colour && a.Look == b.Look;
+
+        public int GetHashCode(WorldVertex v) =>
+            HashCode.Combine(v.Position.X, v.Position.Y, v.Position.Z, v.Normal.X, v.Normal.Y, v.Normal.Z, v.Colour, v.Look);
+    }
 }

@@ -15,41 +15,54 @@ internal sealed class StaticCell : IDisposable
     /// <summary>Pieces drawn with the screen door: the cell then needs the dithering shader.</summary>
     public int DitheredMembers { get; internal set; }
 
-    /// <summary>Vertex range rewritten since the last upload (empty when Start >= End).</summary>
+    /// <summary>Vertex range rewritten since the drawn versions were made (empty when Start >= End).</summary>
     public int DirtyStart { get; internal set; } = int.MaxValue;
     public int DirtyEnd { get; internal set; }
 
-    public GpuVertexBuffer? Gpu { get; set; }
-
     private readonly VertexList?[] _reduced = new VertexList?[SceneryDetail.LevelCount];
-    private readonly GpuVertexBuffer?[] _reducedGpu = new GpuVertexBuffer?[SceneryDetail.LevelCount];
-    private readonly bool[] _reducedStale = new bool[SceneryDetail.LevelCount];
+    private readonly VertexList?[] _shared = new VertexList?[SceneryDetail.LevelCount];
+    private readonly uint[][] _indices = new uint[SceneryDetail.LevelCount][];
+    private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[SceneryDetail.LevelCount];
+    private readonly bool[] _levelStale = new bool[SceneryDetail.LevelCount];
 
-    /// <summary>The reduced versions no longer match the full one: each is cut again the next time it is drawn.</summary>
-    internal void ReducedAreStale() => Array.Fill(_reducedStale, true);
+    /// <summary>The drawn versions no longer match the merged vertices: each is made again the next time it is drawn.</summary>
+    internal void LevelsAreStale() => Array.Fill(_levelStale, true);
 
     /// <summary>
-    /// The vertices and buffer to draw this square with at a level of detail (0: all of it), cut
-    /// from the full version the first time they are needed and again after it changes.
+    /// The buffer to draw this square with at a level of detail (0: all of it) and its triangles as
+    /// a plain list (for the counts and the benchmark's recorder). Cut from the merged vertices the
+    /// first time they are needed and again after these change; drawn from shared, indexed corners
+    /// where the driver allows.
     /// </summary>
-    public (GpuVertexBuffer? Gpu, VertexList Vertices) AtLevel(int level)
+    public (GpuVertexBuffer? Gpu, VertexList Triangles) AtLevel(int level, bool indexed)
     {
-        if (level <= 0) return (Gpu, Vertices);
-        var list = _reduced[level] ??= new VertexList(Math.Max(16, Vertices.Count / 4));
-        var gpu = _reducedGpu[level];
-        if (gpu is null || _reducedStale[level])
+        var triangles = Vertices;
+        if (level > 0)
         {
-            SceneryDetail.Reduce(Vertices.AsSpan(), SceneryDetail.Levels[level - 1].MinArea, list);
-            gpu ??= _reducedGpu[level] = new GpuVertexBuffer(dynamic: true);
-            if (list.Count > 0) gpu.Upload(list.AsSpan());
-            _reducedStale[level] = false;
+            triangles = _reduced[level] ??= new VertexList(Math.Max(16, Vertices.Count / 4));
+            if (_levelStale[level] || _levelGpu[level] is null)
+                SceneryDetail.Reduce(Vertices.AsSpan(), SceneryDetail.Levels[level - 1].MinArea, triangles);
         }
-        return (gpu, list);
+        var gpu = _levelGpu[level];
+        if (gpu is null || _levelStale[level])
+        {
+            gpu ??= _levelGpu[level] = new GpuVertexBuffer(dynamic: true);
+            if (indexed)
+            {
+                var shared = _shared[level] ??= new VertexList(Math.Max(16, triangles.Count / 2));
+                _indices[level] ??= [];
+                SceneryDetail.Index(triangles.AsSpan(), shared, ref _indices[level]);
+                if (triangles.Count > 0) gpu.UploadIndexed(shared.AsSpan(), _indices[level].AsSpan(0, triangles.Count));
+            }
+            else if (triangles.Count > 0) gpu.Upload(triangles.AsSpan());
+            _levelStale[level] = false;
+        }
+        return (gpu, triangles);
     }
 
     internal void MarkDirty(int start, int count)
     {
-        ReducedAreStale();
+        LevelsAreStale();
         DirtyStart = Math.Min(DirtyStart, start);
         DirtyEnd = Math.Max(DirtyEnd, start + count);
     }
@@ -62,12 +75,10 @@ internal sealed class StaticCell : IDisposable
 
     public void Dispose()
     {
-        Gpu?.Dispose();
-        Gpu = null;
-        for (int i = 0; i < _reducedGpu.Length; i++)
+        for (int i = 0; i < _levelGpu.Length; i++)
         {
-            _reducedGpu[i]?.Dispose();
-            _reducedGpu[i] = null;
+            _levelGpu[i]?.Dispose();
+            _levelGpu[i] = null;
         }
     }
 }

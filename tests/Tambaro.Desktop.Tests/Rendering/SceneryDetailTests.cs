@@ -53,3 +53,34 @@ public class SceneryDetailTests
         v[2] = new WorldVertex { Position = new Vector3(x, leg, 0f), Colour = colour };
     }
 }
+
+public class SharedCornerTests
+{
+    [Fact]
+    public void Corners_alike_bit_for_bit_are_shared_and_the_triangles_come_back_unchanged()
+    {
+        var quad = new VertexList();
+        var a = Corner(0, 0, 1);
+        var b = Corner(1, 0, 1);
+        var c = Corner(1, 1, 1);
+        var d = Corner(0, 1, 1);
+        var otherColour = Corner(0, 0, 2); // same place, another colour: kept apart
+        Write(quad, a, b, c, a, c, d, otherColour, b, c);
+        var shared = new VertexList();
+        uint[] indices = [];
+
+        SceneryDetail.Index(quad.AsSpan(), shared, ref indices);
+
+        Assert.Equal(5, shared.Count);
+        for (int i = 0; i < quad.Count; i++)
+        {
+            Assert.Equal(quad.AsSpan()[i].Position, shared.AsSpan()[(int)indices[i]].Position);
+            Assert.Equal(quad.AsSpan()[i].Colour, shared.AsSpan()[(int)indices[i]].Colour);
+        }
+    }
+
+    private static WorldVertex Corner(float x, float y, uint colour) =>
+        new() { Position = new Vector3(x, y, 0f), Normal = Vector3.UnitZ, Colour = colour };
+
+    private static void Write(VertexList into, params WorldVertex[] vertices) => vertices.CopyTo(into.Append(vertices.Length));
+}
