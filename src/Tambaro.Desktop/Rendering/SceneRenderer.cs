@@ -100,12 +100,13 @@ public sealed class SceneRenderer : IWorldRenderer
         _queue.Gather(engine, _meshes, _frame);
         _static.Sync(_queue.Statics, _queue.StaticSignature, _meshes, _frame);
         SyncStaticGpu();
-        FillBatches(view);
+        float fogEnd = FogCulling.FullFogDepth(env) * viewDistance, detailDistance = low ? LowGraphicsDetailDistance : 1f;
+        FillBatches(view, detailDistance, fogEnd);
 
         try
         {
             BeginWorld(env, view, viewDistance);
-            DrawOpaque(view, FogCulling.FullFogDepth(env) * viewDistance, low ? LowGraphicsDetailDistance : 1f);
+            DrawOpaque(view, fogEnd, detailDistance);
             DrawSky(view, env);
             DrawShadows(view);
             DrawTransparent(view);
@@ -121,7 +122,11 @@ public sealed class SceneRenderer : IWorldRenderer
 
     // ---- CPU side: what goes into this frame's batches ---------------------------------
 
-    private void FillBatches(in CameraView view)
+    /// <summary>A moving mesh at the level of detail its distance calls for, like the scenery around it.</summary>
+    private static PreparedMesh AtDistance(in DrawItem item, in CameraView view, float detailDistance) =>
+        item.Mesh.AtLevel(SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(item.Bounds, view.Position)), detailDistance));
+
+    private void FillBatches(in CameraView view, float detailDistance, float fogEnd)
     {
         var frustum = view.Frustum;
         _movingOpaque.Clear();
@@ -132,12 +137,12 @@ public sealed class SceneRenderer : IWorldRenderer
 
         foreach (ref var item in CollectionsMarshal.AsSpan(_queue.Opaque))
         {
-            if (!frustum.Intersects(item.Bounds)) continue;
+            if (!frustum.Intersects(item.Bounds) || FogCulling.Hides(view, item.Bounds, fogEnd)) continue;
             if (item.Mesh.VertexCount >= OwnBufferVertexThreshold) _ownBuffer.Add(item);
-            else VertexWriter.Append(_movingOpaque, item.Mesh, item.World, item.Look);
+            else VertexWriter.Append(_movingOpaque, AtDistance(item, view, detailDistance), item.World, item.Look);
         }
         foreach (ref var item in CollectionsMarshal.AsSpan(_queue.Dithered))
-            if (frustum.Intersects(item.Bounds)) VertexWriter.Append(_movingDithered, item.Mesh, item.World, item.Look);
+            if (frustum.Intersects(item.Bounds) && !FogCulling.Hides(view, item.Bounds, fogEnd)) VertexWriter.Append(_movingDithered, AtDistance(item, view, detailDistance), item.World, item.Look);
         foreach (ref var s in CollectionsMarshal.AsSpan(_queue.Shadows))
             if (s.Radius > 0f && frustum.Intersects(BlobShadowWriter.BoundsOf(s))) BlobShadowWriter.Append(_shadows, s);
 
