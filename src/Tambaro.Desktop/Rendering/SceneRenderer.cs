@@ -41,6 +41,7 @@ public sealed class SceneRenderer : IWorldRenderer
     private readonly List<DrawItem> _ownBuffer = new();
     private readonly List<(float Distance, StaticCell Cell)> _visibleCells = new();
     private readonly SceneEnvironment _defaultEnvironment = new();
+    private readonly VertexList _recordScratch = new(16);
 
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
     private WorldShader? _plain, _screenDoor;
@@ -263,16 +264,12 @@ public sealed class SceneRenderer : IWorldRenderer
     {
         int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance);
         var (gpu, triangles) = cell.AtLevel(level, _indexed);
-        if (gpu is null || triangles.Count == 0) return;
-        if (!_indexed)
-        {
-            DrawBuffer(gpu, triangles, pass);
-            return;
-        }
-        gpu.DrawIndexed();
-        Count(triangles.Count);
+        if (gpu is null || triangles == 0) return;
+        if (_indexed) gpu.DrawIndexed();
+        else gpu.Draw(0, triangles * 3);
+        Count(triangles * 3);
         _batches++;
-        Record(pass, triangles.AsSpan());
+        if (Recorder is not null) Record(pass, cell.TrianglesAtLevel(level, _recordScratch));
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)

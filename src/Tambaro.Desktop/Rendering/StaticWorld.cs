@@ -19,45 +19,46 @@ internal sealed class StaticCell : IDisposable
     public int DirtyStart { get; internal set; } = int.MaxValue;
     public int DirtyEnd { get; internal set; }
 
-    private readonly VertexList?[] _reduced = new VertexList?[SceneryDetail.LevelCount];
-    private readonly VertexList?[] _shared = new VertexList?[SceneryDetail.LevelCount];
-    private readonly uint[][] _indices = new uint[SceneryDetail.LevelCount][];
+    private readonly int[] _levelTriangles = new int[SceneryDetail.LevelCount];
     private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[SceneryDetail.LevelCount];
     private readonly bool[] _levelStale = new bool[SceneryDetail.LevelCount];
+
+    // One set of work lists for every square (main thread only): only the GPU keeps the drawn versions.
+    private static readonly VertexList ScratchTriangles = new(4096);
+    private static readonly VertexList ScratchShared = new(4096);
+    private static uint[] _scratchIndices = [];
 
     /// <summary>The drawn versions no longer match the merged vertices: each is made again the next time it is drawn.</summary>
     internal void LevelsAreStale() => Array.Fill(_levelStale, true);
 
     /// <summary>
-    /// The buffer to draw this square with at a level of detail (0: all of it) and its triangles as
-    /// a plain list (for the counts and the benchmark's recorder). Cut from the merged vertices the
-    /// first time they are needed and again after these change; drawn from shared, indexed corners
-    /// where the driver allows.
+    /// The buffer to draw this square with at a level of detail (0: all of it) and its triangle
+    /// count. Cut from the merged vertices the first time it is needed and again after these change;
+    /// drawn from shared, indexed corners where the driver allows.
     /// </summary>
-    public (GpuVertexBuffer? Gpu, VertexList Triangles) AtLevel(int level, bool indexed)
+    public (GpuVertexBuffer? Gpu, int Triangles) AtLevel(int level, bool indexed)
     {
-        var triangles = Vertices;
-        if (level > 0)
-        {
-            triangles = _reduced[level] ??= new VertexList(Math.Max(16, Vertices.Count / 4));
-            if (_levelStale[level] || _levelGpu[level] is null)
-                SceneryDetail.Reduce(Vertices.AsSpan(), SceneryDetail.Levels[level - 1].MinArea, triangles);
-        }
         var gpu = _levelGpu[level];
-        if (gpu is null || _levelStale[level])
+        if (gpu is not null && !_levelStale[level]) return (gpu, _levelTriangles[level]);
+        var triangles = TrianglesAtLevel(level, ScratchTriangles);
+        gpu ??= _levelGpu[level] = new GpuVertexBuffer(dynamic: true);
+        if (indexed)
         {
-            gpu ??= _levelGpu[level] = new GpuVertexBuffer(dynamic: true);
-            if (indexed)
-            {
-                var shared = _shared[level] ??= new VertexList(Math.Max(16, triangles.Count / 2));
-                _indices[level] ??= [];
-                SceneryDetail.Index(triangles.AsSpan(), shared, ref _indices[level]);
-                if (triangles.Count > 0) gpu.UploadIndexed(shared.AsSpan(), _indices[level].AsSpan(0, triangles.Count));
-            }
-            else if (triangles.Count > 0) gpu.Upload(triangles.AsSpan());
-            _levelStale[level] = false;
+            SceneryDetail.Index(triangles, ScratchShared, ref _scratchIndices);
+            if (triangles.Length > 0) gpu.UploadIndexed(ScratchShared.AsSpan(), _scratchIndices.AsSpan(0, triangles.Length));
         }
-        return (gpu, triangles);
+        else if (triangles.Length > 0) gpu.Upload(triangles);
+        _levelTriangles[level] = triangles.Length / 3;
+        _levelStale[level] = false;
+        return (gpu, _levelTriangles[level]);
+    }
+
+    /// <summary>The triangles drawn at a level, as a plain list (cut into <paramref name="scratch"/> unless it is the full one).</summary>
+    public ReadOnlySpan<WorldVertex> TrianglesAtLevel(int level, VertexList scratch)
+    {
+        if (level <= 0) return Vertices.AsSpan();
+        SceneryDetail.Reduce(Vertices.AsSpan(), SceneryDetail.Levels[level - 1].MinArea, scratch);
+        return scratch.AsSpan();
     }
 
     internal void MarkDirty(int start, int count)
