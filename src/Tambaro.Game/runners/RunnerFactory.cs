@@ -64,10 +64,12 @@ public static class RunnerFactory
         cam.Height = 2.1f;
 
         AddModels(runner, out manager.Homme, out manager.Garcon, out manager.Fille, out manager.Femme, out manager.Mama, out manager.Colosse);
-        var label = AddNameLabel(runner, out var nameText);
+        // Other players' copies show their rank on the label, as computer runners do.
+        var label = RunnerLabelBuilder.Build(runner, out var nameText, out var rankText);
         manager.CanvasPlayer_UI = label;
         manager.PlayerName_Text = nameText;
         manager.UILookAtCamera = label.AddComponent<LookAtCamera>();
+        runner.GetComponent<Player_SelfRanking>()!.RankingUI = rankText;
         return runner;
     }
 
@@ -88,13 +90,16 @@ public static class RunnerFactory
         agent.StoppingDistance = 0f;
         var init = runner.AddComponent<InitializeAI>();
         runner.AddComponent<PlayerAI_Move>();
-        runner.AddComponent<Player_SelfRanking>().isAI = true;
+        var ranking = runner.AddComponent<Player_SelfRanking>();
+        ranking.isAI = true;
         runner.AddComponent<Player_UpdateWithSpeed>().isAI = true;
         SoundBankFactory.CreateFootsteps(runner);
 
         AddModels(runner, out init.Homme, out init.Garcon, out init.Fille, out init.Femme, out init.Mama, out init.Colosse);
-        init.CanvasUI = AddNameLabel(runner, out init.Name);
-        init.CanvasUI.AddComponent<LookAtCamera>();
+        init.CanvasUI = RunnerLabelBuilder.Build(runner, out var nameText, out var rankText);
+        init.Name = nameText;
+        ranking.RankingUI = rankText;
+        init.UILookAtCamera = init.CanvasUI.AddComponent<LookAtCamera>();
         return runner;
     }
 
@@ -117,15 +122,5 @@ public static class RunnerFactory
         mama = CharacterFactory.Build(Persos.Mama, runner.Transform);
         colosse = CharacterFactory.Build(Persos.Colosse, runner.Transform);
         foreach (var m in new[] { homme, garcon, fille, femme, mama, colosse }) m.SetActive(false);
-    }
-
-    private static SceneObject AddNameLabel(SceneObject runner, out Text? text)
-    {
-        var label = SceneObject.CreateChild(runner, "CanvasName", new Vector3(0f, 2.3f, 0f));
-        text = label.AddComponent<Text>();
-        text.Value = runner.Name;
-        text.FontSize = 28f;
-        label.SetActive(false);
-        return label;
     }
 }

@@ -46,6 +46,7 @@ public sealed class UiSystem : IEngineSubsystem
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Canvas> _world = new();
     private bool _sortDirty;
     private readonly UiLayout _layout = new();
     private readonly List<Contact> _contacts = new();
@@ -56,22 +57,39 @@ public sealed class UiSystem : IEngineSubsystem
 
     public UiSystem(Engine engine) => _engine = engine;
 
-    /// <summary>The canvases in draw order.</summary>
+    /// <summary>The screen canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
         {
-            if (_sortDirty)
-            {
-                _sorted.Clear();
-                _sorted.AddRange(_canvases);
-                _sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
-                for (int i = _sorted.Count - 1; i >= 0; i--)
-                    if (_sorted[i].Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) _sorted.RemoveAt(i);
-                _sortDirty = false;
-            }
+            Sort();
             return _sorted;
         }
+    }
+
+    /// <summary>The world-space canvases (labels hung in the world), in the order they appeared; the window orders them by depth.</summary>
+    public IReadOnlyList<Canvas> WorldCanvases
+    {
+        get
+        {
+            Sort();
+            return _world;
+        }
+    }
+
+    private void Sort()
+    {
+        if (!_sortDirty) return;
+        _sorted.Clear();
+        _world.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) continue;
+            (c.WorldSpace ? _world : _sorted).Add(c);
+        }
+        _sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        _world.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _sortDirty = false;
     }
 
     /// <summary>The layout used for this frame's touches (window pixels).</summary>
