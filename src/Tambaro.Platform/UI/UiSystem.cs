@@ -351,6 +351,27 @@ public sealed class UiSystem : IEngineSubsystem
                     break;
             }
         }
+        ShowKeyboardOnControls(input);
+    }
+
+    /// <summary>
+    /// Keys and pads steer through the same controls as fingers, so the controls show it: an arrow
+    /// whose key is held looks pressed, and a stick no finger holds follows the axes it feeds.
+    /// </summary>
+    private void ShowKeyboardOnControls(InputState input)
+    {
+        var nodes = _layout.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.HoldButton is { } h && !h.IsHeld && h.ControlName.Length > 0 && input.IsControlHeld(h.ControlName))
+            {
+                h.IsHeld = true;
+                _heldButtons.Add(h);
+            }
+            if (n.Joystick is { IsDragging: false } j)
+                j.Follow(new Vector2(input.GetAxis(j.HorizontalAxis), input.GetAxis(j.VerticalAxis)));
+        }
     }
 
     private void ApplyLooks(InputState input)
