@@ -15,6 +15,17 @@ public sealed class CamManager : Behaviour
 {
     public const float OrbitDegreesPerSecond = 10f;
 
+    /// <summary>
+    /// The orbit after the finish rises and widens to this height above and distance from the
+    /// target: the runners still finishing run past under it rather than through it.
+    /// </summary>
+    public const float OrbitHeight = 4.2f;
+
+    public const float OrbitDistance = 7f;
+
+    /// <summary>How fast the orbit settles to its height and distance, per second.</summary>
+    public const float OrbitSettling = 0.8f;
+
     public SceneObject? Target;
     private Transform? MainCamera;
     public float distance = 3.5f;
@@ -65,6 +76,18 @@ public sealed class CamManager : Behaviour
     protected override void OnUpdate()
     {
         if (!isRotatingAround || MainCamera == null || Target == null) return;
-        MainCamera.RotateAround(Target.Transform.Position, MathX.Up, OrbitDegreesPerSecond * Time.DeltaTime);
+        float dt = Time.DeltaTime;
+        var center = Target.Transform.Position;
+        MainCamera.RotateAround(center, MathX.Up, OrbitDegreesPerSecond * dt);
+
+        var offset = MainCamera.Position - center;
+        var flat = new Vector3(offset.X, 0f, offset.Z);
+        float radius = flat.Length();
+        if (radius < 1e-3f) return;
+        float k = MathX.Clamp01(OrbitSettling * dt);
+        float wantedRadius = MathX.Lerp(radius, OrbitDistance, k);
+        float height = MathX.Lerp(offset.Y, OrbitHeight, k);
+        MainCamera.Position = center + flat * (wantedRadius / radius) + MathX.Up * height;
+        MainCamera.LookAt(center);
     }
 }

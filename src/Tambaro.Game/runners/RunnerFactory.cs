@@ -57,11 +57,14 @@ public static class RunnerFactory
         SoundBankFactory.CreateFootsteps(runner);
         manager.TriggerProximityMultiplayer = runner.AddComponent<TriggerProximityMultiplayer>();
 
-        // A little further back and higher than the defaults, so the runner does not hide the road ahead.
-        var camTarget = SceneObject.CreateChild(runner, "CamTarget", new Vector3(0f, 1.2f, 0f));
+        // Further back and higher than the defaults, looking down at a point just ahead of the
+        // runner: the runner does not hide the road ahead, and the tyre pushed off its right hip
+        // shows past its body.
+        var camTarget = SceneObject.CreateChild(runner, "CamTarget", new Vector3(0f, 1.0f, 0.5f));
         cam.Target = camTarget;
-        cam.distance = 4.6f;
-        cam.Height = 2.1f;
+        cam.distance = 4.9f;
+        cam.Height = 2.5f;
+        PlayerMarker.AddTo(runner);
 
         AddModels(runner, out manager.Homme, out manager.Garcon, out manager.Fille, out manager.Femme, out manager.Mama, out manager.Colosse);
         // Other players' copies show their rank on the label, as computer runners do.

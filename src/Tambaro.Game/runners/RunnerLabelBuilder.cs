@@ -13,7 +13,7 @@ namespace Tambaro.Game.Runners;
 internal static class RunnerLabelBuilder
 {
     /// <summary>Just over the head of the tallest character, under the player's marker.</summary>
-    public const float Height = 2.15f;
+    public const float Height = 2.05f;
 
     public static readonly Vector2 Size = new(420f, 110f);
 
@@ -26,6 +26,9 @@ internal static class RunnerLabelBuilder
         canvas.WorldUnitsPerUnit = 0.0042f;
         canvas.MinScale = 0.55f;
         canvas.MaxScale = 0.9f;
+        // A runner right under the camera (the start's crane shot) would hang its name over the controls.
+        canvas.NearHideDistance = 3f;
+        canvas.NearFadeEndDistance = 5f;
 
         var pill = UiBuild.Panel(label, "Fond", UiBuild.Center, new Vector2(330f, 64f), new Vector2(30f, 0f), new Color(0.06f, 0.08f, 0.16f, 0.62f), 32f);
         name = UiBuild.Label(pill.SceneObject, "Nom", runner.Name, 40f, UiBuild.Center, new Vector2(300f, 60f), new Vector2(12f, 0f));

@@ -31,6 +31,7 @@ internal static class RaceScreens
         BuildPauseButton(pause, canvas);
         BuildStartSigns(game, canvas);
         BuildControls(game, canvas);
+        BuildFirstRaceHint(canvas);
         BuildRaceEnd(game, canvas);
         BuildUploadPlaceholder(game, canvas);
 
@@ -114,6 +115,17 @@ internal static class RaceScreens
         HoldArrow(arrows, "BoutonGauche", -90f, BottomLeft, new Vector2(170, 170));
         HoldArrow(arrows, "BoutonDroite", 90f, BottomLeft, new Vector2(390, 170));
         HoldArrow(arrows, "BoutonHaut", 0f, BottomRight, new Vector2(-200, 190));
+    }
+
+    /// <summary>Above the controls, clear of the start signs: the first race's word on how to start.</summary>
+    private static void BuildFirstRaceHint(SceneObject canvas)
+    {
+        var holder = Layer(canvas, "AstuceDepart");
+        var hint = holder.AddComponent<FirstRaceHint>();
+        var panel = Panel(holder, "PanneauAstuce", Bottom, new Vector2(940, 110), new Vector2(0, 330), Night, 36);
+        hint.Panel = panel.SceneObject;
+        hint.Message = Label(panel.SceneObject, "TexteAstuce", FirstRaceHint.TextFor(false), 46, Center, new Vector2(900, 100), color: Sun);
+        hint.Message.WrapWords = false;
     }
 
     private static void HoldArrow(SceneObject parent, string name, float degrees, Vector2 anchor, Vector2 position)

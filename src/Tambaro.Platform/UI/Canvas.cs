@@ -13,7 +13,7 @@ namespace Tambaro.Platform.UI;
 /// at its distance (held between <see cref="MinScale"/> and <see cref="MaxScale"/> of the screen
 /// canvases' scale, so it stays readable far away and does not fill the view close by), fades out
 /// between <see cref="FadeStartDistance"/> and <see cref="FadeEndDistance"/>, is hidden behind the
-/// camera, lies under every screen canvas and takes no touches.
+/// camera or too close to it, lies under every screen canvas and takes no touches.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -29,6 +29,11 @@ public sealed class Canvas : Behaviour
 
     public float MinScale = 0.5f;
     public float MaxScale = 1.25f;
+    /// <summary>Closer than this a world-space canvas is hidden (it would hang over the camera), fading in up to <see cref="NearFadeEndDistance"/>.</summary>
+    public float NearHideDistance;
+
+    public float NearFadeEndDistance;
+
     public float FadeStartDistance = 40f;
     public float FadeEndDistance = 55f;
 

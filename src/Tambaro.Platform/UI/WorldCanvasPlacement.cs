@@ -11,16 +11,17 @@ public readonly record struct WorldCanvasPlacement(bool Visible, Vector2 Center,
     /// <summary>
     /// Projects a world-space canvas for a camera (position, rotation, vertical field of view in
     /// degrees, near plane) and a window size in pixels. Hidden when the anchor is behind the near
-    /// plane, beyond the fade, or so far off the window that none of the canvas can show.
+    /// plane, closer than the near hiding distance, beyond the fade, or so far off the window that none of the canvas can show.
     /// </summary>
     public static WorldCanvasPlacement Place(Canvas canvas, Vector3 cameraPosition, Quaternion cameraRotation, float verticalFieldOfView,
         float near, Vector2 screenSize) =>
         Place(canvas.Transform.Position, canvas.WorldSize, canvas.WorldUnitsPerUnit, canvas.MinScale, canvas.MaxScale,
-            canvas.FadeStartDistance, canvas.FadeEndDistance, cameraPosition, cameraRotation, verticalFieldOfView, near, screenSize);
+            canvas.FadeStartDistance, canvas.FadeEndDistance, cameraPosition, cameraRotation, verticalFieldOfView, near, screenSize,
+            canvas.NearHideDistance, canvas.NearFadeEndDistance);
 
     public static WorldCanvasPlacement Place(Vector3 anchor, Vector2 size, float worldUnitsPerUnit, float minScale, float maxScale,
         float fadeStart, float fadeEnd, Vector3 cameraPosition, Quaternion cameraRotation, float verticalFieldOfView, float near,
-        Vector2 screenSize)
+        Vector2 screenSize, float nearHide = 0f, float nearFadeEnd = 0f)
     {
         if (screenSize.X <= 0 || screenSize.Y <= 0) return Hidden;
         var rotation = Quaternion.Normalize(cameraRotation);
@@ -32,6 +33,8 @@ public readonly record struct WorldCanvasPlacement(bool Visible, Vector2 Center,
         float alpha = distance <= fadeStart ? 1f
             : distance >= fadeEnd ? 0f
             : 1f - (distance - fadeStart) / MathF.Max(1e-3f, fadeEnd - fadeStart);
+        if (distance <= nearHide) return Hidden;
+        if (distance < nearFadeEnd) alpha *= (distance - nearHide) / (nearFadeEnd - nearHide);
         if (alpha <= 0f) return Hidden;
 
         float fov = Math.Clamp(verticalFieldOfView, 1f, 179f);

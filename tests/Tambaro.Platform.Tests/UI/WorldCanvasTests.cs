@@ -54,6 +54,13 @@ public sealed class WorldCanvasTests
         Assert.Equal(1f, Place(new Vector3(0, 0, 30), Vector3.Zero, Quaternion.Identity).Alpha, 3);
         Assert.Equal(0.5f, Place(new Vector3(0, 0, 50), Vector3.Zero, Quaternion.Identity).Alpha, 3);
         Assert.False(Place(new Vector3(0, 0, 61), Vector3.Zero, Quaternion.Identity).Visible);
+
+        // Too close, over the camera itself: hidden, then fading in.
+        WorldCanvasPlacement Near(float z) => WorldCanvasPlacement.Place(new Vector3(0, 0, z), new Vector2(100, 40), 0.01f, 0.01f, 100f, 40f, 60f,
+            Vector3.Zero, Quaternion.Identity, 90f, 0.1f, Screen, nearHide: 3f, nearFadeEnd: 5f);
+        Assert.False(Near(2.5f).Visible);
+        Assert.Equal(0.5f, Near(4f).Alpha, 3);
+        Assert.Equal(1f, Near(6f).Alpha, 3);
     }
 
     [Fact]
