@@ -182,6 +182,11 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
 
         if (_jumpTime < 0f) KeepSolesAboveGround(rig, hips);
 
+        // Standing, the tyre comes back beside the right leg under the resting hand, so a runner at
+        // rest (waiting for the start, or done) still holds it rather than leaving it lying ahead.
+        if (rig.Tyre != null)
+            rig.Tyre.LocalPosition = new Vector3(m.TyreSide, m.TyreRadius, MathX.LerpUnclamped(RestTyreAhead(m), m.TyreAhead, w));
+
         PoseArm(rig, rig.UpperArmL!, rig.ForearmL!, -1f, w, tuck, angle);
         PoseArm(rig, rig.UpperArmR!, rig.ForearmR!, 1f, w, tuck, angle + MathF.PI);
     }
@@ -197,8 +202,13 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         float reach = m.UpperArmLength + m.ForearmLength;
         var shoulder = upper.LocalPosition;
 
-        // Standing: hanging by the thigh, a little forward and out.
+        // Standing: hanging by the thigh, a little forward and out; the right hand on the tyre's crown.
         var hang = shoulder + new Vector3(side * reach * 0.08f, -reach * 0.96f, reach * 0.08f);
+        if (side > 0f)
+        {
+            var crown = new Vector3(m.TyreSide - m.TyreRadius * 0.1f, 2f * m.TyreRadius, RestTyreAhead(m));
+            hang = torso.InverseTransformPoint(Transform.TransformPoint(crown));
+        }
 
         Vector3 running;
         if (side > 0f)
@@ -241,6 +251,9 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         float sink = -MathF.Min(left, right);
         if (sink > 0f) hips.LocalPosition += new Vector3(0, sink, 0);
     }
+
+    /// <summary>Where the tyre stands while the runner stands: just ahead of the right foot, under the hand.</summary>
+    private static float RestTyreAhead(BodyMeasures m) => m.TyreRadius * 0.5f;
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 

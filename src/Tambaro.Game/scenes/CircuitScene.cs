@@ -67,6 +67,7 @@ public static class CircuitScene
         var decor = new SceneObject("Decor");
         var terrain = new Terrain(g);
         Static(decor, "Quartier", new SceneryBuilder(roadside, taken, terrain, rng).Build(), material);
+        Static(decor, "Halle", MarketRoof.Build(g), material);
         Static(decor, "Terrain", terrain.BuildGround(), material);
         Static(decor, "Mer", [terrain.BuildSea()], material);
         Static(decor, "Collines", [terrain.BuildFarHills(rng)], material);
