@@ -12,8 +12,8 @@ namespace Tambaro.Game.Scenes.Building;
 /// </summary>
 internal static class MarketRoof
 {
-    public const float EaveHeight = 4.6f;
-    public const float RidgeRise = 1.1f;
+    public const float EaveHeight = 4.25f;
+    public const float RidgeRise = 1.0f;
     public const float PostSpacing = 4.5f;
     public const float PanelLength = 1.5f;
 
@@ -23,6 +23,8 @@ internal static class MarketRoof
     private static readonly Color Rust = new(0.62f, 0.38f, 0.24f);
     private static readonly Color Underside = new(0.42f, 0.42f, 0.44f);
     private static readonly Color Bulb = new(1f, 0.92f, 0.6f);
+    private static readonly Color[] Boards = [new(0.85f, 0.2f, 0.2f), new(0.98f, 0.78f, 0.2f), new(0.15f, 0.5f, 0.8f)];
+    private static readonly Color Gable = new(0.95f, 0.93f, 0.86f);
 
     public static IEnumerable<MeshDraft> Build(CircuitGeometry g)
     {
@@ -32,6 +34,8 @@ internal static class MarketRoof
             var draft = new MeshDraft();
             Posts(draft, g, section);
             Roof(draft, g, section);
+            GableEnd(draft, g.SampleAt(section.From - 0.7f));
+            GableEnd(draft, g.SampleAt(section.To + 0.7f));
             yield return draft;
         }
     }
@@ -82,8 +86,22 @@ internal static class MarketRoof
                 // Clockwise from above for the top face: its back is the underside seen from the road.
                 if (side < 0) m.TwoSidedQuad(aEave, aRidge, bRidge, bEave, top, Underside);
                 else m.TwoSidedQuad(aRidge, aEave, bEave, bRidge, top, Underside);
+                // A painted board hangs from the eave: the stripe of colour that marks the hall from below.
+                var board = Boards[(k / 2) % Boards.Length];
+                var drop = MathX.Up * 0.4f;
+                m.TwoSidedQuad(aEave - drop, aEave, bEave, bEave - drop, board, board);
             }
         }
+    }
+
+    /// <summary>The whitewashed gable over each way in, with a painted board: seen from far down the road, it says "covered".</summary>
+    private static void GableEnd(MeshDraft m, RoadSample s)
+    {
+        var (left, ridge) = Edge(s, -1, 0.7f);
+        var (right, _) = Edge(s, 1, 0.7f);
+        m.TwoSidedTriangle(left, ridge, right, Gable, Gable);
+        var board = MathX.Up * 0.45f;
+        m.TwoSidedQuad(left - board, left, right, right - board, Boards[0], Boards[0]);
     }
 
     /// <summary>Where one roof slope meets its eave (past the posts) and the ridge, at a point of the road.</summary>
