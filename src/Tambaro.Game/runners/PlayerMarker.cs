@@ -26,7 +26,7 @@ public sealed class PlayerMarker : Behaviour
         var o = SceneObject.CreateChild(runner, "RepereJoueur", new Vector3(0f, Height, 0f));
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = PlayerMarkerBuilder.Mesh();
-        renderer.SharedMaterial = ArtMaterials.Lit;
+        renderer.SharedMaterial = ArtMaterials.Beacon;
         return o.AddComponent<PlayerMarker>();
     }
 
