@@ -48,4 +48,25 @@ public sealed class ChaseViewTests
         Assert.True(marker.SceneObject.ActiveInHierarchy);
         Assert.NotNull(marker.GetComponent<MeshRenderer>()!.Mesh);
     }
+
+    [Fact]
+    public void TheFinishOrbitRisesOverTheRunnersStillFinishing()
+    {
+        var race = new RaceFixture(ai: 7, autopilot: true);
+        race.RunUntilStarted();
+        race.Host.RunFrames(60);
+        race.Game.DebugRaceEnd(); // the player is done near the start: the whole pack runs past under the camera
+        var camera = race.Game.VirtualCameraInGame!.Transform;
+        var target = Player_Manager.LocalPlayerInstance!.GetComponent<CamManager>()!.Target!.Transform;
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            race.Host.RunFrames(1);
+            if (frame < 60 * 4) continue; // rising
+            foreach (var ai in race.Game.AIPlayersGo_List)
+                closest = MathF.Min(closest, Vector3.Distance(camera.Position, ai.Transform.Position + MathX.Up * RunnerFactory.CapsuleHeight));
+        }
+        Assert.True(camera.Position.Y - target.Position.Y > CamManager.OrbitHeight - 0.3f, "the orbit did not rise");
+        Assert.True(closest > 1.5f, $"the camera came within {closest:F2} of a runner's head");
+    }
 }
