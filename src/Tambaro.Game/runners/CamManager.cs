@@ -21,9 +21,9 @@ public sealed class CamManager : Behaviour
     /// The orbit after the finish rises and widens to this height above and distance from the
     /// target: the runners still finishing run past under it rather than through it.
     /// </summary>
-    public const float OrbitHeight = 4.5f;
+    public const float OrbitHeight = 3.8f;
 
-    public const float OrbitDistance = 5.5f;
+    public const float OrbitDistance = 4.9f;
 
     /// <summary>Kept between the camera and scenery its circle would pass through (a house front, a lamp post).</summary>
     public const float OrbitClearance = 0.6f;
