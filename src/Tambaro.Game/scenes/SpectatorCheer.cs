@@ -75,11 +75,12 @@ public sealed class SpectatorCheer : Behaviour
         Transform.LocalPosition = _rest + MathX.Up * (MathF.Abs(MathF.Sin(beat * 0.5f)) * JumpHeight);
         float s = MathF.Sin(beat), fast = MathF.Sin(beat * 2f);
         // Degrees: raise from hanging (0) through forward (90) to straight up (180); spread out to the side.
+        // A raised arm never drops to straight out in front: that reads as a stiff pose, not a cheer.
         (float leftRaise, float leftSpread, float rightRaise, float rightSpread) = Style switch
         {
             CheerStyle.Wave => (22f + 10f * s, 14f, 165f, 20f + 26f * fast),
             CheerStyle.Clap => (165f, 8f + 14f * (0.5f + 0.5f * fast), 165f, 8f + 14f * (0.5f + 0.5f * fast)),
-            CheerStyle.Alternate => (130f + 45f * s, 24f, 130f - 45f * s, 24f),
+            CheerStyle.Alternate => (145f + 30f * s, 24f, 145f - 30f * s, 24f),
             _ => (135f + 40f * (0.5f + 0.5f * s), 30f, 135f + 40f * (0.5f + 0.5f * s), 30f),
         };
         if (ArmLeft != null) ArmLeft.LocalRotation = Arm(leftRaise, leftSpread, -1f);
