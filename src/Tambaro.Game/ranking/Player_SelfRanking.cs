@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tambaro.Platform;
+using Tambaro.Platform.Network;
 
 namespace Tambaro.Game;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tambaro.Platform;
+using Tambaro.Platform.Network;
 
 namespace Tambaro.Game;
 

@@ -1,4 +1,5 @@
 using Tambaro.Platform;
+using Tambaro.Platform.Network;
 
 namespace Tambaro.Game;
 
