@@ -72,10 +72,13 @@ public sealed class RoomHost
     /// <summary>Tells every client that the server stops, and lets them go.</summary>
     public void Shutdown()
     {
-        foreach (var peer in _sessions.Keys.ToArray()) _transport.Disconnect(peer, DisconnectCause.ServerShutdown);
-        _log($"stopping: {_sessions.Count} client(s) told, {_rooms.Count} room(s) closed");
+        var peers = _sessions.Keys.ToArray();
+        int rooms = _rooms.Count;
+        // Forget everyone first: the departures that follow need no room bookkeeping nor notices.
         _sessions.Clear();
         _rooms.Clear();
+        foreach (var peer in peers) _transport.Disconnect(peer, DisconnectCause.ServerShutdown);
+        _log($"stopping: {peers.Length} client(s) told, {rooms} room(s) closed");
     }
 
     // ---- receiving --------------------------------------------------------------------------
