@@ -37,6 +37,9 @@ public sealed class UdpRoomLink : RoomLinkBase, INetEventListener
         _net = new NetManager(this)
         {
             DisconnectTimeout = Math.Max(500, settings.TimeoutMs),
+            // Connection attempts give up after about the same time as a silent server.
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(2, settings.TimeoutMs / 250),
             UnsyncedEvents = false,
             AutoRecycle = true,
             EnableStatistics = true,
