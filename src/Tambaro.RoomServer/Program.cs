@@ -53,6 +53,7 @@ internal static class Program
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         var server = new UdpRoomServer(options, line => Console.Out.WriteLine(line));
+        Tambaro.Service.LiteNetLogSink.Errors = line => Console.Out.WriteLine(line);
         try
         {
             server.Start();

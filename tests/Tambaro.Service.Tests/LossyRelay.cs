@@ -31,6 +31,16 @@ internal sealed class LossyRelay : IDisposable
 
     public long Dropped, Reordered, Duplicated, Forwarded;
 
+    /// <summary>The first datagrams clients sent towards the server, as seeds for fuzzing.</summary>
+    public readonly ConcurrentQueue<byte[]> Recorded = new();
+
+    /// <summary>Sends <paramref name="data"/> to the server from the socket of the client on <paramref name="clientPort"/>, as if the client had.</summary>
+    public void Inject(int clientPort, ReadOnlySpan<byte> data)
+    {
+        foreach (var u in _upstreams.Values)
+            if (u.Client.Port == clientPort) u.Socket.SendTo(data, _server);
+    }
+
     private sealed class Upstream(Socket socket, IPEndPoint client)
     {
         public Socket Socket { get; } = socket;
@@ -93,6 +103,7 @@ internal sealed class LossyRelay : IDisposable
                 Spawn(() => BackLoop(u));
                 return u;
             });
+            if (Recorded.Count < 500) Recorded.Enqueue(buffer.AsSpan(0, n).ToArray());
             if (!up.Silenced) Schedule(up.Socket, buffer.AsSpan(0, n).ToArray(), _server);
         }
     }

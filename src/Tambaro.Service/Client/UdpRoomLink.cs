@@ -12,6 +12,8 @@ namespace Tambaro.Service.Client;
 /// </summary>
 public sealed class UdpRoomLink : RoomLinkBase, INetEventListener
 {
+    static UdpRoomLink() => LiteNetLogSink.Install();
+
     private NetManager? _net;
     private NetPeer? _server;
     private INetworkLinkEvents? _events;

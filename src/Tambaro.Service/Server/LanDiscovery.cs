@@ -14,6 +14,8 @@ public sealed record FoundServer(IPEndPoint EndPoint, string Name, int Rooms);
 /// </summary>
 public sealed class LanDiscovery : INetEventListener, IDisposable
 {
+    static LanDiscovery() => LiteNetLogSink.Install();
+
     private static ReadOnlySpan<byte> ProbeMagic => "TRPROBE1"u8;
     private static ReadOnlySpan<byte> AnswerMagic => "TRHOST1"u8;
 

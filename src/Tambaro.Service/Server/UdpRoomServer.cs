@@ -27,6 +27,8 @@ public sealed record RoomServerOptions
 /// </summary>
 public sealed class UdpRoomServer : INetEventListener, IServerTransport, IDisposable
 {
+    static UdpRoomServer() => LiteNetLogSink.Install();
+
     private readonly RoomServerOptions _options;
     private readonly Action<string> _log;
     private readonly NetManager _net;
