@@ -46,11 +46,11 @@ internal sealed class Loopback : IDisposable
     }
 
     /// <summary>Connects and creates (first) or joins the room, and waits until everyone already there has seen the newcomer.</summary>
-    public Client Enter(string nick, byte maxPlayers = 9, RoomOptions? options = null)
+    public Client Enter(string nick, byte maxPlayers = 9, RoomOptions? options = null, bool join = false)
     {
         var others = _clients.Where(c => c.Events.Snapshot is not null && c.Events.Disconnected is null).ToList();
         var client = Connect(nick);
-        if (others.Count == 0) client.Link.CreateRoom(Room, options ?? new RoomOptions { MaxPlayers = maxPlayers });
+        if (others.Count == 0 && !join) client.Link.CreateRoom(Room, options ?? new RoomOptions { MaxPlayers = maxPlayers });
         else client.Link.JoinRoom(Room);
         Until(() => client.Events.Snapshot is not null, $"{nick} joins");
         int actor = client.Actor;
