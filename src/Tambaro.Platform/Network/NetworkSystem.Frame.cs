@@ -33,6 +33,9 @@ public sealed partial class NetworkSystem
         RetryPendingCalls();
     }
 
+    /// <summary>Times a settled unreliable state is sent again after its last change (each lost with the link's loss rate).</summary>
+    public const int UnchangedRepeats = 3;
+
     void IEngineSubsystem.AfterLate()
     {
         if (!InRoom || SerializationRate <= 0) return;
@@ -63,9 +66,21 @@ public sealed partial class NetworkSystem
                 continue;
             }
             var written = _stream.Written;
-            bool onChange = view.Synchronization is NetworkSynchronization.UnreliableOnChange or NetworkSynchronization.ReliableDeltaCompressed;
-            if (onChange && view.LastSent is { } last && written.SequenceEqual(last)) continue;
-            view.LastSent = written.ToArray();
+            bool unchanged = view.LastSent is { } last && written.SequenceEqual(last);
+            switch (view.Synchronization)
+            {
+                case NetworkSynchronization.ReliableDeltaCompressed when unchanged:
+                    continue;
+                case NetworkSynchronization.UnreliableOnChange when unchanged:
+                    // The update that says "stopped" may be the one lost: repeat the settled state a few times, then go quiet.
+                    if (view.RepeatsLeft == 0) continue;
+                    view.RepeatsLeft--;
+                    break;
+                default:
+                    view.RepeatsLeft = UnchangedRepeats;
+                    break;
+            }
+            if (!unchanged) view.LastSent = written.ToArray();
             _link!.SendState(view.ViewId, time, written, view.Synchronization == NetworkSynchronization.ReliableDeltaCompressed);
         }
         _viewScratch.Clear();

@@ -13,6 +13,7 @@ public sealed class NetworkView : Behaviour
     private long _unwrappedTime;
     private double _lastArrival = double.NegativeInfinity;
     internal byte[]? LastSent;
+    internal int RepeatsLeft;
 
     public NetworkSynchronization Synchronization = NetworkSynchronization.Off;
 
