@@ -1,6 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Bench;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro.Bench;
 

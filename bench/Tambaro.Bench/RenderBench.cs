@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Bench;
 
@@ -62,8 +63,8 @@ public sealed class RenderBench
     /// <summary>The game's showcase: the six characters on a piece of street.</summary>
     private static void Showcase(Engine engine)
     {
-        Tambaro.Game.ShowcaseScene.Register(engine.Scenes.Registry);
-        engine.Scenes.LoadSceneNow(Tambaro.Game.ShowcaseScene.Name);
+        Tambaro.Game.Scenes.ShowcaseScene.Register(engine.Scenes.Registry);
+        engine.Scenes.LoadSceneNow(Tambaro.Game.Scenes.ShowcaseScene.Name);
     }
 
     private static bool WindowOpened()

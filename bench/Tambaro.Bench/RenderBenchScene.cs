@@ -1,7 +1,11 @@
 using System.Numerics;
+using Tambaro.Testing;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform;
-using Color = Tambaro.Platform.Color;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Timing;
+using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Bench;
 

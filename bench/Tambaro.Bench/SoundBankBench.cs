@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Tambaro.Game.Audio;
+using Tambaro.Game.Art.Audio;
+using Tambaro.Game.Art.Audio.Effects;
+using Tambaro.Game.Art.Audio.Music;
 
 namespace Tambaro.Bench;
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Tambaro.Platform;
-using Color = Tambaro.Platform.Color;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
+using Tambaro.Platform.Logging;
+using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop;
 

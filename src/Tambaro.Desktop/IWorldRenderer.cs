@@ -1,4 +1,4 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 
 namespace Tambaro.Desktop;
 

@@ -1,4 +1,9 @@
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.Scenes;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
 
 namespace Tambaro.Game;
 

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Tambaro.Game;
+using Tambaro.Game.State;
 
 namespace Tambaro;
 

@@ -1,4 +1,4 @@
-using Tambaro.Game;
+using Tambaro.Game.State;
 
 namespace Tambaro;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Desktop.Tests;

@@ -1,4 +1,4 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 using Tambaro.Platform.Network;
 using Tambaro.Service.Testing;
 using Xunit;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 using Tambaro.Platform.Network;
 using Xunit;
 

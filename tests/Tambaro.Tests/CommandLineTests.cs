@@ -20,7 +20,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         Assert.NotNull(o);
         Assert.Equal(2, o!.Race);
-        Assert.Equal(Tambaro.Game.Persos.Mama, o.Perso);
+        Assert.Equal(Tambaro.Game.State.Persos.Mama, o.Perso);
         Assert.True(o.Joystick);
         Assert.Equal(7, o.AiCount);
         Assert.Equal(42, o.Seed);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Desktop;
 

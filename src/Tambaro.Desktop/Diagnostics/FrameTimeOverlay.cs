@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Tambaro.Platform;
-using Color = Tambaro.Platform.Color;
+using Tambaro.Platform.Foundation;
+using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Tambaro.Platform;
+using Tambaro.Platform.Files;
+using Tambaro.Platform.Logging;
 
 namespace Tambaro.Desktop;
 

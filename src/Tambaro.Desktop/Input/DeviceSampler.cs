@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
+using Tambaro.Platform.UI;
 
 namespace Tambaro.Desktop;
 

@@ -60,7 +60,7 @@ internal static class BlobShadowWriter
     }
 
     /// <summary>The box a shadow covers, for culling it with the camera.</summary>
-    public static Platform.Bounds BoundsOf(in BlobShadow s) => new(s.Centre, new Vector3(s.Radius, 0.01f, s.Radius));
+    public static Tambaro.Platform.Foundation.Bounds BoundsOf(in BlobShadow s) => new(s.Centre, new Vector3(s.Radius, 0.01f, s.Radius));
 
     private static Vector3 At(Vector3 c, Vector2 dir, float r) => new(c.X + dir.X * r, c.Y, c.Z + dir.Y * r);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Desktop.Rendering;
 

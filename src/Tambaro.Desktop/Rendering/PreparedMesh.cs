@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Desktop.Rendering;
 
@@ -92,7 +93,7 @@ internal sealed class PreparedMesh
 
     private static bool InRange(int index, int count) => (uint)index < (uint)count;
 
-    private static uint ColourAt(Platform.Color[] colours, int i) =>
+    private static uint ColourAt(Tambaro.Platform.Foundation.Color[] colours, int i) =>
         (uint)i < (uint)colours.Length ? WorldVertex.Pack(colours[i]) : RenderLook.White;
 
     private static Bounds BoundsOf(Vector3[] points)

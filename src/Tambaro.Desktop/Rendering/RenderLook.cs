@@ -1,4 +1,4 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Desktop.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Desktop.Rendering;
 

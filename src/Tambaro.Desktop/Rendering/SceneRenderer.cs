@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Desktop.Rendering;
 
@@ -344,7 +346,7 @@ public sealed class SceneRenderer : IWorldRenderer
     private void Record(RecordedPass pass, ReadOnlySpan<WorldVertex> vertices) =>
         Recorder?.Add(new RecordedDraw(pass, vertices.ToArray()));
 
-    private static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(Tambaro.Platform.Foundation.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

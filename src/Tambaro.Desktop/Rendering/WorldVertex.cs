@@ -35,7 +35,7 @@ internal struct WorldVertex
 
     public static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
-    public static uint Pack(Platform.Color c) => Pack(c.R8, c.G8, c.B8, c.A8);
+    public static uint Pack(Tambaro.Platform.Foundation.Color c) => Pack(c.R8, c.G8, c.B8, c.A8);
 
     public static uint PackLook(byte dither, bool lit) => dither | (lit ? 0xFF00u : 0u);
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Tambaro.Platform;
-using Color = Tambaro.Platform.Color;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.UI;
+using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tambaro.Platform;
+using Tambaro.Platform.Pictures;
 
 namespace Tambaro.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tambaro.Platform;
+using Tambaro.Platform.Pictures;
 using RlColor = Raylib_cs.Color;
 
 namespace Tambaro.Desktop;
@@ -37,13 +37,13 @@ internal sealed class PicturePainter
                     ShapeDrawing.Ellipse(P(e.Center), e.Radii * k, e.Color.ToRaylib());
                     break;
                 case RingShape ring:
-                {
-                    // Raylib measures angles from 3 o'clock; ours start at 12 o'clock.
-                    int segments = Math.Clamp((int)(ring.OuterRadius * kMin * 0.5f), 24, 160);
-                    Raylib.DrawRing(P(ring.Center), ring.InnerRadius * kMin, ring.OuterRadius * kMin, ring.StartAngle - 90f, ring.EndAngle - 90f,
-                        segments, ring.Color.ToRaylib());
-                    break;
-                }
+                    {
+                        // Raylib measures angles from 3 o'clock; ours start at 12 o'clock.
+                        int segments = Math.Clamp((int)(ring.OuterRadius * kMin * 0.5f), 24, 160);
+                        Raylib.DrawRing(P(ring.Center), ring.InnerRadius * kMin, ring.OuterRadius * kMin, ring.StartAngle - 90f, ring.EndAngle - 90f,
+                            segments, ring.Color.ToRaylib());
+                        break;
+                    }
                 case PolygonShape poly:
                     FillPolygon(poly.Points, o, k, poly.Color.ToRaylib());
                     break;
@@ -51,13 +51,13 @@ internal sealed class PicturePainter
                     DrawPolyline(line, o, k, kMin);
                     break;
                 case GradientRectShape g:
-                {
-                    var rect = R(g.Min, g.Size);
-                    RlColor from = g.From.ToRaylib(), to = g.To.ToRaylib();
-                    if (g.Vertical) ShapeDrawing.Gradient(rect, from, from, to, to);
-                    else ShapeDrawing.Gradient(rect, from, to, to, from);
-                    break;
-                }
+                    {
+                        var rect = R(g.Min, g.Size);
+                        RlColor from = g.From.ToRaylib(), to = g.To.ToRaylib();
+                        if (g.Vertical) ShapeDrawing.Gradient(rect, from, from, to, to);
+                        else ShapeDrawing.Gradient(rect, from, to, to, from);
+                        break;
+                    }
                 case TextShape t:
                     _text.DrawAt(t.Value, P(t.Position), t.Size * k.Y, t.Color, t.Align, t.Bold);
                     break;

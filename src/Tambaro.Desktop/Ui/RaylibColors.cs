@@ -1,4 +1,4 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 using RlColor = Raylib_cs.Color;
 
 namespace Tambaro.Desktop;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Tambaro.Platform;
-using Color = Tambaro.Platform.Color;
-using Image = Tambaro.Platform.Image;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.UI;
+using Color = Tambaro.Platform.Foundation.Color;
+using Image = Tambaro.Platform.UI.Image;
 
 namespace Tambaro.Desktop;
 
@@ -84,29 +85,29 @@ internal sealed class UiRenderer : IDisposable
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal or FillMethod.Vertical:
-            {
-                var (min, max) = FillGeometry.Bar(image.FillMethod, image.FillAmount, image.FillReverse);
-                var part = new Rectangle(dest.X + min.X * dest.Width, dest.Y + min.Y * dest.Height, (max.X - min.X) * dest.Width, (max.Y - min.Y) * dest.Height);
-                if (part.Width < 0.5f || part.Height < 0.5f) return;
-                if (image.CornerRadius <= 0)
                 {
-                    Raylib.DrawRectangleRec(part, rl);
+                    var (min, max) = FillGeometry.Bar(image.FillMethod, image.FillAmount, image.FillReverse);
+                    var part = new Rectangle(dest.X + min.X * dest.Width, dest.Y + min.Y * dest.Height, (max.X - min.X) * dest.Width, (max.Y - min.Y) * dest.Height);
+                    if (part.Width < 0.5f || part.Height < 0.5f) return;
+                    if (image.CornerRadius <= 0)
+                    {
+                        Raylib.DrawRectangleRec(part, rl);
+                        return;
+                    }
+                    // A rounded bar keeps its rounded ends: the whole shape is clipped to the filled part.
+                    Raylib.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+                    PicturePainter.DrawRounded(dest, image.CornerRadius * n.PixelScale.Y, 0, rl);
+                    Raylib.EndScissorMode();
                     return;
                 }
-                // A rounded bar keeps its rounded ends: the whole shape is clipped to the filled part.
-                Raylib.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
-                PicturePainter.DrawRounded(dest, image.CornerRadius * n.PixelScale.Y, 0, rl);
-                Raylib.EndScissorMode();
-                return;
-            }
             case FillMethod.Radial360:
-            {
-                int count = FillGeometry.Radial(image.FillAmount, image.FillReverse, _fan);
-                Span<Vector2> pts = stackalloc Vector2[count];
-                for (int i = 0; i < count; i++) pts[i] = new Vector2(dest.X + _fan[i].X * dest.Width, dest.Y + _fan[i].Y * dest.Height);
-                ShapeDrawing.Fan(pts, rl);
-                return;
-            }
+                {
+                    int count = FillGeometry.Radial(image.FillAmount, image.FillReverse, _fan);
+                    Span<Vector2> pts = stackalloc Vector2[count];
+                    for (int i = 0; i < count; i++) pts[i] = new Vector2(dest.X + _fan[i].X * dest.Width, dest.Y + _fan[i].Y * dest.Height);
+                    ShapeDrawing.Fan(pts, rl);
+                    return;
+                }
             default:
                 PicturePainter.DrawRounded(dest, image.CornerRadius * n.PixelScale.Y, 0, rl);
                 return;

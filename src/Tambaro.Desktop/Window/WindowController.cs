@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Tambaro.Platform;
 
 namespace Tambaro.Desktop;
 

@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// The few materials the art kit needs. Colour lives in the vertices, so almost everything shares

@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Lengths of a character's limbs and where its joints sit, derived from its look. All in units,

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.State;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Shapes the parts of one character from its look. Each part is made in the frame of the joint
@@ -68,28 +68,28 @@ public static class CharacterBodyBuilder
                 break;
             case LowerGarment.Dress:
             case LowerGarment.Skirt:
-            {
-                bool dress = look.Garment == LowerGarment.Dress;
-                float hem = -m.ThighLength * (dress ? 0.85f : 0.72f);
-                float flare = dress ? 1.8f : 1.55f;
-                b.EllipticCylinder(hips * flare, hips, top - hem, BodySegments, look.Bottom, Place.At(0, hem, 0));
-                b.EllipticCylinder(hips * (flare + 0.04f), hips * (flare - 0.03f), h * 0.03f, BodySegments, look.BottomTrim,
-                    Place.At(0, hem - 0.002f, 0));
-                break;
-            }
+                {
+                    bool dress = look.Garment == LowerGarment.Dress;
+                    float hem = -m.ThighLength * (dress ? 0.85f : 0.72f);
+                    float flare = dress ? 1.8f : 1.55f;
+                    b.EllipticCylinder(hips * flare, hips, top - hem, BodySegments, look.Bottom, Place.At(0, hem, 0));
+                    b.EllipticCylinder(hips * (flare + 0.04f), hips * (flare - 0.03f), h * 0.03f, BodySegments, look.BottomTrim,
+                        Place.At(0, hem - 0.002f, 0));
+                    break;
+                }
             case LowerGarment.Wrap:
-            {
-                // A pagne wound tight from the waist to mid-calf, in three bands.
-                float hem = -(m.ThighLength + m.ShinLength * 0.5f);
-                float band = (top - hem) / 3f;
-                var waist = hips * 1.05f;
-                var wide = hips * 1.22f;
-                var low = hips * 1.15f;
-                b.EllipticCylinder(low, Vector2.Lerp(low, wide, 0.5f), band, BodySegments, look.Bottom, Place.At(0, hem, 0));
-                b.EllipticCylinder(Vector2.Lerp(low, wide, 0.5f), wide, band, BodySegments, look.BottomTrim, Place.At(0, hem + band, 0));
-                b.EllipticCylinder(wide, waist, band, BodySegments, look.Bottom, Place.At(0, hem + 2 * band, 0));
-                break;
-            }
+                {
+                    // A pagne wound tight from the waist to mid-calf, in three bands.
+                    float hem = -(m.ThighLength + m.ShinLength * 0.5f);
+                    float band = (top - hem) / 3f;
+                    var waist = hips * 1.05f;
+                    var wide = hips * 1.22f;
+                    var low = hips * 1.15f;
+                    b.EllipticCylinder(low, Vector2.Lerp(low, wide, 0.5f), band, BodySegments, look.Bottom, Place.At(0, hem, 0));
+                    b.EllipticCylinder(Vector2.Lerp(low, wide, 0.5f), wide, band, BodySegments, look.BottomTrim, Place.At(0, hem + band, 0));
+                    b.EllipticCylinder(wide, waist, band, BodySegments, look.Bottom, Place.At(0, hem + 2 * band, 0));
+                    break;
+                }
         }
         return b;
     }

@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 public enum HairStyle
 {

@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// The meshes of one character, one per moving part, each made in its joint's frame (see

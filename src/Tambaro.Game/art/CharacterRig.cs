@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// The joints of a character model and the measures they were built to, for whatever poses it.
@@ -24,6 +25,10 @@ public sealed class CharacterRig : Component
 
     /// <summary>The pushed tyre: the game rolls it, the pose leaves it alone.</summary>
     public Transform? Tyre;
+
+    /// <summary>The jasmine necklace, hidden until earned, and the speed trails, hidden until a boost.</summary>
+    public SceneObject? Necklace;
+    public SceneObject? Trails;
 
     public Persos Perso;
     public TyreKind TyreKind;

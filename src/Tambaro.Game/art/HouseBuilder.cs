@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// A small island house: bright rendered walls on a plinth, a door and shuttered windows on the

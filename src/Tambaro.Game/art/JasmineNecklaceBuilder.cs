@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tambaro.Platform;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// The jasmine necklace a runner earns: white five-petal flowers with yellow hearts threaded on a

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 // Sweeping a cross-section along a path: kerbs, walls, banners, roofs, trails.
 public sealed partial class MeshBuilder

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 // The solid primitives. Each is made in its own frame (documented per method) and then put where
 // its place says. Ring sizes are clamped to what reads as low-poly and stays on the stack.

@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// The game's colours, picked to read well under a strong tropical sun: saturated walls and cloth,

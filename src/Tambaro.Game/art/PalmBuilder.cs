@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// A coconut palm: a ringed trunk bending away from the wind, a crown of folded drooping fronds

@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>Gold, silver and bronze for the first three places, lagoon blue for the rest.</summary>
 public readonly record struct PodiumColors(Color Main, Color Dark, Color Light)

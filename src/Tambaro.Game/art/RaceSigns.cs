@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>The start signs "Prêts ?" and "Partez !", and small icons of the race screen, as vector pictures.</summary>
 public static class RaceSigns

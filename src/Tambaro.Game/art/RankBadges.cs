@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Round rank badges with ribbon tails: "1er", "2e", "3e" in gold, silver and bronze, then "4e",

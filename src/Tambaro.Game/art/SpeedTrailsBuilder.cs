@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// The streaks a boosting runner leaves behind: thin see-through ribbons trailing back from the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tambaro.Platform;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Pieces of street: asphalt with a dashed centre line, red-and-white kerbs and a pavement on each

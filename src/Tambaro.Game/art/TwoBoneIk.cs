@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Bends a two-part limb hanging along −y (upper part from the root joint, lower part from the

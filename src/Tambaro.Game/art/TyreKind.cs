@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.Art;
 
 /// <summary>The tyre a character pushes, by size.</summary>
 public enum TyreKind

@@ -1,7 +1,13 @@
 using System.Diagnostics;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Save;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Devtools;
 
 /// <summary>
 /// Runs one solo race without a window, from loading "BaseRace" to the end of the score reveal, and

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Devtools;
 
 /// <summary>What a headless race writes at its end, for tests, CI and tuning.</summary>
 public sealed record RaceReport

@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>
 /// The race scene's sound bank: every feature plays its effect by starting the named source of

@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>Keeps its object (and everything under the same root) across scene changes.</summary>
 public sealed class DontDestroy : Behaviour

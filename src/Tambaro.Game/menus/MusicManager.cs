@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>A second music holder kept across scene changes; nothing in the game starts it yet.</summary>
 public sealed class MusicManager : Behaviour

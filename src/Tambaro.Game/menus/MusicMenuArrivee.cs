@@ -1,6 +1,8 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Tweens;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>
 /// The menu and finish music: one player for the whole game. The first copy stays across scene

@@ -1,6 +1,8 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Random;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>A runner's two footstep sounds, heard from where the runner is.</summary>
 public sealed class Player_3DAudio : Behaviour

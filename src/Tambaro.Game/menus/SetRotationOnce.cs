@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>Turns its object to a fixed local rotation when it starts, once; nothing turns it back afterwards.</summary>
 public sealed class SetRotationOnce : Behaviour

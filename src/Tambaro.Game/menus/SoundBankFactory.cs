@@ -1,7 +1,8 @@
-using Tambaro.Game.Audio;
-using Tambaro.Platform;
+using Tambaro.Game.Art.Audio;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Menus;
 
 /// <summary>Builds the sound objects the scenes carry, with their sources, clips and levels.</summary>
 public static class SoundBankFactory

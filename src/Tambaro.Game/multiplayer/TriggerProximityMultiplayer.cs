@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Multiplayer;
 
 /// <summary>Notices other players' runners close by in an online race. Idle offline.</summary>
 public sealed class TriggerProximityMultiplayer : Behaviour

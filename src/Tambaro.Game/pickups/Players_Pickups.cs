@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Pickups;
 
 /// <summary>A player runner's pickup and hazard effects. Armed with the runner; the effects come with the pickups.</summary>
 public sealed class Players_Pickups : Behaviour

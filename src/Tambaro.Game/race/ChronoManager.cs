@@ -1,7 +1,9 @@
 using System.Collections;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Race;
 
 /// <summary>The race clock: runs from the start, shows minutes and seconds, gives the race end its time.</summary>
 public sealed class ChronoManager : Behaviour

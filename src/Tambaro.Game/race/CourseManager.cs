@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Race;
 
 /// <summary>One per circuit scene: holds the circuit's spectators.</summary>
 public sealed class CourseManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.Race;
 
 /// <summary>The race a developer can force on the race controller; the race number is the value + 1.</summary>
 public enum EnumDebugCurrentRace

@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
+using Tambaro.Platform.Save;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.Tweens;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Race;
 
 // The race end: freeze, three bonuses (rank, time, pickups), the line-by-line reveal, the saved scores.
 public sealed partial class GameManager

@@ -1,8 +1,20 @@
 using System.Collections;
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Cameras;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.Tweens;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Race;
 
 /// <summary>
 /// The race controller of "BaseRace": loads the circuit of the race number, places the runners, runs

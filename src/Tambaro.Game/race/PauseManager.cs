@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Race;
 
 /// <summary>The race's pause control. For now it shows and hides the pause button.</summary>
 public sealed class PauseManager : Behaviour

@@ -1,7 +1,10 @@
 using System.Collections;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Race;
 
 /// <summary>The pickup score (0 to 9999) with its short animated count on the race screen.</summary>
 public sealed class ScoreManager : Behaviour

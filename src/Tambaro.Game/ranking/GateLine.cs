@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>
 /// Where the line through a point along one direction crosses the line through another point along

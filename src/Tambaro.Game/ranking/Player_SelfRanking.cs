@@ -1,8 +1,14 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
 using Tambaro.Platform.Network;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>
 /// Follows a runner through the ordered checkpoints and turns its progress into the rank score

@@ -1,6 +1,8 @@
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>
 /// The live ranking: collects every runner when it starts, re-sorts them by rank score every second

@@ -1,9 +1,12 @@
-using Tambaro.Platform;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Physics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>The finish line: stops computer runners and finishes every runner that crosses it.</summary>
-public sealed class TriggerArrivee : Behaviour
+public sealed class TriggerArrivee : PhysicsBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>A point of a computer-runner route; <see cref="isSmallRange"/> marks a narrow passage.</summary>
 public sealed class Waypoint : Behaviour

@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Ranking;
 
 /// <summary>The parent of a route's waypoints. Its colours only tint the route in developer views.</summary>
 public sealed class WaypointParent : Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.InputModel;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>
 /// A developer tool: runs the player's race through the real controls. It follows a route of the

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Platform.Cameras;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>
 /// Drives the in-race virtual camera: a damped chase view behind and above the runner during the

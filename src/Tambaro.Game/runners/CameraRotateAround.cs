@@ -1,6 +1,8 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>Turns a menu camera around a target point.</summary>
 public sealed class CameraRotateAround : Behaviour

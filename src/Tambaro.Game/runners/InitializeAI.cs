@@ -1,6 +1,11 @@
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>Sets a computer runner up: a random character (never Colosse), its name, its route and its ranking.</summary>
 public sealed class InitializeAI : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Cameras;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>Keeps a runner's name label turned towards the in-race camera.</summary>
 public sealed class LookAtCamera : Behaviour

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Navigation;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>
 /// Steers a computer runner from waypoint to waypoint along one of the circuit's two routes, keeping

@@ -1,14 +1,20 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.InputModel;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>
 /// Steers the device's own runner: reads the joystick or the three arrow buttons, turns the body
 /// relative to the in-race camera and tells the runner's animation controller how fast to run
 /// (its root motion moves the body).
 /// </summary>
-public sealed class Player_Controls : Behaviour
+public sealed class Player_Controls : PhysicsBehaviour
 {
     public const float JoystickTurnSmoothing = 0.02f;
     public const float ButtonsTurnSmoothing = 0.045f;
@@ -91,7 +97,7 @@ public sealed class Player_Controls : Behaviour
     public bool IsGrounded()
     {
         var origin = Transform.Position + Vector3.UnitY * (2f * colExtents.X);
-        return Physics.SphereCast(origin, colExtents.X, -Vector3.UnitY, out _, colExtents.X + 1.0f);
+        return Simulation.SphereCast(origin, colExtents.X, -Vector3.UnitY, out _, colExtents.X + 1.0f);
     }
 
     public void RemoveVerticalVelocity()

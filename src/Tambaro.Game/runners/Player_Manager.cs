@@ -1,14 +1,25 @@
 using System.Collections;
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Game.Multiplayer;
+using Tambaro.Game.Pickups;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
 using Tambaro.Platform.Network;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>
 /// Assembles a player's runner and moves it through its life: frozen from creation, shows the chosen
 /// character, armed one second after the race set-up, released at the start, frozen at the finish.
 /// </summary>
-public sealed class Player_Manager : Behaviour
+public sealed class Player_Manager : PhysicsBehaviour
 {
     public static SceneObject? LocalPlayerInstance;
     public static Player_Manager? instance;

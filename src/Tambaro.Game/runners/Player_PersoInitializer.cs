@@ -1,6 +1,8 @@
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>On each character model: the parts of that model that the runner's components need.</summary>
 public sealed class Player_PersoInitializer : Behaviour

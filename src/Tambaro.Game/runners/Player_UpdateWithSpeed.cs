@@ -1,7 +1,13 @@
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Navigation;
 using Tambaro.Platform.Network;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>On every runner: gives the visible character its measured (squared) speed and rolls its tyre.</summary>
 public sealed class Player_UpdateWithSpeed : Behaviour

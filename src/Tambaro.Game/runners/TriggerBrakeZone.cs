@@ -1,9 +1,11 @@
-using Tambaro.Platform;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Physics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Runners;
 
 /// <summary>Marks a trigger volume inside which computer runners slow down.</summary>
-public sealed class TriggerBrakeZone : Behaviour
+public sealed class TriggerBrakeZone : PhysicsBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>The race scene's circuit objects, by the names the race controller knows them by.</summary>
 public sealed record BaseRaceObjects(

@@ -1,8 +1,17 @@
 using System.Numerics;
-using Tambaro.Game.Audio;
-using Tambaro.Platform;
+using Tambaro.Game.Art.Audio;
+using Tambaro.Game.Menus;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Cameras;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Scenes;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// Builds "BaseRace": the race controller and its managers, cameras, the player's runner, the

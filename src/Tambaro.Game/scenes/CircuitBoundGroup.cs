@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Scenes;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// Shows its children only while the circuit scene it belongs to is loaded. The race scene holds

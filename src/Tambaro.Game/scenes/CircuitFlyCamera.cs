@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// Flies a camera along a circuit at head-and-shoulders height above the road, looking a little

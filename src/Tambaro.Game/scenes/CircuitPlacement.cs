@@ -1,6 +1,8 @@
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// A place kept on the road for a pickup, a hazard or a jump-figure volume, facing the way the

@@ -1,7 +1,18 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Game.Race;
+using Tambaro.Game.Scenes.Building;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Navigation;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Visibility;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>What a circuit scene holds, for the callers that build one and the tests that look at it.</summary>
 public sealed record CircuitSceneObjects(

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Scenes;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// The circuit scenes and their developer previews. "CircuitPreview:Course1" shows the circuit with

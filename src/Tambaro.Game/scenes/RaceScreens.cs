@@ -1,8 +1,13 @@
 using System.Numerics;
-using Tambaro.Platform;
-using static Tambaro.Game.UiBuild;
+using Tambaro.Game.Art;
+using Tambaro.Game.Race;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
+using Tambaro.Platform.UI;
+using static Tambaro.Game.Scenes.UiBuild;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// Builds the race scene's screens and hands them to the race controller: the start signs, the

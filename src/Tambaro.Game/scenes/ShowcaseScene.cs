@@ -1,7 +1,15 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// A developer view of the art: the six runners side by side on a piece of street, running on the
@@ -86,7 +94,7 @@ public static class ShowcaseScene
         for (int i = 0; i < all.Length; i++)
         {
             var runner = SceneObject.CreateChild(row, "Coureur" + all[i], new Vector3((i - (all.Length - 1) * 0.5f) * Spacing, 0, 0));
-            var model = CharacterFactory.Build(all[i], runner.Transform);
+            var model = RunnerFactory.BuildCharacter(all[i], runner.Transform, activate: true);
             var show = runner.AddComponent<ShowcaseRunner>();
             show.Model = model.GetComponent<Player_PersoInitializer>();
             show.FlipDelay = 1.5f + 1.2f * i;

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>A minimal scene for smoke runs: a spinning object and a timed sequence.</summary>
 internal static class SmokeSceneBuilder

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.Visibility;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>
 /// A spectator jumping on the spot with both arms going up and down. Showing the figure again

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Physics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>The trigger volume of a gate or a brake zone: a box of a given size around its object.</summary>
 internal static class TriggerBox

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes;
 
 /// <summary>Short ways to lay out interface elements on the 1920×1080 canvas (y up, anchors 0..1).</summary>
 internal static class UiBuild

@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.State;
 
 /// <summary>Choices a developer makes from the command line that the scenes read when they are built.</summary>
 public static class DeveloperOptions

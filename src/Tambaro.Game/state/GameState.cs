@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.State;
 
 /// <summary>The game's top-level mode. The values are stored in scenes and sent to peers: never renumber.</summary>
 public enum GameState

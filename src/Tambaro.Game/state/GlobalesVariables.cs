@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.State;
 
 /// <summary>
 /// What must survive a change of scene: the mode, the player's choices, whether a race was

@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.State;
 
 /// <summary>The scenes by name, and which circuit a race number runs on.</summary>
 public static class SceneNames

@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.State;
 
 /// <summary>Object tags, compared as literal texts.</summary>
 public static class Tags

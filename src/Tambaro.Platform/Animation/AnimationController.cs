@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Animation;
 
 /// <summary>
 /// Named animation parameters (float, bool, integer, trigger) that game code writes and pose

@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Animation;
 
 /// <summary>
 /// Where a looping clip is in its cycle (0 up to 1), with named marks raised as the phase passes
@@ -46,14 +46,14 @@ public sealed class CyclePhase
         {
             int loops = Math.Min((int)MathF.Floor(end), MaxLoopsPerStep);
             for (int loop = 0; loop <= loops; loop++)
-            for (int i = 0; i < _events.Count; i++)
-            {
-                // A mark is passed when the phase goes from before it to on or after it.
-                float at = _events[i].mark + loop;
-                if (at <= start || at > end) continue;
-                raised++;
-                controller?.RaiseEvent(_events[i].name);
-            }
+                for (int i = 0; i < _events.Count; i++)
+                {
+                    // A mark is passed when the phase goes from before it to on or after it.
+                    float at = _events[i].mark + loop;
+                    if (at <= start || at > end) continue;
+                    raised++;
+                    controller?.RaiseEvent(_events[i].name);
+                }
         }
         Phase = end;
         return raised;

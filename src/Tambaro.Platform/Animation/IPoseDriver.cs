@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Animation;
 
 /// <summary>
 /// Poses a model from its controller's parameters, once a frame: a procedural clip such as a run

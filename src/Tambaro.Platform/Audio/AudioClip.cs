@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Audio;
 
 /// <summary>A sound as PCM samples (interleaved when stereo), -1..1.</summary>
 public sealed class AudioClip

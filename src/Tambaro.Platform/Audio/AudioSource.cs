@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+
+namespace Tambaro.Platform.Audio;
 
 /// <summary>
 /// Plays a clip. The model keeps the playing state on the engine's unscaled clock (a pause does

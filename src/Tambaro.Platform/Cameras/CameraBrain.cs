@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Rendering;
+
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>
 /// On the real camera's object: each frame it shows the rig's live virtual camera, writing the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>
 /// A steady, smooth shake of a virtual camera (a hand-held feel, or the rush of a boost):

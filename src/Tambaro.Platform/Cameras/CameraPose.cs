@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>Where a camera stands, where it looks and how wide it sees (vertical field of view, degrees).</summary>
 public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>Lets the impulses of every <see cref="ImpulseSource"/> shake this virtual camera.</summary>
 public sealed class ImpulseListener : Behaviour

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>
 /// Sends a jolt to every virtual camera with an <see cref="ImpulseListener"/>: a quick, sharp

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Cameras;
 
 /// <summary>
 /// A place the real camera can be shown from. Other code moves this object; the camera brain
@@ -20,9 +22,7 @@ public sealed class VirtualCamera : Behaviour
         get => _priority;
         set
         {
-            if (_priority == value) return;
-            _priority = value;
-            Recency = Rig?.NextRecency() ?? 0;
+            if (Change.Set(ref _priority, value)) Recency = Rig?.NextRecency() ?? 0;
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>A part attached to a scene object. Data-only components derive from this directly.</summary>
 public abstract class Component : EngineObject

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// One running game world: clock, scenes, behaviours, timed sequences and the subsystems.
@@ -47,6 +51,12 @@ public sealed partial class Engine
     /// </summary>
     public static void RegisterSubsystem(int order, Func<Engine, IEngineSubsystem> factory) =>
         SubsystemFactories.Add((order, factory));
+
+    /// <summary>Tells every subsystem that a listening behaviour of <paramref name="owner"/> came or went.</summary>
+    internal void RaiseListenersChanged(SceneObject owner)
+    {
+        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].ListenersChanged(owner);
+    }
 
     public T? GetSubsystem<T>() where T : class, IEngineSubsystem
     {

@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>Lower orders run first in every phase; the default is 0.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// Where a frame's time goes, for benchmarks and tuning: wall ticks summed per subsystem and per behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// Deep-copies a template hierarchy: every object and component, with the components' field

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Scenes;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// A named thing in a scene: a transform, a tag, an active flag and a list of components.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with the children in order.
@@ -17,8 +18,8 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    /// <summary>Raised (cheaply, no allocation) whenever this transform's world pose may have changed.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Goes up (cheaply, no allocation) whenever this transform's world pose may have changed: a drawer compares it to skip unchanged work.</summary>
+    public int Version { get; private set; }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;

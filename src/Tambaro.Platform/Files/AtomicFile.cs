@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Files;
 
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old text or the new one,

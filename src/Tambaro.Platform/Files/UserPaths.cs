@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Files;
 
 /// <summary>
 /// Where user files go: XDG directories on Linux, AppData on Windows, ~/Library on macOS.

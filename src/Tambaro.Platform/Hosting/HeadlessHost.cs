@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Scenes;
+
+namespace Tambaro.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: each frame advances the clock by exactly one fixed step,

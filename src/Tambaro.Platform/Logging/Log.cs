@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Logging;
 
 public enum LogLevel
 {

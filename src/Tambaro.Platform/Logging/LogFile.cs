@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Tambaro.Platform.Files;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Logging;
 
 /// <summary>
 /// Sends every log line to a file, with the time and the level, flushed line by line so the end

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Navigation;
 
 /// <summary>
 /// Walks its object over the walkable surface towards a destination: along the shortest way,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Navigation;
 
 /// <summary>
 /// The walkable surface of a scene: triangles with heights, linked to their neighbours across

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Navigation;
 
 /// <summary>
 /// Puts a circuit's walkable surface in force while it is enabled: agents walk on the surface of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Navigation;
 
 /// <summary>
 /// Shortest ways over one walkable surface: A* from triangle to triangle through the midpoints

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Navigation;
 
 /// <summary>
 /// The walkable surface in force and the agents on it. After the per-frame work, when every
@@ -18,7 +19,7 @@ public sealed class NavigationSystem : IEngineSubsystem
 #pragma warning disable CA2255 // the engine's subsystems register themselves when the engine's assembly loads
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => Engine.RegisterSubsystem(500, _ => new NavigationSystem());
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.NavigationPushApart, _ => new NavigationSystem());
 
     /// <summary>The surface agents walk on: the most recently enabled surface that has a mesh.</summary>
     public NavMesh? ActiveMesh
@@ -75,8 +76,8 @@ public sealed class NavigationSystem : IEngineSubsystem
         {
             bool moved = false;
             for (int i = 0; i < _agents.Count; i++)
-            for (int j = i + 1; j < _agents.Count; j++)
-                moved |= PushApart(_agents[i], _agents[j]);
+                for (int j = i + 1; j < _agents.Count; j++)
+                    moved |= PushApart(_agents[i], _agents[j]);
             if (!moved) break;
             if (mesh is null) continue;
             for (int i = 0; i < _agents.Count; i++) _agents[i].SettleOn(mesh);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Navigation;
 
 /// <summary>
 /// Buckets a walkable surface's triangles by the horizontal cells they overlap, so finding the
@@ -167,16 +167,16 @@ internal sealed class TriangleGrid
             int z0 = Math.Max(0, (int)MathF.Floor((p.Z - radius - _minZ) / _cell));
             int z1 = Math.Min(_h - 1, (int)MathF.Floor((p.Z + radius - _minZ) / _cell));
             for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int c = z * _w + x;
-                for (int i = _edgeStart[c], end = _edgeStart[c + 1]; i < end; i++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    ref readonly var e = ref _edges[i];
-                    if (p.X < e.MinX - reach || p.X > e.MaxX + reach || p.Z < e.MinZ - reach || p.Z > e.MaxZ + reach) continue;
-                    p = PushFromEdge(e.A, e.B, p, radius);
+                    int c = z * _w + x;
+                    for (int i = _edgeStart[c], end = _edgeStart[c + 1]; i < end; i++)
+                    {
+                        ref readonly var e = ref _edges[i];
+                        if (p.X < e.MinX - reach || p.X > e.MaxX + reach || p.Z < e.MinZ - reach || p.Z > e.MaxZ + reach) continue;
+                        p = PushFromEdge(e.A, e.B, p, radius);
+                    }
                 }
-            }
         }
         return p;
     }
@@ -208,8 +208,8 @@ internal sealed class TriangleGrid
         int cx0 = (int)MathF.Floor((x0 - _minX) / _cell), cx1 = (int)MathF.Floor((x1 - _minX) / _cell);
         int cz0 = (int)MathF.Floor((z0 - _minZ) / _cell), cz1 = (int)MathF.Floor((z1 - _minZ) / _cell);
         for (int z = cz0; z <= cz1; z++)
-        for (int x = cx0; x <= cx1; x++)
-            visit(z * _w + x);
+            for (int x = cx0; x <= cx1; x++)
+                visit(z * _w + x);
     }
 
     private static void Extent(Vector3[] v, int[] idx, int t, out float x0, out float z0, out float x1, out float z1)

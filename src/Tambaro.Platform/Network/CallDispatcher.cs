@@ -1,4 +1,6 @@
 using System.Reflection;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
 
 namespace Tambaro.Platform.Network;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
 
 namespace Tambaro.Platform.Network;
 

@@ -1,3 +1,6 @@
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+
 namespace Tambaro.Platform.Network;
 
 /// <summary>One player of the room as this client sees it.</summary>

@@ -1,3 +1,6 @@
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+
 namespace Tambaro.Platform.Network;
 
 public sealed partial class NetworkSystem

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
 
 namespace Tambaro.Platform.Network;
 
@@ -11,7 +13,7 @@ namespace Tambaro.Platform.Network;
 /// </summary>
 public sealed partial class NetworkSystem : IEngineSubsystem, INetworkLinkEvents
 {
-    public const int Order = 20;
+    public const int Order = FrameOrder.Network;
 
 #pragma warning disable CA2255 // the engine's subsystems sign themselves up as their assembly loads
     [ModuleInitializer]

@@ -1,3 +1,6 @@
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
+
 namespace Tambaro.Platform.Network;
 
 /// <summary>Who receives a remote call.</summary>

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
 
 namespace Tambaro.Platform.Network;
 

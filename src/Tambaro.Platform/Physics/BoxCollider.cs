@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's own frame.</summary>
 public sealed class BoxCollider : Collider
@@ -14,9 +16,7 @@ public sealed class BoxCollider : Collider
         get => _center;
         set
         {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
+            if (Change.Set(ref _center, value)) GeometryChanged();
         }
     }
 
@@ -25,9 +25,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (_size == value) return;
-            _size = value;
-            GeometryChanged();
+            if (Change.Set(ref _size, value)) GeometryChanged();
         }
     }
 

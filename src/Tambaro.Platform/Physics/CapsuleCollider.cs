@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>
 /// An upright capsule along the object's y axis: <see cref="Height"/> is the whole length, caps included.
@@ -18,9 +20,7 @@ public sealed class CapsuleCollider : Collider
         get => _center;
         set
         {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
+            if (Change.Set(ref _center, value)) GeometryChanged();
         }
     }
 
@@ -29,9 +29,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
-            _radius = value;
-            GeometryChanged();
+            if (Change.Set(ref _radius, value)) GeometryChanged();
         }
     }
 
@@ -40,9 +38,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (_height == value) return;
-            _height = value;
-            GeometryChanged();
+            if (Change.Set(ref _height, value)) GeometryChanged();
         }
     }
 

@@ -1,8 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>
 /// Base of every collider shape. A collider on an object with a <see cref="Rigidbody"/> (or below one) moves
@@ -26,9 +29,7 @@ public abstract class Collider : Behaviour
         get => _isTrigger;
         set
         {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            GeometryChanged();
+            if (Change.Set(ref _isTrigger, value)) GeometryChanged();
         }
     }
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Physics.Internal;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>
 /// A triangle mesh for roads, kerbs and walls. It never moves with a rigid body: it stays static (code may

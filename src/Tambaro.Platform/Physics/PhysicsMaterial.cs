@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>
 /// How a collider's surface grips and bounces. Jitter2 resolves every contact with a single Coulomb

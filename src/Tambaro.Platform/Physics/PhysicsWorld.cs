@@ -2,10 +2,11 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>
 /// The rigid-body world of one engine, on Jitter2 stepped single-threaded so that the same build and seed
@@ -20,8 +21,8 @@ public sealed class PhysicsWorld : IEngineSubsystem
     [ModuleInitializer]
     internal static void RegisterWithEngine()
     {
-        Engine.RegisterSubsystem(0, e => new PhysicsWorld(e));
-        Engine.RegisterStaticReset(Physics.RestoreDefaults);
+        Engine.RegisterSubsystem(FrameOrder.Physics, e => new PhysicsWorld(e));
+        Engine.RegisterStaticReset(Simulation.RestoreDefaults);
     }
 #pragma warning restore CA2255
 
@@ -94,7 +95,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
     public void PhysicsStep(float dt)
     {
         if (_world is null || dt <= 0f) return;
-        _world.Gravity = Physics.Gravity;
+        _world.Gravity = Simulation.Gravity;
         SyncStaticColliders();
         for (int i = 0; i < _movers.Count; i++) _movers[i].BeforeStep(dt, _rebuild);
         RebuildQueued();

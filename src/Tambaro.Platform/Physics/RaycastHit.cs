@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>What a ray or sphere cast found first.</summary>
 public struct RaycastHit

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>
 /// A runner's root motion: its animations stand for a run whose pace the animation controller's "Speed"

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics.Internal;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics;
 
 /// <summary>A ball around <see cref="Center"/>; the largest axis of the object's scale applies to the radius.</summary>
 public sealed class SphereCollider : Collider
@@ -14,9 +16,7 @@ public sealed class SphereCollider : Collider
         get => _center;
         set
         {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
+            if (Change.Set(ref _center, value)) GeometryChanged();
         }
     }
 
@@ -25,9 +25,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
-            _radius = value;
-            GeometryChanged();
+            if (Change.Set(ref _radius, value)) GeometryChanged();
         }
     }
 

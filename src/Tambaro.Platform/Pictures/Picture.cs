@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Pictures;
 
 /// <summary>
 /// A vector drawing (shapes and text) built in code, drawn by the window at any size into an

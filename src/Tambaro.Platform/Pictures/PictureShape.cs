@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Pictures;
 
 /// <summary>
 /// One element of a <see cref="Picture"/>, in the picture's design box (origin top-left, y down,

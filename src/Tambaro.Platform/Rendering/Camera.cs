@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Rendering;
 
 /// <summary>
 /// The real camera that the window draws from. The virtual-camera rig moves it; a scene without

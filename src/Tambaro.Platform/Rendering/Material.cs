@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+
+namespace Tambaro.Platform.Rendering;
 
 public enum ShaderKind
 {

@@ -1,4 +1,8 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Visibility;
+
+namespace Tambaro.Platform.Rendering;
 
 /// <summary>
 /// Draws a mesh with a material at its object's pose. Static scenery is merged by the window

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Rendering;
 
 /// <summary>Sky, sun, ambient light and fog of a scene. The window uses the most recently enabled one.</summary>
 public sealed class SceneEnvironment : Behaviour

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Save;
 
 /// <summary>
 /// The save file's text: a JSON object with one key per line, each value tagged with its kind,

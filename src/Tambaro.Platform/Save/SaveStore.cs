@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Files;
+using Tambaro.Platform.Logging;
+
+namespace Tambaro.Platform.Save;
 
 /// <summary>
 /// The player's saved values: ints, floats, strings and bools by key, each read with a default.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Save;
 
 /// <summary>The four kinds of value the save store holds. A key keeps the kind it was last set with.</summary>
 public enum SaveValueKind

@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Scenes;
 
 /// <summary>
 /// A background scene load. The scene is built over the following frame; it then waits at a

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Scenes;
 
 /// <summary>Shorthand for the running engine's scene director.</summary>
 public static class SceneManager

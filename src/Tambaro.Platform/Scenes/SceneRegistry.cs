@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Scenes;
 
 /// <summary>Scene builders by name. A builder creates the scene's objects and components in code.</summary>
 public sealed class SceneRegistry

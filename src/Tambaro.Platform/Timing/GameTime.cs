@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Timing;
 
 /// <summary>The engine clock: scaled and unscaled frame time, the fixed physics step, the frame count.</summary>
 public sealed class GameTime

@@ -1,6 +1,7 @@
 using System.Collections;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Timing;
 
 /// <summary>A running timed sequence. Stop it through the handle; it also stops with its owner.</summary>
 public sealed class SequenceHandle

@@ -1,6 +1,8 @@
 using System.Collections;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Logging;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Timing;
 
 /// <summary>
 /// Runs timed sequences (C# iterators). Starting one runs it at once up to its first wait; after

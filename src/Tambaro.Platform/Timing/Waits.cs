@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Timing;
 
 /// <summary>Waits a number of seconds of scaled game time; a time scale of 0 freezes it. Reusable.</summary>
 public sealed class WaitSeconds(float seconds)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Tweens;
 
 /// <summary>
 /// A wobble of a transform's scale around its rest scale that ends exactly on the rest scale.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Tweens;
 
 /// <summary>
 /// A running change of a value over time, advanced once per frame after the timed sequences.

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.UI;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Tweens;
 
 /// <summary>Ready-made tweens of the things the game fades, fills, moves and punches.</summary>
 public static class TweenExtensions

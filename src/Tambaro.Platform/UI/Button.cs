@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
+
+namespace Tambaro.Platform.UI;
 
 /// <summary>What a button looks like now; the window draws its image accordingly.</summary>
 public enum ButtonState

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// Roots a tree of interface elements drawn over the world on the 1920×1080 reference canvas.

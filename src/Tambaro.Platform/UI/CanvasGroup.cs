@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// A group whose opacity and interactivity apply to everything below it (itself included).

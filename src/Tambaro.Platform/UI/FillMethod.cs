@@ -1,4 +1,4 @@
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>How an image shows only part of itself, by its <see cref="Image.FillAmount"/>.</summary>
 public enum FillMethod

@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
+
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// An on-screen control button (the three arrows): while a finger is on it, the control of

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Rendering;
+
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// Lets an element refuse a touch at a point (for example while it is hidden). The UI asks every

@@ -1,4 +1,8 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
+
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// An image: a colour, an optional vector picture tinted by it, and a fill amount for bars and

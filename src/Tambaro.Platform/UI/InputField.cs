@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// A one-line text field: touched, it takes the keyboard; typed characters go in at the caret,

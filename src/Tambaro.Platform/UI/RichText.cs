@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// A stretch of a text's characters sharing one style: <see cref="Start"/> and <see cref="Length"/>

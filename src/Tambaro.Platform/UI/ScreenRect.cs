@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>A rectangle in window pixels: top-left corner, y down.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

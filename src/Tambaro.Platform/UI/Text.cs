@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// A text label in its element's rectangle. Sizes are in reference units (the 1080-high canvas).
@@ -46,7 +48,7 @@ public class Text : Behaviour
             {
                 _parsedValue = Value;
                 _parsedRich = RichText;
-                if (RichText) Platform.RichText.Parse(Value, _runs);
+                if (RichText) UI.RichText.Parse(Value, _runs);
                 else
                 {
                     _runs.Clear();

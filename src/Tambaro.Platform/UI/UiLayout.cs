@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// Lays the canvases out for a window. The 1920×1080 reference canvas is scaled uniformly by the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// One shown interface element as laid out for a window size: where it is in pixels, how opaque

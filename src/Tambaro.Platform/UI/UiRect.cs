@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// Places an interface element inside its parent's rectangle, in reference units (y up).

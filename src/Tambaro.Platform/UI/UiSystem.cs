@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// Runs the interface at the start of each frame, right after the host sampled input: lays the
@@ -15,12 +17,10 @@ namespace Tambaro.Platform;
 /// </summary>
 public sealed class UiSystem : IEngineSubsystem
 {
-    /// <summary>Acts early in the frame, before other subsystems read the controls.</summary>
-    public const int Order = -1000;
 
 #pragma warning disable CA2255 // subsystems register themselves when the engine assembly loads
     [ModuleInitializer]
-    internal static void Register() => Engine.RegisterSubsystem(Order, e => new UiSystem(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.UiInput, e => new UiSystem(e));
 #pragma warning restore CA2255
 
     private enum Grab

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.UI;
 
 /// <summary>
 /// An on-screen stick: a finger that presses its area drags the knob, at most <see cref="Range"/>

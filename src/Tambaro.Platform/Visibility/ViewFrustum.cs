@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Visibility;
 
 /// <summary>The space a camera sees, as six planes facing inwards.</summary>
 public readonly struct ViewFrustum

@@ -1,4 +1,7 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+
+namespace Tambaro.Platform.Visibility;
 
 /// <summary>Something the visibility pass can test against the view: a mesh renderer's bounds, or a <see cref="ViewVolume"/>.</summary>
 internal interface IViewTarget

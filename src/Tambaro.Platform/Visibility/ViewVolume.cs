@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Visibility;
 
 /// <summary>
 /// A box, in its object's own frame, that the visibility pass tests for that object instead of the bounds of

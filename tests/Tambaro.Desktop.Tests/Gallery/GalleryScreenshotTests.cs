@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Tambaro.Platform;
+using Tambaro.Platform.Files;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Desktop.Tests.Gallery;
@@ -68,7 +70,7 @@ public sealed class GalleryScreenshotTests
         }
     }
 
-    private static void Near(Platform.Color expected, Raylib_cs.Color actual)
+    private static void Near(Tambaro.Platform.Foundation.Color expected, Raylib_cs.Color actual)
     {
         int d = Math.Abs(expected.R8 - actual.R) + Math.Abs(expected.G8 - actual.G) + Math.Abs(expected.B8 - actual.B);
         Assert.True(d < 24, $"expected about {expected.R8},{expected.G8},{expected.B8} but found {actual.R},{actual.G},{actual.B}");

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
+using Tambaro.Platform.UI;
 
 namespace Tambaro.Desktop.Tests.Gallery;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 using Xunit;
 
 namespace Tambaro.Desktop.Tests.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 using Xunit;
 
 namespace Tambaro.Desktop.Tests.Rendering;

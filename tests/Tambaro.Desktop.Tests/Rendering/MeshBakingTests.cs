@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 using Xunit;
-using Color = Tambaro.Platform.Color;
+using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop.Tests.Rendering;
 

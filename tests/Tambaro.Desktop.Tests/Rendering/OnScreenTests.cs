@@ -1,11 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Tambaro.Testing;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Rendering;
 using Xunit;
-using Color = Tambaro.Platform.Color;
+using Color = Tambaro.Platform.Foundation.Color;
 using Image = Raylib_cs.Image;
-using Material = Tambaro.Platform.Material;
+using Material = Tambaro.Platform.Rendering.Material;
 
 namespace Tambaro.Desktop.Tests.Rendering;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Tambaro.Testing;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Rendering;
 using Xunit;
-using Color = Tambaro.Platform.Color;
+using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop.Tests.Rendering;
 

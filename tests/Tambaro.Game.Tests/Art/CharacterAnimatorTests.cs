@@ -1,6 +1,12 @@
 using System.Numerics;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Timing;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Art;

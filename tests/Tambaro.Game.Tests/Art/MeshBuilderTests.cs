@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Rendering;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Art;

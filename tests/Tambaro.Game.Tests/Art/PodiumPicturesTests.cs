@@ -1,5 +1,6 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Pictures;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Art;

@@ -1,5 +1,12 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Game.Scenes;
+using Tambaro.Game.State;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Pictures;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Art;

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.Scenes;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Scenes;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Circuits;
@@ -11,7 +18,7 @@ public sealed class CircuitPhysicsTests
     private const float Step = 0.02f;
 
     /// <summary>Hears what a runner-sized body runs into and through.</summary>
-    private sealed class Probe : Behaviour
+    private sealed class Probe : PhysicsBehaviour
     {
         public readonly List<string> Hits = new();
         public readonly List<string> Passed = new();

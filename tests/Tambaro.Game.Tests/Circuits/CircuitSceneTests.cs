@@ -1,6 +1,16 @@
 using System.Numerics;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Scenes;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Navigation;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Scenes;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Circuits;

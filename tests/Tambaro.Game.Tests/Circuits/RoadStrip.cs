@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tambaro.Game;
+using Tambaro.Game.Scenes.Circuits;
 
 namespace Tambaro.Game.Tests.Circuits;
 
@@ -66,7 +66,7 @@ internal static class RoadStrip
     public static IEnumerable<Vector3> Footprint(BoxVolume box)
     {
         for (int sx = -1; sx <= 1; sx += 2)
-        for (int sz = -1; sz <= 1; sz += 2)
-            yield return box.Pose.Position + box.Pose.Right * (sx * box.Size.X * 0.5f) + box.Pose.Forward * (sz * box.Size.Z * 0.5f);
+            for (int sz = -1; sz <= 1; sz += 2)
+                yield return box.Pose.Position + box.Pose.Right * (sx * box.Size.X * 0.5f) + box.Pose.Forward * (sz * box.Size.Z * 0.5f);
     }
 }

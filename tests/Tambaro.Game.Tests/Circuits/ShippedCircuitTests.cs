@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tambaro.Game;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Game.State;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Circuits;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Building;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Circuits;

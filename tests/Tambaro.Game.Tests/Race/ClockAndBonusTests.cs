@@ -1,4 +1,4 @@
-using Tambaro.Game;
+using Tambaro.Game.Race;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Race;

@@ -1,5 +1,6 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Game.Race;
+using Tambaro.Platform.Timing;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Race;

@@ -1,6 +1,9 @@
-using System.Numerics;
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Save;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Race;

@@ -1,5 +1,6 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.State;
+using Tambaro.Platform.Hosting;
 
 namespace Tambaro.Game.Tests.Race;
 
@@ -7,15 +8,18 @@ namespace Tambaro.Game.Tests.Race;
 internal sealed class RaceFixture
 {
     public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1)
+        : this(new RaceChoices { Race = race, AiCount = ai, Autopilot = autopilot, Joystick = joystick, Seed = seed })
     {
-        Host = new HeadlessHost(seed);
-        TambaroGame.Boot(Host.Engine);
-        GlobalesVariables.CurrentRace = race;
-        GlobalesVariables.isUsingJoystick = joystick;
-        DeveloperOptions.AiCount = ai;
-        DeveloperOptions.Autopilot = autopilot;
+    }
+
+    public RaceFixture(RaceChoices choices)
+    {
+        Choices = choices;
+        Host = choices.BootHeadless();
         Host.LoadSceneNow(SceneNames.BaseRace);
     }
+
+    public RaceChoices Choices { get; }
 
     public HeadlessHost Host { get; }
 

@@ -1,5 +1,8 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
+using Tambaro.Platform.Scenes;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Race;

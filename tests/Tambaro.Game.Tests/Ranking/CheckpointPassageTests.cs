@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tambaro.Game;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
 using Tambaro.Game.Tests.Race;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Ranking;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tambaro.Game;
+using Tambaro.Game.Ranking;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Ranking;

@@ -1,7 +1,11 @@
-using System.Numerics;
-using Tambaro.Game;
+using Tambaro.Platform.Core;
+using Tambaro.Game.Runners;
+using Tambaro.Game.State;
 using Tambaro.Game.Tests.Race;
-using Tambaro.Platform;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.InputModel;
+using Tambaro.Platform.Physics;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Runners;

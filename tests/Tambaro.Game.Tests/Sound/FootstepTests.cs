@@ -1,4 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Game.Menus;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Sound;

@@ -1,5 +1,4 @@
-using Tambaro.Game.Audio;
-using Tambaro.Platform;
+using Tambaro.Game.Art.Audio;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Sound;

@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Reflection;
-using Tambaro.Platform;
+using Tambaro.Game.Art.Audio;
+using Tambaro.Game.Menus;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Sound;
@@ -89,7 +95,7 @@ public sealed class SoundComponentTests
             kept.AddComponent<DontDestroy>();
             music = new SceneObject("MusicManager");
             var holder = music.AddComponent<MusicManager>();
-            holder.MusicMenu = SoundBankFactory.CreateSource(music.Transform, Audio.SoundNames.MusicMenuArrivee, loop: true);
+            holder.MusicMenu = SoundBankFactory.CreateSource(music.Transform, SoundNames.MusicMenuArrivee, loop: true);
             plain = new SceneObject("Decor");
         });
         host.Engine.Scenes.Registry.Register("LoadingScreen", _ => new SceneObject("Chargement"));

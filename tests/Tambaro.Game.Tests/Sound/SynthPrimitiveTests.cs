@@ -1,4 +1,4 @@
-using Tambaro.Game.Audio;
+using Tambaro.Game.Art.Audio.Synthesis;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Sound;

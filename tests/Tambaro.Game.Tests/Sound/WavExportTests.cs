@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Tambaro.Game.Audio;
-using Tambaro.Platform;
+using Tambaro.Game.Art.Audio;
+using Tambaro.Platform.Audio;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Sound;

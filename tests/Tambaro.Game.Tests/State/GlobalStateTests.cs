@@ -1,5 +1,4 @@
-using Tambaro.Game;
-using Tambaro.Platform;
+using Tambaro.Game.State;
 using Xunit;
 
 namespace Tambaro.Game.Tests.State;

@@ -1,4 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Animation;

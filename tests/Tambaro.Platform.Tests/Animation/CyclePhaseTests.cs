@@ -1,4 +1,8 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Animation;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Timing;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Animation;

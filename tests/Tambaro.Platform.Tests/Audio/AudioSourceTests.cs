@@ -1,4 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Timing;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Audio;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Cameras;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Rendering;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Cameras;

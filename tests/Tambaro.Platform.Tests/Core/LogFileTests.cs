@@ -1,4 +1,4 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Logging;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Core;

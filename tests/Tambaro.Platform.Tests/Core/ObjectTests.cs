@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Core;

@@ -1,4 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Random;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Core;

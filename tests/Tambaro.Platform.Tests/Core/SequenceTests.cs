@@ -1,5 +1,7 @@
 using System.Collections;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Timing;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Core;

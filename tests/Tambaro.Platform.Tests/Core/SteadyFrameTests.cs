@@ -1,6 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.Tweens;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Core;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Core;

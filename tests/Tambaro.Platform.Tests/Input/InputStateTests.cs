@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.InputModel;
+using Tambaro.Platform.Timing;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Input;
@@ -50,8 +53,8 @@ public sealed class InputStateTests
         protected internal override void OnUpdate()
         {
             var s = $"f{Time.FrameCount}";
-            if (Platform.Input.IsKeyDown(Key.Space)) s += " down";
-            if (Platform.Input.WasKeyPressed(Key.Space)) s += " pressed";
+            if (Tambaro.Platform.Core.Input.IsKeyDown(Key.Space)) s += " down";
+            if (Tambaro.Platform.Core.Input.WasKeyPressed(Key.Space)) s += " pressed";
             if (Engine.Current.Input.WasKeyReleased(Key.Space)) s += " released";
             Seen.Add(s);
         }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Navigation;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Navigation;
@@ -84,12 +86,12 @@ public sealed class NavAgentTests
         {
             host.Frame();
             for (int i = 0; i < agents.Count; i++)
-            for (int j = i + 1; j < agents.Count; j++)
-            {
-                var d = agents[i].Transform.Position - agents[j].Transform.Position;
-                float apart = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-                Assert.True(apart >= agents[i].Radius + agents[j].Radius - 0.05f, $"Agents {i} and {j} overlap ({apart:0.000}) at frame {frame}.");
-            }
+                for (int j = i + 1; j < agents.Count; j++)
+                {
+                    var d = agents[i].Transform.Position - agents[j].Transform.Position;
+                    float apart = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+                    Assert.True(apart >= agents[i].Radius + agents[j].Radius - 0.05f, $"Agents {i} and {j} overlap ({apart:0.000}) at frame {frame}.");
+                }
         }
         // All of them got there and crowd round the point.
         foreach (var a in agents) Assert.True(a.RemainingDistance < 3f, $"{a.RemainingDistance} left");

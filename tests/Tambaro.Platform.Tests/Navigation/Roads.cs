@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Platform.Navigation;
 
 namespace Tambaro.Platform.Tests.Navigation;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics;
 using Xunit;
 using static Tambaro.Platform.Tests.Physics.PhysicsScene;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Physics.Internal;
 using Xunit;
 using static Tambaro.Platform.Tests.Physics.PhysicsScene;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Physics;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Platform.Tests.Physics;
 
@@ -100,7 +103,7 @@ internal static class PhysicsScene
 }
 
 /// <summary>Writes down every trigger and collision callback its object receives.</summary>
-internal sealed class EventLog : Behaviour
+internal sealed class EventLog : PhysicsBehaviour
 {
     public readonly List<string> Lines = new();
     public readonly List<(string tag, Vector3 normal)> Normals = new();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Physics;
 using Xunit;
 using static Tambaro.Platform.Tests.Physics.PhysicsScene;
 
@@ -24,7 +24,7 @@ public sealed class QueryTests
         var extents = runner.GetComponent<CapsuleCollider>()!.Bounds.Extents;
         AssertNear(0.5f, extents.X, 1e-4f, "capsule half width");
         var origin = runner.Transform.Position + Vector3.UnitY * (2f * extents.X);
-        bool hit = Tambaro.Platform.Physics.SphereCast(origin, extents.X, -Vector3.UnitY, out var found, extents.X + 1f);
+        bool hit = Simulation.SphereCast(origin, extents.X, -Vector3.UnitY, out var found, extents.X + 1f);
 
         Assert.Equal(grounded, hit);
         if (!hit) return;
@@ -47,10 +47,10 @@ public sealed class QueryTests
         shell.IsKinematic = true;
         host.RunFrames(1);
 
-        Assert.True(Tambaro.Platform.Physics.Raycast(spot + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, hitTriggers));
+        Assert.True(Simulation.Raycast(spot + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, hitTriggers));
 
         Assert.Equal(expected, hit.Collider.Name);
         AssertNear(distance, hit.Distance, 1e-3f, "ray length");
-        Assert.False(Tambaro.Platform.Physics.Raycast(spot - Vector3.UnitY, Vector3.UnitY, 3f), "hit the ground from below");
+        Assert.False(Simulation.Raycast(spot - Vector3.UnitY, Vector3.UnitY, 3f), "hit the ground from below");
     }
 }

@@ -1,4 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Save;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Save;

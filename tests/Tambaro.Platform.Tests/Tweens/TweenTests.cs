@@ -1,5 +1,11 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Timing;
+using Tambaro.Platform.Tweens;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Tweens;
@@ -99,41 +105,41 @@ public sealed class TweenTests
         switch (helper)
         {
             case Helper.ImageFade:
-            {
-                var image = o.AddComponent<Image>();
-                image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
-                read = () => image.Color.A;
-                start = () => image.Fade(0.25f, 1f);
-                break;
-            }
+                {
+                    var image = o.AddComponent<Image>();
+                    image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+                    read = () => image.Color.A;
+                    start = () => image.Fade(0.25f, 1f);
+                    break;
+                }
             case Helper.TextFade:
-            {
-                var text = o.AddComponent<Text>();
-                read = () => text.Color.A;
-                start = () => text.Fade(0.25f, 1f);
-                break;
-            }
+                {
+                    var text = o.AddComponent<Text>();
+                    read = () => text.Color.A;
+                    start = () => text.Fade(0.25f, 1f);
+                    break;
+                }
             case Helper.GroupFade:
-            {
-                var group = o.AddComponent<CanvasGroup>();
-                read = () => group.Alpha;
-                start = () => group.Fade(0.25f, 1f);
-                break;
-            }
+                {
+                    var group = o.AddComponent<CanvasGroup>();
+                    read = () => group.Alpha;
+                    start = () => group.Fade(0.25f, 1f);
+                    break;
+                }
             case Helper.Fill:
-            {
-                var bar = o.AddComponent<Image>();
-                read = () => bar.FillAmount;
-                start = () => bar.FillTo(0.25f, 1f);
-                break;
-            }
+                {
+                    var bar = o.AddComponent<Image>();
+                    read = () => bar.FillAmount;
+                    start = () => bar.FillTo(0.25f, 1f);
+                    break;
+                }
             default:
-            {
-                var source = o.AddComponent<AudioSource>();
-                read = () => source.Volume;
-                start = () => source.FadeVolume(0.25f, 1f);
-                break;
-            }
+                {
+                    var source = o.AddComponent<AudioSource>();
+                    read = () => source.Volume;
+                    start = () => source.FadeVolume(0.25f, 1f);
+                    break;
+                }
         }
 
         int completions = 0;

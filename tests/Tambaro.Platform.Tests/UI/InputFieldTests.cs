@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.InputModel;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.UI;

@@ -1,4 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.UI;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.UI;

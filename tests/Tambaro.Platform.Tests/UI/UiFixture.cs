@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.InputModel;
+using Tambaro.Platform.UI;
 
 namespace Tambaro.Platform.Tests.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Rendering;
+using Tambaro.Platform.Visibility;
 using Xunit;
 
 namespace Tambaro.Platform.Tests.Visibility;

@@ -1,6 +1,9 @@
-using Tambaro.Platform;
+using Tambaro.Game.Art.Audio.Effects;
+using Tambaro.Game.Art.Audio.Music;
+using Tambaro.Game.Art.Audio.Synthesis;
+using Tambaro.Platform.Audio;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio;
 
 /// <summary>Every sound of the game, built from code. Clips are shared: never write into their samples.</summary>
 public sealed class SoundBank

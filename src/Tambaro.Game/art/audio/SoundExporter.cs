@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio;
 
 /// <summary>Writes the whole bank out as WAV files, to listen to the sounds outside the game.</summary>
 public static class SoundExporter

@@ -1,6 +1,6 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio;
 
 /// <summary>The process-wide sound bank, built on first use and kept (main thread only).</summary>
 public static class SoundLibrary

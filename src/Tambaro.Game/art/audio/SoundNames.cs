@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio;
 
 /// <summary>The names of the game's sounds: bank clips, file names and scene object names alike.</summary>
 public static class SoundNames

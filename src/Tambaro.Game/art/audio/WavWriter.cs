@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using Tambaro.Platform;
+using Tambaro.Platform.Audio;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio;
 
 /// <summary>Writes clips as 16-bit PCM WAV files.</summary>
 public static class WavWriter

@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// Scenery drafts grouped by stretch of road, so that each merged mesh covers one neighbourhood

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Art;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// The circuit's way of drawing into the art kit's <see cref="MeshBuilder"/>: shapes are given in

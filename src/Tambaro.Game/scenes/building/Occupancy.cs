@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>Ground already taken by scenery, in small square cells, so that nothing is built into anything else.</summary>
 internal sealed class Occupancy
@@ -29,11 +29,11 @@ internal sealed class Occupancy
         // Sample the inside of the rectangle a little in from its sides, so that neighbours may touch.
         const float inset = 0.3f;
         for (float u = -halfWidth + inset; u <= halfWidth - inset + 1e-3f; u += Cell * 0.5f)
-        for (float v = inset; v <= depth - inset + 1e-3f; v += Cell * 0.5f)
-        {
-            var p = nearEdge + along * u + outward * v;
-            cells.Add(((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell)));
-        }
+            for (float v = inset; v <= depth - inset + 1e-3f; v += Cell * 0.5f)
+            {
+                var p = nearEdge + along * u + outward * v;
+                cells.Add(((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell)));
+            }
         return cells;
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// The town's pieces drawn into a draft in their own frame: x along the street, y up, z away from
@@ -161,12 +163,12 @@ internal static class Props
         m.Box(new Vector3(width * 0.5f + 0.02f, h + 0.5f, depth * 0.5f), new Vector3(0.15f, 0.55f, depth + 0.2f), parapet);
         // Steel left standing for the floor that will be built one day.
         foreach (float x in new[] { -width * 0.5f + 0.2f, 0f, width * 0.5f - 0.2f })
-        foreach (float z in new[] { 0.2f, depth - 0.2f })
-            for (int k = 0; k < 3; k++)
-            {
-                var foot = new Vector3(x + (k - 1) * 0.08f, h + 0.25f, z);
-                m.Beam(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.035f, TownPalette.Rebar);
-            }
+            foreach (float z in new[] { 0.2f, depth - 0.2f })
+                for (int k = 0; k < 3; k++)
+                {
+                    var foot = new Vector3(x + (k - 1) * 0.08f, h + 0.25f, z);
+                    m.Beam(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.035f, TownPalette.Rebar);
+                }
         if (rng.Value < 0.5f)
         {
             var tank = new Vector3(rng.Range(-width * 0.3f, width * 0.3f), h + 0.25f, depth * 0.6f);

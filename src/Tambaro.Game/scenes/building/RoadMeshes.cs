@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// The road surface in pieces along the circuit: asphalt with a dashed centre line, red and white
@@ -92,14 +94,14 @@ internal static class RoadMeshes
         int across = (int)MathF.Floor((s.HalfWidth - CircuitGeometry.KerbWidth) * 2f / square);
         float left = -across * square * 0.5f;
         for (int r = 0; r < rows; r++)
-        for (int k = 0; k < across; k++)
-        {
-            var c = ((r + k) & 1) == 0 ? TownPalette.Marking : new Color(0.1f, 0.1f, 0.1f);
-            float d0 = distance + (r - rows * 0.5f) * square, d1 = d0 + square;
-            float o0 = left + k * square, o1 = o0 + square;
-            var lift = MathX.Up * MarkingLift;
-            m.Quad(g.PointAt(d0, o0) + lift, g.PointAt(d1, o0) + lift, g.PointAt(d1, o1) + lift, g.PointAt(d0, o1) + lift, c);
-        }
+            for (int k = 0; k < across; k++)
+            {
+                var c = ((r + k) & 1) == 0 ? TownPalette.Marking : new Color(0.1f, 0.1f, 0.1f);
+                float d0 = distance + (r - rows * 0.5f) * square, d1 = d0 + square;
+                float o0 = left + k * square, o1 = o0 + square;
+                var lift = MathX.Up * MarkingLift;
+                m.Quad(g.PointAt(d0, o0) + lift, g.PointAt(d1, o0) + lift, g.PointAt(d1, o1) + lift, g.PointAt(d0, o1) + lift, c);
+            }
     }
 
     /// <summary>A painted bracket in front of each start place (the grid lies on the shared straight, heading +Z).</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// What lines each side of the road along its length: the decor zone in force, the width of the

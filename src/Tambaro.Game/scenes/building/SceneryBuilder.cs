@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// Lines the circuit with its town: barriers, houses with tin roofs, gardens with palms and mango
@@ -77,12 +79,12 @@ internal sealed class SceneryBuilder
     private bool Clear(float distance, Vector3 nearEdge, Vector3 along, Vector3 outward, float halfWidth, float depth, float roadMargin = 0.5f)
     {
         for (int u = -1; u <= 1; u++)
-        for (int v = 0; v <= 2; v++)
-        {
-            var p = nearEdge + along * (u * halfWidth) + outward * (v * depth * 0.5f);
-            if (_g.DistanceOutsideRoad(p) < roadMargin) return false;
-            if (_g.DistanceToOtherRoad(p, distance, Roadside.SameStreet) < 4.5f) return false;
-        }
+            for (int v = 0; v <= 2; v++)
+            {
+                var p = nearEdge + along * (u * halfWidth) + outward * (v * depth * 0.5f);
+                if (_g.DistanceOutsideRoad(p) < roadMargin) return false;
+                if (_g.DistanceToOtherRoad(p, distance, Roadside.SameStreet) < 4.5f) return false;
+            }
         return true;
     }
 
@@ -99,11 +101,11 @@ internal sealed class SceneryBuilder
     private bool OnLand(Vector3 nearEdge, Vector3 along, Vector3 outward, float halfWidth, float depth)
     {
         for (int u = -1; u <= 1; u += 2)
-        for (int v = 0; v <= 1; v++)
-        {
-            var p = nearEdge + along * (u * halfWidth) + outward * (v * depth);
-            if (_terrain.Inland(p.X, p.Z) < 1f) return false;
-        }
+            for (int v = 0; v <= 1; v++)
+            {
+                var p = nearEdge + along * (u * halfWidth) + outward * (v * depth);
+                if (_terrain.Inland(p.X, p.Z) < 1f) return false;
+            }
         return true;
     }
 
@@ -189,16 +191,16 @@ internal sealed class SceneryBuilder
         const float square = 0.35f;
         int across = (int)(2f * reach / square);
         for (int row = 0; row < 3; row++)
-        for (int k = 0; k < across; k++)
-        {
-            var c = ((row + k) & 1) == 0 ? TownPalette.Marking : new Color(0.08f, 0.08f, 0.08f);
-            float x0 = -reach + k * square, y0 = 6.95f + row * square;
-            foreach (float z in new[] { -0.26f, 0.26f })
+            for (int k = 0; k < across; k++)
             {
-                var n = new Vector3(0f, 0f, MathF.Sign(z));
-                Props.Facing(m, new Vector3(x0, y0 + square, z), new Vector3(x0 + square, y0 + square, z), new Vector3(x0 + square, y0, z), new Vector3(x0, y0, z), n, c);
+                var c = ((row + k) & 1) == 0 ? TownPalette.Marking : new Color(0.08f, 0.08f, 0.08f);
+                float x0 = -reach + k * square, y0 = 6.95f + row * square;
+                foreach (float z in new[] { -0.26f, 0.26f })
+                {
+                    var n = new Vector3(0f, 0f, MathF.Sign(z));
+                    Props.Facing(m, new Vector3(x0, y0 + square, z), new Vector3(x0 + square, y0 + square, z), new Vector3(x0 + square, y0, z), new Vector3(x0, y0, z), n, c);
+                }
             }
-        }
     }
 
     // ---- what stands beside the road ----

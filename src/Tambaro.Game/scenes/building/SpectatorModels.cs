@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// A few low-poly spectators to share among a crowd: a body (legs, shirt or wrap dress, head, now

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// The land the town stands on: a height field that follows the road closely (always a little
@@ -76,20 +78,20 @@ internal sealed class Terrain
         var (bx, bz) = Bucket(x, z);
         float eMin = float.MaxValue, nearestY = 0f, wSum = 0f, hSum = 0f;
         for (int i = bx - 5; i <= bx + 5; i++)
-        for (int k = bz - 5; k <= bz + 5; k++)
-        {
-            if (!_buckets.TryGetValue((i, k), out var list)) continue;
-            foreach (int j in list)
+            for (int k = bz - 5; k <= bz + 5; k++)
             {
-                var s = _g.Samples[j];
-                float dx = s.Position.X - x, dz = s.Position.Z - z;
-                float e = MathF.Sqrt(dx * dx + dz * dz) - s.HalfWidth;
-                if (e < eMin) { eMin = e; nearestY = s.Position.Y; }
-                float w = 1f / MathF.Pow(1f + MathF.Max(e, 0f), 3f);
-                wSum += w;
-                hSum += w * s.Position.Y;
+                if (!_buckets.TryGetValue((i, k), out var list)) continue;
+                foreach (int j in list)
+                {
+                    var s = _g.Samples[j];
+                    float dx = s.Position.X - x, dz = s.Position.Z - z;
+                    float e = MathF.Sqrt(dx * dx + dz * dz) - s.HalfWidth;
+                    if (e < eMin) { eMin = e; nearestY = s.Position.Y; }
+                    float w = 1f / MathF.Pow(1f + MathF.Max(e, 0f), 3f);
+                    wSum += w;
+                    hSum += w * s.Position.Y;
+                }
             }
-        }
 
         float inland = Inland(x, z);
         float far;
@@ -126,28 +128,28 @@ internal sealed class Terrain
         var heights = new float[nx + 1, nz + 1];
         var near = new float[nx + 1, nz + 1];
         for (int i = 0; i <= nx; i++)
-        for (int k = 0; k <= nz; k++)
-            (heights[i, k], near[i, k]) = HeightAt(_minX + i * Cell, _minZ + k * Cell);
+            for (int k = 0; k <= nz; k++)
+                (heights[i, k], near[i, k]) = HeightAt(_minX + i * Cell, _minZ + k * Cell);
 
         var tiles = new List<MeshDraft>();
         for (int ti = 0; ti < nx; ti += TileCells)
-        for (int tk = 0; tk < nz; tk += TileCells)
-        {
-            var m = new MeshDraft();
-            for (int i = ti; i < Math.Min(ti + TileCells, nx); i++)
-            for (int k = tk; k < Math.Min(tk + TileCells, nz); k++)
+            for (int tk = 0; tk < nz; tk += TileCells)
             {
-                Vector3 P(int a, int b) => new(_minX + a * Cell, heights[a, b], _minZ + b * Cell);
-                var p00 = P(i, k); var p10 = P(i + 1, k); var p01 = P(i, k + 1); var p11 = P(i + 1, k + 1);
-                // Skip cells entirely under water: the sea hides them.
-                if (MathF.Max(MathF.Max(p00.Y, p10.Y), MathF.Max(p01.Y, p11.Y)) < SeaLevel - 0.5f) continue;
-                float e = MathF.Min(MathF.Min(near[i, k], near[i + 1, k]), MathF.Min(near[i, k + 1], near[i + 1, k + 1]));
-                // Clockwise seen from above: +z is "up the page", +x to the right.
-                Ground(m, p00, p01, p11, e);
-                Ground(m, p00, p11, p10, e);
+                var m = new MeshDraft();
+                for (int i = ti; i < Math.Min(ti + TileCells, nx); i++)
+                    for (int k = tk; k < Math.Min(tk + TileCells, nz); k++)
+                    {
+                        Vector3 P(int a, int b) => new(_minX + a * Cell, heights[a, b], _minZ + b * Cell);
+                        var p00 = P(i, k); var p10 = P(i + 1, k); var p01 = P(i, k + 1); var p11 = P(i + 1, k + 1);
+                        // Skip cells entirely under water: the sea hides them.
+                        if (MathF.Max(MathF.Max(p00.Y, p10.Y), MathF.Max(p01.Y, p11.Y)) < SeaLevel - 0.5f) continue;
+                        float e = MathF.Min(MathF.Min(near[i, k], near[i + 1, k]), MathF.Min(near[i, k + 1], near[i + 1, k + 1]));
+                        // Clockwise seen from above: +z is "up the page", +x to the right.
+                        Ground(m, p00, p01, p11, e);
+                        Ground(m, p00, p11, p10, e);
+                    }
+                if (!m.IsEmpty) tiles.Add(m);
             }
-            if (!m.IsEmpty) tiles.Add(m);
-        }
         return tiles;
     }
 
@@ -220,13 +222,13 @@ internal sealed class Terrain
         }
         var top = foot + lean + MathX.Up * height;
         for (int l = 0; l + 1 < levels.Length; l++)
-        for (int i = 0; i < sides; i++)
-        {
-            int j = (i + 1) % sides;
-            var outward = MathX.Horizontal((rings[l][i] + rings[l][j]) * 0.5f - foot);
-            var colour = Color.Lerp(TownPalette.Hill, TownPalette.HillFar, l / (float)levels.Length);
-            Props.Facing(m, rings[l][i], rings[l][j], rings[l + 1][j], rings[l + 1][i], Vector3.Normalize(outward) + MathX.Up * 0.5f, TownPalette.Vary(colour, rng, 0.08f));
-        }
+            for (int i = 0; i < sides; i++)
+            {
+                int j = (i + 1) % sides;
+                var outward = MathX.Horizontal((rings[l][i] + rings[l][j]) * 0.5f - foot);
+                var colour = Color.Lerp(TownPalette.Hill, TownPalette.HillFar, l / (float)levels.Length);
+                Props.Facing(m, rings[l][i], rings[l][j], rings[l + 1][j], rings[l + 1][i], Vector3.Normalize(outward) + MathX.Up * 0.5f, TownPalette.Vary(colour, rng, 0.08f));
+            }
         var last = rings[^1];
         for (int i = 0; i < sides; i++)
         {

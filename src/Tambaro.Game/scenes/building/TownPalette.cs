@@ -1,6 +1,7 @@
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Random;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>The colours of the island town: bright walls, tin roofs, red earth, deep greens, turquoise sea.</summary>
 internal static class TownPalette

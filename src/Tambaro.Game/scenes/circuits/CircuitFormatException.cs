@@ -1,4 +1,4 @@
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>A circuit file that cannot be used, with the line the problem comes from (0: the whole file).</summary>
 public sealed class CircuitFormatException : FormatException

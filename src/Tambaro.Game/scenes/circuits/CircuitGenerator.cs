@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>
 /// Turns a layout into geometry: smooths the centreline, samples it one unit apart, and derives the
@@ -197,15 +197,15 @@ public static class CircuitGenerator
         // Two stretches of road may pass close, but they must leave room for both barriers and a pavement.
         const float clearance = 4f;
         for (int i = 0; i < s.Count; i += 2)
-        for (int j = i + 2; j < s.Count; j += 2)
-        {
-            float apart = s[j].Distance - s[i].Distance;
-            float reach = s[i].HalfWidth + s[j].HalfWidth + clearance;
-            if (apart < reach * 2.5f) continue;
-            if (MathX.Horizontal(s[j].Position - s[i].Position).Length() < reach)
-                throw Error(layout, NearestPointLine(layout, s[j].Position),
-                    $"the road at distance {F(s[j].Distance)} runs into the road at distance {F(s[i].Distance)}");
-        }
+            for (int j = i + 2; j < s.Count; j += 2)
+            {
+                float apart = s[j].Distance - s[i].Distance;
+                float reach = s[i].HalfWidth + s[j].HalfWidth + clearance;
+                if (apart < reach * 2.5f) continue;
+                if (MathX.Horizontal(s[j].Position - s[i].Position).Length() < reach)
+                    throw Error(layout, NearestPointLine(layout, s[j].Position),
+                        $"the road at distance {F(s[j].Distance)} runs into the road at distance {F(s[i].Distance)}");
+            }
     }
 
     private static void CheckSections(CircuitLayout layout, CircuitGeometry g)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform;
+using Tambaro.Platform.Foundation;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>A position and an orientation in the world.</summary>
 public readonly record struct Pose(Vector3 Position, Quaternion Rotation)
@@ -187,16 +187,16 @@ public sealed class CircuitGeometry
             for (int ring = 0; ring < 64; ring++)
             {
                 for (int x = cx - ring; x <= cx + ring; x++)
-                for (int z = cz - ring; z <= cz + ring; z++)
-                {
-                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring) continue;
-                    if (!_cells.TryGetValue((x, z), out var list)) continue;
-                    foreach (int i in list)
+                    for (int z = cz - ring; z <= cz + ring; z++)
                     {
-                        float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
-                        if (d < bestD) { bestD = d; best = i; }
+                        if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring) continue;
+                        if (!_cells.TryGetValue((x, z), out var list)) continue;
+                        foreach (int i in list)
+                        {
+                            float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
+                            if (d < bestD) { bestD = d; best = i; }
+                        }
                     }
-                }
                 // A nearer sample can only sit one ring further out than the first found.
                 if (best >= 0 && MathF.Sqrt(bestD) < ring * Cell) break;
             }
@@ -215,17 +215,17 @@ public sealed class CircuitGeometry
             var (cx, cz) = Key(p);
             float best = reach * Cell;
             for (int x = cx - reach; x <= cx + reach; x++)
-            for (int z = cz - reach; z <= cz + reach; z++)
-            {
-                if (!_cells.TryGetValue((x, z), out var list)) continue;
-                foreach (int i in list)
+                for (int z = cz - reach; z <= cz + reach; z++)
                 {
-                    var s = _g.Samples[i];
-                    if (MathF.Abs(s.Distance - ownDistance) <= skipAround) continue;
-                    float d = MathX.Horizontal(s.Position - p).Length() - s.HalfWidth;
-                    if (d < best) best = d;
+                    if (!_cells.TryGetValue((x, z), out var list)) continue;
+                    foreach (int i in list)
+                    {
+                        var s = _g.Samples[i];
+                        if (MathF.Abs(s.Distance - ownDistance) <= skipAround) continue;
+                        float d = MathX.Horizontal(s.Position - p).Length() - s.HalfWidth;
+                        if (d < best) best = d;
+                    }
                 }
-            }
             return best;
         }
     }

@@ -1,4 +1,6 @@
-namespace Tambaro.Game;
+using Tambaro.Game.State;
+
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>
 /// A circuit as its author wrote it: the centreline's control points and everything placed along
@@ -83,11 +85,11 @@ public static class PlacementKinds
     /// <summary>The pickup kind the pickup components know a placement by (manhole covers included), if it is one.</summary>
     public static PickupType? AsPickupType(this PlacementKind kind) => kind switch
     {
-        PlacementKind.Bouteille => Game.PickupType.Bouteille,
-        PlacementKind.Savate => Game.PickupType.Savate,
-        PlacementKind.Jasmin => Game.PickupType.Jasmin,
-        PlacementKind.Fruits => Game.PickupType.Fruits,
-        PlacementKind.PlaqueEgout => Game.PickupType.PlaqueEgout,
+        PlacementKind.Bouteille => Tambaro.Game.State.PickupType.Bouteille,
+        PlacementKind.Savate => Tambaro.Game.State.PickupType.Savate,
+        PlacementKind.Jasmin => Tambaro.Game.State.PickupType.Jasmin,
+        PlacementKind.Fruits => Tambaro.Game.State.PickupType.Fruits,
+        PlacementKind.PlaqueEgout => Tambaro.Game.State.PickupType.PlaqueEgout,
         _ => null,
     };
 }

@@ -1,4 +1,6 @@
-namespace Tambaro.Game;
+using Tambaro.Game.State;
+
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>
 /// The circuits shipped with the game, read from the files embedded in the assembly and generated
@@ -26,6 +28,7 @@ public static class CircuitLibrary
         var text = ReadResource(file) ?? throw new ArgumentException($"No circuit file \"{file}\" is built into the game.", nameof(name));
         var layout = CircuitParser.Parse(text, file);
         if (layout.Name != name) throw new CircuitFormatException(file, 0, $"the file names its circuit \"{layout.Name}\" instead of \"{name}\"");
+        StartGrid.CheckBeginsOnSharedStraight(layout);
         return layout;
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tambaro.Game;
+namespace Tambaro.Game.Scenes.Circuits;
 
 /// <summary>
 /// Reads the circuit text format: one statement per line, words separated by spaces, "#" starts a
@@ -179,38 +179,38 @@ public static class CircuitParser
                     _finishLine = s.Line;
                     break;
                 case "narrow":
-                {
-                    s.Expect(3, 4, "a start distance, an end distance, a width and an optional quoted label");
-                    var (from, to) = s.Range(0);
-                    var width = s.Positive(2, "the width");
-                    if (width < 4f) throw s.Error("a narrow passage needs at least 4 units for the runners");
-                    _sections.Add(new RoadSection(SectionKind.Narrow, from, to, width, s.Count > 3 ? s.Word(3) : "", s.Line));
-                    break;
-                }
+                    {
+                        s.Expect(3, 4, "a start distance, an end distance, a width and an optional quoted label");
+                        var (from, to) = s.Range(0);
+                        var width = s.Positive(2, "the width");
+                        if (width < 4f) throw s.Error("a narrow passage needs at least 4 units for the runners");
+                        _sections.Add(new RoadSection(SectionKind.Narrow, from, to, width, s.Count > 3 ? s.Word(3) : "", s.Line));
+                        break;
+                    }
                 case "brake":
-                {
-                    s.Expect(2, 3, "a start distance, an end distance and an optional quoted label");
-                    var (from, to) = s.Range(0);
-                    _sections.Add(new RoadSection(SectionKind.Brake, from, to, 0f, s.Count > 2 ? s.Word(2) : "", s.Line));
-                    break;
-                }
+                    {
+                        s.Expect(2, 3, "a start distance, an end distance and an optional quoted label");
+                        var (from, to) = s.Range(0);
+                        _sections.Add(new RoadSection(SectionKind.Brake, from, to, 0f, s.Count > 2 ? s.Word(2) : "", s.Line));
+                        break;
+                    }
                 case "pickup":
                     ReadPickup(s);
                     break;
                 case "hazard":
-                {
-                    s.Expect(3, 5, "a kind, a distance, an offset and optionally \"width\" and a width");
-                    var kind = s.Choice(0, "the hazard", ("PlaqueEgout", PlacementKind.PlaqueEgout), ("Barriere", PlacementKind.Barriere), ("BarriereBois", PlacementKind.BarriereBois));
-                    float width = kind == PlacementKind.PlaqueEgout ? 1.2f : 3f;
-                    if (s.Count > 3)
                     {
-                        if (s.Count != 5 || !string.Equals(s.Word(3), "width", StringComparison.OrdinalIgnoreCase))
-                            throw s.Error("after the offset a hazard takes only \"width\" and a width");
-                        width = s.Positive(4, "the width");
+                        s.Expect(3, 5, "a kind, a distance, an offset and optionally \"width\" and a width");
+                        var kind = s.Choice(0, "the hazard", ("PlaqueEgout", PlacementKind.PlaqueEgout), ("Barriere", PlacementKind.Barriere), ("BarriereBois", PlacementKind.BarriereBois));
+                        float width = kind == PlacementKind.PlaqueEgout ? 1.2f : 3f;
+                        if (s.Count > 3)
+                        {
+                            if (s.Count != 5 || !string.Equals(s.Word(3), "width", StringComparison.OrdinalIgnoreCase))
+                                throw s.Error("after the offset a hazard takes only \"width\" and a width");
+                            width = s.Positive(4, "the width");
+                        }
+                        _placements.Add(new Placement(kind, s.Number(1, "the distance"), s.Number(2, "the offset"), s.Line, Width: width));
+                        break;
                     }
-                    _placements.Add(new Placement(kind, s.Number(1, "the distance"), s.Number(2, "the offset"), s.Line, Width: width));
-                    break;
-                }
                 case "marker":
                     s.Expect(3, 3, "the information page (1, 2 or 3), a distance and an offset");
                     _placements.Add(new Placement(PlacementKind.InfoMarker, s.Number(1, "the distance"), s.Number(2, "the offset"), s.Line,
@@ -222,21 +222,21 @@ public static class CircuitParser
                         Length: s.Positive(2, "the length"), Width: s.Positive(3, "the width")));
                     break;
                 case "decor":
-                {
-                    s.Expect(4, 4, "a kind, a start distance, an end distance and a side");
-                    var kind = s.Choice(0, "the decor", ("houses", DecorKind.Houses), ("market", DecorKind.Market), ("seafront", DecorKind.Seafront),
-                        ("garden", DecorKind.Garden), ("harbour", DecorKind.Harbour));
-                    var (from, to) = s.Range(1);
-                    _decor.Add(new DecorZone(kind, from, to, s.Side(3), s.Line));
-                    break;
-                }
+                    {
+                        s.Expect(4, 4, "a kind, a start distance, an end distance and a side");
+                        var kind = s.Choice(0, "the decor", ("houses", DecorKind.Houses), ("market", DecorKind.Market), ("seafront", DecorKind.Seafront),
+                            ("garden", DecorKind.Garden), ("harbour", DecorKind.Harbour));
+                        var (from, to) = s.Range(1);
+                        _decor.Add(new DecorZone(kind, from, to, s.Side(3), s.Line));
+                        break;
+                    }
                 case "crowd":
-                {
-                    s.Expect(4, 4, "a start distance, an end distance, a side and a number of spectators");
-                    var (from, to) = s.Range(0);
-                    _crowds.Add(new CrowdZone(from, to, s.Side(2), s.Integer(3, "the number of spectators", 1, 200), s.Line));
-                    break;
-                }
+                    {
+                        s.Expect(4, 4, "a start distance, an end distance, a side and a number of spectators");
+                        var (from, to) = s.Range(0);
+                        _crowds.Add(new CrowdZone(from, to, s.Side(2), s.Integer(3, "the number of spectators", 1, 200), s.Line));
+                        break;
+                    }
                 case "banner":
                     s.Expect(1, 1, "a distance");
                     _banners.Add(new Banner(s.Number(0, "the distance"), s.Line));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics.Internal;
 
 /// <summary>A collider's place in the simulation: the body carrying it, its shapes, and what they were built from.</summary>
 internal sealed class ColliderRegistration(PhysicsWorld world, PhysicsBody body, ShapePlacement placement, int geometryVersion)

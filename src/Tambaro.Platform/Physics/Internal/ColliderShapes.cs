@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics.Internal;
 
 /// <summary>A Jitter2 shape that stands for one of our colliders, so contacts and queries lead back to it.</summary>
 internal interface IColliderShape

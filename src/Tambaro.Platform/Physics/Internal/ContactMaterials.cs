@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics.Internal;
 
 /// <summary>
 /// Writes our materials into Jitter2's contacts. Jitter2 keeps one friction and one restitution per contact,

@@ -1,4 +1,6 @@
-namespace Tambaro.Platform;
+using Tambaro.Platform.Core;
+
+namespace Tambaro.Platform.Physics.Internal;
 
 /// <summary>Two colliders that touch (or overlap, for a trigger pair), followed from enter to exit.</summary>
 internal sealed class ContactPair

@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics.Internal;
 
 /// <summary>
 /// Jitter2's edge filter, which keeps bodies from snagging on the seams between a mesh's triangles, with

@@ -6,8 +6,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Tambaro.Platform.Core;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics.Internal;
 
 /// <summary>
 /// Finds, after each world step, which colliders touch (from Jitter2's contacts) and which overlap a trigger
@@ -225,7 +226,7 @@ internal sealed class PhysicsEvents(Engine engine)
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            if (components[i] is not PhysicsBehaviour { IsActiveAndEnabled: true } b) continue;
             try
             {
                 if (collision is null) SendTrigger(b, phase, other);
@@ -238,7 +239,7 @@ internal sealed class PhysicsEvents(Engine engine)
         }
     }
 
-    private static void SendTrigger(Behaviour b, Phase phase, Collider other)
+    private static void SendTrigger(PhysicsBehaviour b, Phase phase, Collider other)
     {
         switch (phase)
         {
@@ -248,7 +249,7 @@ internal sealed class PhysicsEvents(Engine engine)
         }
     }
 
-    private static void SendCollision(Behaviour b, Phase phase, Collision collision)
+    private static void SendCollision(PhysicsBehaviour b, Phase phase, Collision collision)
     {
         switch (phase)
         {

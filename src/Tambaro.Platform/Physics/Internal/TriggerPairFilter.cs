@@ -1,6 +1,6 @@
 using Jitter2.Collision;
 
-namespace Tambaro.Platform;
+namespace Tambaro.Platform.Physics.Internal;
 
 /// <summary>Keeps trigger shapes out of Jitter2's contact generation: triggers only overlap, never push.</summary>
 internal sealed class TriggerPairFilter : IBroadPhaseFilter

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Game.Art.Audio.Synthesis;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Effects;
 
 /// <summary>Hits against the street furniture: a metal barrier, a wooden barrier, a manhole cover, a wall.</summary>
 internal static class CollisionSounds

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Game.Art.Audio.Synthesis;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Effects;
 
 /// <summary>
 /// The crowd at the start and finish line: dozens of voices (a buzz and breath shaped by vowel

@@ -1,4 +1,6 @@
-namespace Tambaro.Game.Audio;
+using Tambaro.Game.Art.Audio.Synthesis;
+
+namespace Tambaro.Game.Art.Audio.Effects;
 
 /// <summary>
 /// Two scuffs of a sandal on asphalt. They differ in colour and shape (the second rolls from

@@ -1,4 +1,6 @@
-namespace Tambaro.Game.Audio;
+using Tambaro.Game.Art.Audio.Synthesis;
+
+namespace Tambaro.Game.Art.Audio.Effects;
 
 /// <summary>The menu clicks: short, soft and pitched so they sit above the music without biting.</summary>
 internal static class InterfaceSounds

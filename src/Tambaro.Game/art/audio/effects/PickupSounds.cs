@@ -1,4 +1,6 @@
-namespace Tambaro.Game.Audio;
+using Tambaro.Game.Art.Audio.Synthesis;
+
+namespace Tambaro.Game.Art.Audio.Effects;
 
 /// <summary>What the runner picks up along the street, and the necklace reward.</summary>
 internal static class PickupSounds

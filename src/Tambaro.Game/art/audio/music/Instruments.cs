@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Game.Art.Audio.Effects;
+using Tambaro.Game.Art.Audio.Synthesis;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Music;
 
 /// <summary>
 /// The band, one note at a time. Each call returns the whole note, tail included, ready to be

@@ -1,4 +1,6 @@
-namespace Tambaro.Game.Audio;
+using Tambaro.Game.Art.Audio.Synthesis;
+
+namespace Tambaro.Game.Art.Audio.Music;
 
 /// <summary>Plays a <see cref="TuneSheet"/> into one seamless stereo loop.</summary>
 internal sealed class LoopRenderer
@@ -25,7 +27,7 @@ internal sealed class LoopRenderer
         _feel = new NoiseSource(sheet.Seed);
     }
 
-    public static Platform.AudioClip Render(TuneSheet sheet)
+    public static Tambaro.Platform.Audio.AudioClip Render(TuneSheet sheet)
     {
         int melodyTicks = Notation.MelodyTicks(sheet.Melody);
         if (melodyTicks != sheet.Bars * TuneSheet.TicksPerBar)

@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Music;
 
 /// <summary>A note of a tune, in ticks (a tick is a third of a beat: the tunes swing in threes).</summary>
 internal readonly record struct Note(int StartTick, int Ticks, int Midi);
@@ -85,7 +85,13 @@ internal static class Notation
 
     private static int PitchClass(char letter) => letter switch
     {
-        'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+        'C' => 0,
+        'D' => 2,
+        'E' => 4,
+        'F' => 5,
+        'G' => 7,
+        'A' => 9,
+        'B' => 11,
         _ => throw new FormatException($"'{letter}' is not a note name."),
     };
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Game.Art.Audio.Synthesis;
 
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Music;
 
 /// <summary>
 /// A stereo buffer exactly one loop long. Notes are added with wrap-around, so a tail that runs
@@ -37,7 +38,7 @@ internal sealed class StereoLoop
     /// <summary>Mixes the echo in, finishes the level and interleaves into a clip.</summary>
     /// <remarks>The repeats come back a little later on the right than on the left, which widens the lead without moving it.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Platform.AudioClip ToClip(string name, int echoFrames, float feedback, double echoToneHz)
+    public Tambaro.Platform.Audio.AudioClip ToClip(string name, int echoFrames, float feedback, double echoToneHz)
     {
         var tone = new OnePole(echoToneHz);
         int n = Frames;
@@ -56,7 +57,7 @@ internal sealed class StereoLoop
             interleaved[2 * i] = _left[i];
             interleaved[2 * i + 1] = _right[i];
         }
-        return new Platform.AudioClip(name, interleaved, Synth.SampleRate, channels: 2);
+        return new Tambaro.Platform.Audio.AudioClip(name, interleaved, Synth.SampleRate, channels: 2);
     }
 
     /// <summary>

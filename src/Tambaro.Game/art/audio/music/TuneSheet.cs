@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Music;
 
 internal enum Voice
 {

@@ -1,4 +1,4 @@
-namespace Tambaro.Game.Audio;
+namespace Tambaro.Game.Art.Audio.Music;
 
 /// <summary>The game's two loops, written out.</summary>
 internal static class Tunes
