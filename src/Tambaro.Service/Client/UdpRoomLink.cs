@@ -103,8 +103,13 @@ public sealed class UdpRoomLink : RoomLinkBase, INetEventListener
 
     public override void Dispose() => Shut();
 
-    protected override void Transmit(ReadOnlySpan<byte> message, bool reliable) =>
-        _server?.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+    protected override void Transmit(ReadOnlySpan<byte> message, bool reliable)
+    {
+        if (_server is null) return;
+        _server.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        // LiteNetLib sends what is queued at its next update (every 15 ms); a race update should not wait for it.
+        _net?.TriggerUpdate();
+    }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {

@@ -176,6 +176,8 @@ public sealed class UdpRoomServer : INetEventListener, IServerTransport, IDispos
             if (_peers.TryGetValue(peer.Id, out var known) && known == peer)
                 _host.Receive(peer.Id, reader.GetRemainingBytesSpan());
         }
+        // Forward at once rather than at LiteNetLib's next update, which would add up to 15 ms.
+        _net.TriggerUpdate();
     }
 
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
