@@ -16,7 +16,7 @@ namespace Tambaro.Bench;
 /// link measured the same way in the same run (the difference is what the server adds), the bytes on the
 /// wire per runner update each way, and the server process's CPU per room. It adds rooms until the added
 /// p99 passes 5 ms or the list of steps ends. The clients run in this process, on the same machine.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- rooms [--seconds 3] [--steps 1,2,4,8,16,24,32,48,64,96]
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- rooms [--seconds 2] [--steps 1,2,4,8,16,24,32,48,64,96]
 /// </summary>
 internal static class RoomBench
 {
@@ -27,7 +27,7 @@ internal static class RoomBench
 
     public static int Run(string[] args)
     {
-        double seconds = 3;
+        double seconds = 2;
         int[] steps = [1, 2, 4, 8, 16, 24, 32, 48, 64, 96];
         for (int i = 0; i < args.Length - 1; i++)
         {
@@ -38,11 +38,9 @@ internal static class RoomBench
         using var server = ServerProcess.Start();
         Console.WriteLine($"room server process on 127.0.0.1:{server.Port}; {Environment.ProcessorCount} cores; {seconds} s per step");
 
-        DirectBaseline(1); // warm-up: the first pass carries the code's first compilation
-        var baseline = DirectBaseline(seconds);
-        Console.WriteLine($"direct link (no server), same polling: p50 {baseline.p50:F2} ms, p99 {baseline.p99:F2} ms");
+        using var direct = new DirectPair();
         Console.WriteLine();
-        Console.WriteLine("rooms  clients  p50 ms  p99 ms  added p50  added p99  bytes/update up  down  server CPU ms/s per room  delivered");
+        Console.WriteLine("rooms  clients  p50 ms  p99 ms  direct p50  p99  added p50  added p99  bytes/update up  down  server CPU ms/s per room  delivered");
 
         var rooms = new List<BenchRoom>();
         int lastUnder = 0;
@@ -53,23 +51,14 @@ internal static class RoomBench
                 while (rooms.Count < target) rooms.Add(BenchRoom.Open(server.Port, rooms.Count));
                 foreach (var r in rooms) r.Reset();
                 Thread.Sleep(1000); // let every room stream a while before measuring
-                foreach (var r in rooms) r.Reset();
-                var cpu0 = server.CpuTime;
-                long up0 = rooms.Sum(r => r.BytesSent), down0 = rooms.Sum(r => r.BytesReceived);
-                var watch = Stopwatch.StartNew();
-                Thread.Sleep(TimeSpan.FromSeconds(seconds));
-                double elapsed = watch.Elapsed.TotalSeconds;
-                double cpuMs = (server.CpuTime - cpu0).TotalMilliseconds;
-                long up = rooms.Sum(r => r.BytesSent) - up0, down = rooms.Sum(r => r.BytesReceived) - down0;
-                var latencies = rooms.SelectMany(r => r.TakeLatencies()).ToArray();
-                long sent = rooms.Sum(r => r.UpdatesSent);
-                long delivered = latencies.Length;
-                Array.Sort(latencies);
-                double p50 = Percentile(latencies, 0.50), p99 = Percentile(latencies, 0.99);
-                double expected = sent * (PlayersPerRoom - 1);
-                Console.WriteLine($"{target,5}  {target * PlayersPerRoom,7}  {p50,6:F2}  {p99,6:F2}  {p50 - baseline.p50,9:F2}  {p99 - baseline.p99,9:F2}" +
-                    $"  {up / (double)Math.Max(1, sent),15:F1}  {down / Math.Max(1.0, delivered),4:F1}  {cpuMs / elapsed / target,24:F2}  {delivered / Math.Max(1, expected):P1}");
-                if (p99 - baseline.p99 > 5.0) break;
+                // Three windows per step, the median one kept: the machine is shared, and one stall should not decide.
+                var windows = new List<Window>();
+                for (int w = 0; w < 3; w++) windows.Add(Measure(rooms, direct, server, seconds));
+                var m = windows.OrderBy(x => x.P99 - x.D99).ElementAt(1);
+                Console.WriteLine($"{target,5}  {target * PlayersPerRoom,7}  {m.P50,6:F2}  {m.P99,6:F2}  {m.D50,10:F2}  {m.D99,4:F2}  {m.P50 - m.D50,9:F2}  {m.P99 - m.D99,9:F2}" +
+                    $"  {m.Up,15:F1}  {m.Down,4:F1}  {m.CpuMsPerSecond / target,24:F2}  {m.Delivered,8:P1}");
+                double p99 = m.P99, d99 = m.D99;
+                if (p99 - d99 > 5.0) break;
                 lastUnder = target;
             }
         }
@@ -77,12 +66,33 @@ internal static class RoomBench
         {
             foreach (var r in rooms) r.Dispose();
         }
-        var after = DirectBaseline(seconds);
-        Console.WriteLine($"direct link again, after the steps: p50 {after.p50:F2} ms, p99 {after.p99:F2} ms");
         Console.WriteLine();
         Console.WriteLine($"largest step with the server adding under 5 ms at p99: {lastUnder} room(s) of {PlayersPerRoom}");
         Console.WriteLine("bytes/update: UDP payload per runner update (LiteNetLib header, acks and pings included), up = client to server, down = server to each receiver; add 28 for IPv4 and UDP headers");
         return 0;
+    }
+
+    private sealed record Window(double P50, double P99, double D50, double D99, double Up, double Down, double CpuMsPerSecond, double Delivered);
+
+    private static Window Measure(List<BenchRoom> rooms, DirectPair direct, ServerProcess server, double seconds)
+    {
+        foreach (var r in rooms) r.Reset();
+        direct.Reset();
+        var cpu0 = server.CpuTime;
+        long up0 = rooms.Sum(r => r.BytesSent), down0 = rooms.Sum(r => r.BytesReceived);
+        var watch = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        double elapsed = watch.Elapsed.TotalSeconds;
+        double cpuMs = (server.CpuTime - cpu0).TotalMilliseconds;
+        long up = rooms.Sum(r => r.BytesSent) - up0, down = rooms.Sum(r => r.BytesReceived) - down0;
+        var latencies = rooms.SelectMany(r => r.TakeLatencies()).ToArray();
+        long sent = rooms.Sum(r => r.UpdatesSent);
+        Array.Sort(latencies);
+        var yard = direct.TakeLatencies();
+        Array.Sort(yard);
+        return new Window(Percentile(latencies, 0.50), Percentile(latencies, 0.99), Percentile(yard, 0.50), Percentile(yard, 0.99),
+            up / (double)Math.Max(1, sent), down / Math.Max(1.0, latencies.Length), cpuMs / elapsed,
+            latencies.Length / Math.Max(1.0, sent * (PlayersPerRoom - 1)));
     }
 
     private static double Percentile(double[] sorted, double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
@@ -238,50 +248,81 @@ internal static class RoomBench
         public void OnLoadScene(string sceneName) { }
     }
 
-    /// <summary>One sender straight to one receiver over LiteNetLib, polled like the room clients: the yardstick.</summary>
-    private static (double p50, double p99) DirectBaseline(double seconds)
+    /// <summary>
+    /// One sender straight to one receiver over LiteNetLib, sending as often as a room's nine clients and
+    /// polled the same way, running beside the rooms so that it shares their machine load: the yardstick.
+    /// </summary>
+    private sealed class DirectPair : IDisposable
     {
-        var latencies = new List<double>();
-        var receiverListener = new EventBasedNetListener();
-        var receiver = new NetManager(receiverListener) { IPv6Enabled = false };
-        receiverListener.ConnectionRequestEvent += r => r.Accept();
-        receiverListener.NetworkReceiveEvent += (_, reader, _, _) => latencies.Add(Latency(reader.GetRemainingBytesSpan()[4..]));
-        receiver.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0);
-        var senderListener = new EventBasedNetListener();
-        var sender = new NetManager(senderListener) { IPv6Enabled = false };
-        sender.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0);
-        var peer = sender.Connect(new IPEndPoint(IPAddress.Loopback, receiver.LocalPort), "");
-        var watch = Stopwatch.StartNew();
-        while (peer.ConnectionState != ConnectionState.Connected && watch.ElapsedMilliseconds < 5000)
+        private readonly NetManager _sender, _receiver;
+        private readonly NetPeer _peer;
+        private readonly List<double> _latencies = new();
+        private readonly Thread _driver;
+        private volatile bool _running = true;
+
+        public DirectPair()
         {
-            sender.PollEvents();
-            receiver.PollEvents();
-            Thread.Sleep(1);
-        }
-        // The same bytes a state message carries: type, view id, time, then the runner state.
-        var message = new byte[4 + PayloadBytes];
-        double next = NowMs;
-        int tick = 0;
-        watch.Restart();
-        while (watch.Elapsed.TotalSeconds < seconds + 1)
-        {
-            if (NowMs >= next)
+            var receiverListener = new EventBasedNetListener();
+            _receiver = new NetManager(receiverListener) { IPv6Enabled = false };
+            receiverListener.ConnectionRequestEvent += r => r.Accept();
+            receiverListener.NetworkReceiveEvent += (_, reader, _, _) =>
             {
-                WritePayload(message.AsSpan(4), tick++);
-                peer.Send(message, DeliveryMethod.Unreliable);
-                sender.TriggerUpdate();
-                next += 1000.0 / (UpdatesPerSecond * PlayersPerRoom);
-                if (watch.Elapsed.TotalSeconds < 1) latencies.Clear();
+                double latency = Latency(reader.GetRemainingBytesSpan()[4..]);
+                lock (_latencies) _latencies.Add(latency);
+            };
+            _receiver.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0);
+            _sender = new NetManager(new EventBasedNetListener()) { IPv6Enabled = false };
+            _sender.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0);
+            _peer = _sender.Connect(new IPEndPoint(IPAddress.Loopback, _receiver.LocalPort), "");
+            var watch = Stopwatch.StartNew();
+            while (_peer.ConnectionState != ConnectionState.Connected && watch.ElapsedMilliseconds < 5000)
+            {
+                _sender.PollEvents();
+                _receiver.PollEvents();
+                Thread.Sleep(1);
             }
-            sender.PollEvents();
-            receiver.PollEvents();
-            Thread.Sleep(1);
+            _driver = new Thread(Drive) { IsBackground = true, Name = "direct pair" };
+            _driver.Start();
         }
-        sender.Stop();
-        receiver.Stop();
-        var sorted = latencies.ToArray();
-        Array.Sort(sorted);
-        return (Percentile(sorted, 0.5), Percentile(sorted, 0.99));
+
+        private void Drive()
+        {
+            // The same bytes a state message carries: type, view id, time, then the runner state.
+            var message = new byte[4 + PayloadBytes];
+            double next = NowMs;
+            int tick = 0;
+            while (_running)
+            {
+                if (NowMs >= next)
+                {
+                    WritePayload(message.AsSpan(4), tick++);
+                    _peer.Send(message, DeliveryMethod.Unreliable);
+                    _sender.TriggerUpdate();
+                    next += 1000.0 / (UpdatesPerSecond * PlayersPerRoom);
+                }
+                _sender.PollEvents();
+                _receiver.PollEvents();
+                Thread.Sleep(1);
+            }
+        }
+
+        public void Reset()
+        {
+            lock (_latencies) _latencies.Clear();
+        }
+
+        public double[] TakeLatencies()
+        {
+            lock (_latencies) return _latencies.ToArray();
+        }
+
+        public void Dispose()
+        {
+            _running = false;
+            _driver.Join();
+            _sender.Stop();
+            _receiver.Stop();
+        }
     }
 
     /// <summary>The room server in a process of its own, so that its CPU time is its own.</summary>
