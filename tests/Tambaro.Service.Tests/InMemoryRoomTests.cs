@@ -47,3 +47,22 @@ public sealed class InMemoryRoomTests
         Assert.Empty(el.Snapshot!.Objects);
     }
 }
+
+public sealed class RefusedRequestTests
+{
+    [Fact]
+    public void A_nick_name_too_long_for_the_wire_is_refused_with_a_message_and_the_link_goes_on()
+    {
+        var service = new InMemoryRoomService();
+        var link = service.CreateLink();
+        var events = new Recorder();
+        link.Connect(new NetworkConnectSettings { NickName = "A" });
+        link.CreateRoom("Game", new RoomOptions());
+        link.SetNickName(new string('é', 200)); // 400 bytes of UTF-8
+        link.SendCall(CallTarget.AllViaServer, 0, 5, "RPC_After", []);
+        link.Poll(events);
+        Assert.Equal(1, link.Refused);
+        Assert.Contains(Tambaro.Platform.Logging.Log.Recent, l => l.Contains("request not sent", StringComparison.Ordinal));
+        Assert.Equal("RPC_After", Assert.Single(events.Calls).method);
+    }
+}

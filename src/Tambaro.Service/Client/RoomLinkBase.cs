@@ -1,3 +1,4 @@
+using Tambaro.Platform.Logging;
 using Tambaro.Platform.Network;
 using Tambaro.Service.Protocol;
 
@@ -43,10 +44,23 @@ public abstract class RoomLinkBase : INetworkLink
         else MalformedReceived++;
     }
 
+    /// <summary>Requests refused before sending because a value did not fit the wire format (a text too long, too many arguments).</summary>
+    public long Refused { get; private set; }
+
     private void Send(Action<WireWriter> encode, bool reliable = true)
     {
         if (!IsConnected) return;
-        encode(_out.Reset());
+        try
+        {
+            encode(_out.Reset());
+        }
+        catch (ArgumentException e)
+        {
+            // What the player typed or the game passed cannot go out as it is: say so, send nothing, keep going.
+            Refused++;
+            Log.Error($"Network: request not sent: {e.Message}");
+            return;
+        }
         Transmit(_out.Span, reliable);
     }
 
@@ -66,6 +80,12 @@ public abstract class RoomLinkBase : INetworkLink
     public void SendState(int viewId, ushort time, ReadOnlySpan<byte> state, bool reliable)
     {
         if (!IsConnected) return;
+        if (state.Length > WireLimits.MaxStateBytes)
+        {
+            Refused++;
+            Log.Error($"Network: state of view {viewId} ({state.Length} bytes) is too large to send.");
+            return;
+        }
         ClientCodec.State(_out.Reset(), viewId, time, state);
         Transmit(_out.Span, reliable);
     }

@@ -54,7 +54,17 @@ public sealed class UdpRoomLink : RoomLinkBase, INetEventListener
             _pendingLocalDisconnect = DisconnectCause.ServerUnreachable;
             return;
         }
-        var hello = Hello.Encode(settings.GameVersion, settings.NickName);
+        byte[] hello;
+        try
+        {
+            hello = Hello.Encode(settings.GameVersion, settings.NickName);
+        }
+        catch (ArgumentException e)
+        {
+            Tambaro.Platform.Logging.Log.Error($"Network: cannot connect: {e.Message}");
+            _pendingLocalDisconnect = DisconnectCause.Refused;
+            return;
+        }
         _server = _net.Connect(new IPEndPoint(address, settings.Port), hello.AsSpan());
         if (_server is null) _pendingLocalDisconnect = DisconnectCause.ServerUnreachable;
     }
