@@ -49,6 +49,39 @@ public sealed class ProcessFaultTests
     }
 
     [Fact]
+    public void The_server_process_stops_cleanly_on_SIGTERM_and_tells_its_clients()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Tambaro.RoomServer.dll"), "--port", port.ToString(), "--bind", "127.0.0.1" })
+            info.ArgumentList.Add(arg);
+        using var server = Process.Start(info)!;
+        var lines = new ConcurrentQueue<string>();
+        server.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        server.BeginOutputReadLine();
+        var watch = Stopwatch.StartNew();
+        while (!lines.Any(l => l.Contains("listening on", StringComparison.Ordinal)) && watch.ElapsedMilliseconds < 15000) Thread.Sleep(10);
+
+        using var net = new Loopback();
+        var a = net.Connect("A", port: port);
+        a.Link.CreateRoom(Loopback.Room, new Tambaro.Platform.Network.RoomOptions { MaxPlayers = 2 });
+        net.Until(() => a.Events.Snapshot is not null, "A joins");
+        Process.Start("kill", ["-TERM", server.Id.ToString()])!.WaitForExit();
+        net.Until(() => a.Events.Disconnected is not null, "A is told", 5000);
+        Assert.Equal(Tambaro.Platform.Network.DisconnectCause.ServerShutdown, a.Events.Disconnected);
+        Assert.True(server.WaitForExit(5000));
+        Assert.Equal(0, server.ExitCode);
+        Assert.Contains(lines, l => l.Contains("room 'Game' created", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("stopping: 1 client(s) told", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Killing_a_client_process_and_then_the_master_process_tells_the_others_and_hands_the_master_role_on()
     {
         using var net = new Loopback(timeoutMs: 1500);
