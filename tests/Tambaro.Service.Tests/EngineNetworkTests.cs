@@ -148,6 +148,29 @@ public sealed class EngineNetworkTests : IDisposable
     }
 
     [Fact]
+    public void A_call_for_a_scene_view_that_is_still_loading_waits_for_it()
+    {
+        Enter();
+        var managerA = _a.Do(() => new SceneObject("GameManager"));
+        _a.Do(() =>
+        {
+            managerA.AddComponent<TestRunner>();
+            managerA.AddComponent<NetworkView>().ViewId = 5;
+        });
+        _a.Do(() => managerA.GetComponent<NetworkView>()!.RPC("RPC_Hit", CallTarget.Others, 3));
+        EngineClient.Frames(3, _a, _b);
+        // B's scene has no view 5 yet: the call waits, and runs once the view exists.
+        var managerB = _b.Do(() => new SceneObject("GameManager"));
+        var runnerB = _b.Do(() => managerB.AddComponent<TestRunner>());
+        _b.Do(() => managerB.AddComponent<NetworkView>().ViewId = 5);
+        Assert.Empty(runnerB.Calls);
+        EngineClient.Frames(1, _a, _b);
+        Assert.Equal(["3 from #1"], runnerB.Calls);
+        Assert.True(_a.Do(() => managerA.GetComponent<NetworkView>()!.IsMine), "a scene view is the master's");
+        Assert.False(_b.Do(() => managerB.GetComponent<NetworkView>()!.IsMine));
+    }
+
+    [Fact]
     public void A_late_joiner_gets_the_objects_and_their_last_state()
     {
         _a.Do(() => _a.Network.Connect(new NetworkConnectSettings()));

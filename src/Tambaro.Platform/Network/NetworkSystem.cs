@@ -303,7 +303,8 @@ public sealed partial class NetworkSystem : IEngineSubsystem, INetworkLinkEvents
 
     internal void RegisterView(NetworkView view)
     {
-        if (view.ViewId == 0) return;
+        // A template's view is no object on the network: only its copies are.
+        if (view.ViewId == 0 || view.SceneObject.IsTemplate) return;
         if (_views.TryGetValue(view.ViewId, out var existing) && existing != view && !existing.IsDestroyed)
             Log.Warning($"Network: view id {view.ViewId} taken by {existing.SceneObject.Name}, now given to {view.SceneObject.Name}.");
         _views[view.ViewId] = view;
