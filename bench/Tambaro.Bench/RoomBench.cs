@@ -40,7 +40,7 @@ internal static class RoomBench
 
         using var direct = new DirectPair();
         Console.WriteLine();
-        Console.WriteLine("rooms  clients  p50 ms  p99 ms  direct p50  p99  added p50  added p99  bytes/update up  down  server CPU ms/s per room  delivered");
+        Console.WriteLine("rooms  clients  p50 ms  p99 ms  direct p50  p99  added p50  added p99  held p50  held p99  bytes/update up  down  server CPU ms/s per room  clients' CPU (cores)  delivered");
 
         var rooms = new List<BenchRoom>();
         int lastUnder = 0;
@@ -55,8 +55,8 @@ internal static class RoomBench
                 var windows = new List<Window>();
                 for (int w = 0; w < 3; w++) windows.Add(Measure(rooms, direct, server, seconds));
                 var m = windows.OrderBy(x => x.P99 - x.D99).ElementAt(1);
-                Console.WriteLine($"{target,5}  {target * PlayersPerRoom,7}  {m.P50,6:F2}  {m.P99,6:F2}  {m.D50,10:F2}  {m.D99,4:F2}  {m.P50 - m.D50,9:F2}  {m.P99 - m.D99,9:F2}" +
-                    $"  {m.Up,15:F1}  {m.Down,4:F1}  {m.CpuMsPerSecond / target,24:F2}  {m.Delivered,8:P1}");
+                Console.WriteLine($"{target,5}  {target * PlayersPerRoom,7}  {m.P50,6:F2}  {m.P99,6:F2}  {m.D50,10:F2}  {m.D99,4:F2}  {m.P50 - m.D50,9:F2}  {m.P99 - m.D99,9:F2}  {m.Held50,8:F3}  {m.Held99,8:F3}" +
+                    $"  {m.Up,15:F1}  {m.Down,4:F1}  {m.CpuMsPerSecond / target,24:F2}  {m.ClientCores,20:F2}  {m.Delivered,8:P1}");
                 double p99 = m.P99, d99 = m.D99;
                 if (p99 - d99 > 5.0) break;
                 lastUnder = target;
@@ -68,22 +68,28 @@ internal static class RoomBench
         }
         Console.WriteLine();
         Console.WriteLine($"largest step with the server adding under 5 ms at p99: {lastUnder} room(s) of {PlayersPerRoom}");
+        Console.WriteLine("added: through the server minus the direct link, same window; held: inside the server, from the receive callback (lock wait included) to the last copy queued for sending");
         Console.WriteLine("bytes/update: UDP payload per runner update (LiteNetLib header, acks and pings included), up = client to server, down = server to each receiver; add 28 for IPv4 and UDP headers");
         return 0;
     }
 
-    private sealed record Window(double P50, double P99, double D50, double D99, double Up, double Down, double CpuMsPerSecond, double Delivered);
+    private sealed record Window(double P50, double P99, double D50, double D99, double Up, double Down, double CpuMsPerSecond, double Delivered,
+        double Held50, double Held99, double ClientCores);
 
     private static Window Measure(List<BenchRoom> rooms, DirectPair direct, ServerProcess server, double seconds)
     {
         foreach (var r in rooms) r.Reset();
         direct.Reset();
         var cpu0 = server.CpuTime;
+        var own0 = Process.GetCurrentProcess().TotalProcessorTime;
         long up0 = rooms.Sum(r => r.BytesSent), down0 = rooms.Sum(r => r.BytesReceived);
+        server.TakeHeld();
         var watch = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        var held = server.TakeHeld();
         double elapsed = watch.Elapsed.TotalSeconds;
         double cpuMs = (server.CpuTime - cpu0).TotalMilliseconds;
+        double ownCores = (Process.GetCurrentProcess().TotalProcessorTime - own0).TotalSeconds / elapsed;
         long up = rooms.Sum(r => r.BytesSent) - up0, down = rooms.Sum(r => r.BytesReceived) - down0;
         var latencies = rooms.SelectMany(r => r.TakeLatencies()).ToArray();
         long sent = rooms.Sum(r => r.UpdatesSent);
@@ -92,7 +98,7 @@ internal static class RoomBench
         Array.Sort(yard);
         return new Window(Percentile(latencies, 0.50), Percentile(latencies, 0.99), Percentile(yard, 0.50), Percentile(yard, 0.99),
             up / (double)Math.Max(1, sent), down / Math.Max(1.0, latencies.Length), cpuMs / elapsed,
-            latencies.Length / Math.Max(1.0, sent * (PlayersPerRoom - 1)));
+            latencies.Length / Math.Max(1.0, sent * (PlayersPerRoom - 1)), held.p50, held.p99, ownCores);
     }
 
     private static double Percentile(double[] sorted, double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
@@ -337,6 +343,31 @@ internal static class RoomBench
         }
 
         public int Port { get; }
+
+        private readonly List<(double p50, double p99)> _held = new();
+
+        /// <summary>The server's own once-a-second line: how long it held the packets of that second.</summary>
+        public void AddStats(string line)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"held p50 ([0-9.]+) ms p99 ([0-9.]+) ms");
+            if (!m.Success) return;
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            lock (_held) _held.Add((double.Parse(m.Groups[1].Value, inv), double.Parse(m.Groups[2].Value, inv)));
+        }
+
+        /// <summary>The seconds reported since the last call: the median p50 and the worst p99.</summary>
+        public (double p50, double p99) TakeHeld()
+        {
+            lock (_held)
+            {
+                if (_held.Count == 0) return (double.NaN, double.NaN);
+                var p50 = _held.Select(h => h.p50).Order().ElementAt(_held.Count / 2);
+                var p99 = _held.Max(h => h.p99);
+                _held.Clear();
+                return (p50, p99);
+            }
+        }
+
         public TimeSpan CpuTime
         {
             get
@@ -355,13 +386,19 @@ internal static class RoomBench
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { dll, "--port", port.ToString(), "--bind", "127.0.0.1", "--max-clients", "4096" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--port", port.ToString(), "--bind", "127.0.0.1", "--max-clients", "4096", "--stats-every", "1" }) info.ArgumentList.Add(a);
             var process = Process.Start(info)!;
             var ready = new ManualResetEventSlim();
-            process.OutputDataReceived += (_, e) => { if (e.Data?.Contains("listening on", StringComparison.Ordinal) == true) ready.Set(); };
+            var server = new ServerProcess(process, port);
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                if (e.Data.Contains("listening on", StringComparison.Ordinal)) ready.Set();
+                if (e.Data.StartsWith("stats: ", StringComparison.Ordinal)) server.AddStats(e.Data);
+            };
             process.BeginOutputReadLine();
             if (!ready.Wait(15000)) throw new TimeoutException("The room server did not start.");
-            return new ServerProcess(process, port);
+            return server;
         }
 
         private static int FreeUdpPort()

@@ -15,10 +15,11 @@ internal static class Program
         var timeout = new Option<int>("--timeout") { Description = "Milliseconds of silence before a client is declared gone.", DefaultValueFactory = _ => 5000 };
         var maxClients = new Option<int>("--max-clients") { Description = "Connections accepted at once.", DefaultValueFactory = _ => 1024 };
         var name = new Option<string>("--name") { Description = "Name given to discovery probes.", DefaultValueFactory = _ => "Tambaro" };
+        var statsEvery = new Option<int>("--stats-every") { Description = "Print a load line every this many seconds (0: never)." };
 
         var root = new RootCommand("Tambaro room server: rooms, remote calls and state streams for online races.")
         {
-            port, bind, timeout, maxClients, name,
+            port, bind, timeout, maxClients, name, statsEvery,
         };
         root.SetAction(parse =>
         {
@@ -35,13 +36,13 @@ internal static class Program
                 MaxClients = Math.Max(1, parse.GetValue(maxClients)),
                 ServerName = parse.GetValue(name) ?? "Tambaro",
             };
-            return Serve(options);
+            return Serve(options, Math.Max(0, parse.GetValue(statsEvery)));
         });
         root.Subcommands.Add(ClientMode.Build());
         return root.Parse(args).Invoke();
     }
 
-    private static int Serve(RoomServerOptions options)
+    private static int Serve(RoomServerOptions options, int statsEvery)
     {
         using var stop = new ManualResetEventSlim();
         void OnSignal(PosixSignalContext context)
@@ -64,6 +65,14 @@ internal static class Program
             return 1;
         }
         Console.Out.Flush();
+        if (statsEvery > 0)
+            while (!stop.Wait(TimeSpan.FromSeconds(statsEvery)))
+            {
+                var (count, p50, p99) = server.TakeHandlingTimes();
+                Console.Out.WriteLine(FormattableString.Invariant(
+                    $"stats: {server.ClientCount} client(s), {server.RoomCount} room(s), {count} packet(s) held p50 {p50:F3} ms p99 {p99:F3} ms, {server.Stats.Malformed} malformed, {server.Stats.Forged} forbidden"));
+                Console.Out.Flush();
+            }
         stop.Wait();
         server.Stop();
         var stats = server.Stats;

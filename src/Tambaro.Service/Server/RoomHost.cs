@@ -465,7 +465,11 @@ public sealed class RoomHost
             return;
         }
         if (room.Objects.ContainsKey(viewId) || (viewId < Net.ViewIdRange && room.LastStates.Count < WireLimits.MaxObjects))
-            room.LastStates[viewId] = state.ToArray();
+        {
+            // Kept for late joiners; a runner's updates keep their size, so the same array serves them all.
+            if (room.LastStates.TryGetValue(viewId, out var kept) && kept.Length == state.Length) state.CopyTo(kept);
+            else room.LastStates[viewId] = state.ToArray();
+        }
         var w = _out.Reset();
         ServerCodec.StateFrom(w, me.Actor, viewId, time, state);
         foreach (var m in room.Members)

@@ -38,6 +38,13 @@ public sealed class UdpRoomServer : INetEventListener, IServerTransport, IDispos
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Thread? _ticker;
     private volatile bool _running;
+    private readonly HandlingTimes _handling = new();
+
+    /// <summary>Packets handled since the last call, with the p50 and p99 of the time each was held (ms).</summary>
+    public (long count, double p50, double p99) TakeHandlingTimes()
+    {
+        lock (_gate) return _handling.Take();
+    }
 
     public UdpRoomServer(RoomServerOptions options, Action<string>? log = null)
     {
@@ -171,10 +178,12 @@ public sealed class UdpRoomServer : INetEventListener, IServerTransport, IDispos
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
+        long arrived = Stopwatch.GetTimestamp();
         lock (_gate)
         {
             if (_peers.TryGetValue(peer.Id, out var known) && known == peer)
                 _host.Receive(peer.Id, reader.GetRemainingBytesSpan());
+            _handling.Add(Stopwatch.GetTimestamp() - arrived);
         }
         // Forward at once rather than at LiteNetLib's next update, which would add up to 15 ms.
         _net.TriggerUpdate();
