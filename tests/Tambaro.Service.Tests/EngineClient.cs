@@ -6,16 +6,16 @@ using Xunit;
 namespace Tambaro.Service.Tests;
 
 [CollectionDefinition("engine", DisableParallelization = true)]
-public sealed class EngineCollection;
+public sealed class EngineTestGroup;
 
 /// <summary>A streamed runner stand-in: one float of state, one marked call, one unmarked method.</summary>
 public sealed class TestRunner : Behaviour, INetworkObservable, INetworkInstantiated
 {
-    public float Speed;
-    public readonly List<string> Calls = new();
-    public NetworkMessageInfo? CreationNotice;
+    public float Speed { get; set; }
+    public List<string> Calls { get; } = new();
+    public NetworkMessageInfo? CreationNotice { get; private set; }
 
-    public void OnNetworkSerialize(ViewStream stream, NetworkMessageInfo info)
+    public void OnNetworkSerialize(ViewStateBuffer stream, NetworkMessageInfo info)
     {
         if (stream.IsWriting) stream.Write(Speed);
         else Speed = stream.ReadSingle();

@@ -25,7 +25,7 @@ public interface INetworkCallbacks
 /// <summary>A component whose state a network view streams: written on the owner, read on the copies.</summary>
 public interface INetworkObservable
 {
-    void OnNetworkSerialize(ViewStream stream, NetworkMessageInfo info);
+    void OnNetworkSerialize(ViewStateBuffer stream, NetworkMessageInfo info);
 }
 
 /// <summary>A component told, on every client, that its object was created over the network.</summary>

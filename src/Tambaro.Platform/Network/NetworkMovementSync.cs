@@ -38,7 +38,7 @@ public sealed class NetworkMovementSync : Behaviour, INetworkObservable
 
     protected internal override void OnCreate() => _view = GetComponent<NetworkView>();
 
-    public void OnNetworkSerialize(ViewStream stream, NetworkMessageInfo info)
+    public void OnNetworkSerialize(ViewStateBuffer stream, NetworkMessageInfo info)
     {
         if (stream.IsWriting)
         {

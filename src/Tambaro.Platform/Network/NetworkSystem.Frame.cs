@@ -65,7 +65,7 @@ public sealed partial class NetworkSystem
                 if (c is INetworkObservable observed && !c.IsDestroyed) observed.OnNetworkSerialize(_stream, info);
             if (_stream.Truncated)
             {
-                Log.Error($"Network: state of {view.SceneObject.Name} is larger than {ViewStream.MaxSize} bytes; not sent.");
+                Log.Error($"Network: state of {view.SceneObject.Name} is larger than {ViewStateBuffer.MaxSize} bytes; not sent.");
                 continue;
             }
             var written = _stream.Written;

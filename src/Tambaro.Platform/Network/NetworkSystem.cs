@@ -25,7 +25,7 @@ public sealed partial class NetworkSystem : IEngineSubsystem, INetworkLinkEvents
     private readonly List<INetworkCallbacks> _callbacks = new();
     private readonly List<INetworkCallbacks> _callbackSnapshot = new();
     private readonly List<PendingCall> _pendingCalls = new();
-    private readonly ViewStream _stream = new();
+    private readonly ViewStateBuffer _stream = new();
     private readonly List<NetworkView> _viewScratch = new();
     private INetworkLink? _link;
     private NetworkConnectSettings? _pendingConnect;

@@ -8,14 +8,14 @@ public static class ClientCodec
     public static void CreateRoom(WireWriter w, string name, RoomOptions options)
     {
         w.Byte((byte)MessageType.CreateRoom);
-        w.String(name, WireLimits.MaxNameBytes);
+        w.Text(name, WireLimits.MaxNameBytes);
         ValueCodec.WriteOptions(w, options);
     }
 
     public static void JoinRoom(WireWriter w, string name)
     {
         w.Byte((byte)MessageType.JoinRoom);
-        w.String(name, WireLimits.MaxNameBytes);
+        w.Text(name, WireLimits.MaxNameBytes);
     }
 
     public static void LeaveRoom(WireWriter w) => w.Byte((byte)MessageType.LeaveRoom);
@@ -23,13 +23,13 @@ public static class ClientCodec
     public static void SetNickName(WireWriter w, string nick)
     {
         w.Byte((byte)MessageType.SetNickName);
-        w.String(nick);
+        w.Text(nick);
     }
 
     public static void SetProperties(WireWriter w, int actor, IReadOnlyDictionary<string, object?> props)
     {
         w.Byte((byte)MessageType.SetProperties);
-        w.UInt((uint)actor);
+        w.Varint((uint)actor);
         ValueCodec.WriteTable(w, props);
     }
 
@@ -42,16 +42,16 @@ public static class ClientCodec
     public static void LoadScene(WireWriter w, string scene)
     {
         w.Byte((byte)MessageType.LoadScene);
-        w.String(scene, WireLimits.MaxNameBytes);
+        w.Text(scene, WireLimits.MaxNameBytes);
     }
 
     public static void Call(WireWriter w, CallTarget target, int targetActor, int viewId, string method, object?[] args)
     {
         w.Byte((byte)MessageType.Call);
         w.Byte((byte)target);
-        w.UInt((uint)targetActor);
-        w.UInt((uint)viewId);
-        w.String(method, WireLimits.MaxNameBytes);
+        w.Varint((uint)targetActor);
+        w.Varint((uint)viewId);
+        w.Text(method, WireLimits.MaxNameBytes);
         ValueCodec.WriteArgs(w, args);
     }
 
@@ -64,15 +64,15 @@ public static class ClientCodec
     public static void Destroy(WireWriter w, int viewId)
     {
         w.Byte((byte)MessageType.Destroy);
-        w.UInt((uint)viewId);
+        w.Varint((uint)viewId);
     }
 
     public static void State(WireWriter w, int viewId, ushort time, ReadOnlySpan<byte> state)
     {
         if (state.Length > WireLimits.MaxStateBytes) throw new ArgumentException("View state too large to send.");
         w.Byte((byte)MessageType.State);
-        w.UInt((uint)viewId);
-        w.UShort(time);
+        w.Varint((uint)viewId);
+        w.Fixed16(time);
         w.Rest(state);
     }
 
@@ -93,8 +93,8 @@ public static class ClientCodec
             case MessageType.CreateFailed:
             case MessageType.JoinFailed:
             {
-                var code = (RoomError)r.Short();
-                string message = r.String();
+                var code = (RoomError)r.SignedFixed16();
+                string message = r.Text();
                 if (!r.Complete || !Enum.IsDefined(code)) return false;
                 if (type == MessageType.CreateFailed) events.OnCreateRoomFailed(code, message);
                 else events.OnJoinRoomFailed(code, message);
@@ -129,7 +129,7 @@ public static class ClientCodec
             {
                 int actor = r.Count(int.MaxValue);
                 bool hasNick = r.Bool();
-                string? nick = hasNick ? r.String() : null;
+                string? nick = hasNick ? r.Text() : null;
                 var table = ValueCodec.ReadTable(ref r);
                 if (!r.Complete) return false;
                 events.OnPlayerPropertiesChanged(actor, nick, table);
@@ -153,7 +153,7 @@ public static class ClientCodec
             {
                 int sender = r.Count(int.MaxValue);
                 int viewId = r.Count(int.MaxValue);
-                string method = r.String(WireLimits.MaxNameBytes);
+                string method = r.Text(WireLimits.MaxNameBytes);
                 var args = ValueCodec.ReadArgs(ref r);
                 if (!r.Complete) return false;
                 events.OnCall(sender, viewId, method, args);
@@ -177,7 +177,7 @@ public static class ClientCodec
             {
                 int sender = r.Count(int.MaxValue);
                 int viewId = r.Count(int.MaxValue);
-                ushort time = r.UShort();
+                ushort time = r.Fixed16();
                 var state = r.Rest(WireLimits.MaxStateBytes);
                 if (!r.Ok) return false;
                 events.OnState(sender, viewId, time, state);
@@ -185,7 +185,7 @@ public static class ClientCodec
             }
             case MessageType.SceneChanged:
             {
-                string scene = r.String(WireLimits.MaxNameBytes);
+                string scene = r.Text(WireLimits.MaxNameBytes);
                 if (!r.Complete) return false;
                 events.OnLoadScene(scene);
                 return true;
@@ -197,12 +197,12 @@ public static class ClientCodec
 
     private static RoomSnapshot ReadSnapshot(ref WireReader r)
     {
-        string name = r.String(WireLimits.MaxNameBytes);
+        string name = r.Text(WireLimits.MaxNameBytes);
         int local = r.Count(int.MaxValue);
         int master = r.Count(int.MaxValue);
         var options = ValueCodec.ReadOptions(ref r);
         bool open = r.Bool();
-        string scene = r.String(WireLimits.MaxNameBytes);
+        string scene = r.Text(WireLimits.MaxNameBytes);
         int playerCount = r.Count(WireLimits.MaxPlayers);
         var players = new List<PlayerRecord>(playerCount);
         for (int i = 0; i < playerCount && r.Ok; i++) players.Add(ValueCodec.ReadPlayer(ref r));

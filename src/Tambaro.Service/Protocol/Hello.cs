@@ -11,8 +11,8 @@ public static class Hello
         w.Byte(Magic0);
         w.Byte(Magic1);
         w.Byte(protocolVersion);
-        w.String(gameVersion, WireLimits.MaxNameBytes);
-        w.String(nickName);
+        w.Text(gameVersion, WireLimits.MaxNameBytes);
+        w.Text(nickName);
         return w.ToArray();
     }
 
@@ -23,8 +23,8 @@ public static class Hello
         protocol = 0;
         if (r.Byte() != Magic0 || r.Byte() != Magic1 || !r.Ok) return null;
         protocol = r.Byte();
-        string version = r.String(WireLimits.MaxNameBytes);
-        string nick = r.String();
+        string version = r.Text(WireLimits.MaxNameBytes);
+        string nick = r.Text();
         return r.Complete ? (version, nick) : null;
     }
 }

@@ -10,27 +10,27 @@ public static class ServerCodec
     public static void Failed(WireWriter w, MessageType type, RoomError code, string message)
     {
         w.Byte((byte)type);
-        w.Short((short)code);
-        w.String(message);
+        w.SignedFixed16((short)code);
+        w.Text(message);
     }
 
     public static void Joined(WireWriter w, RoomSnapshot s)
     {
         w.Byte((byte)MessageType.Joined);
-        w.String(s.Name, WireLimits.MaxNameBytes);
-        w.UInt((uint)s.LocalActor);
-        w.UInt((uint)s.MasterActor);
+        w.Text(s.Name, WireLimits.MaxNameBytes);
+        w.Varint((uint)s.LocalActor);
+        w.Varint((uint)s.MasterActor);
         ValueCodec.WriteOptions(w, s.Options);
         w.Bool(s.Options.IsOpen);
-        w.String(s.Scene, WireLimits.MaxNameBytes);
-        w.UInt((uint)s.Players.Count);
+        w.Text(s.Scene, WireLimits.MaxNameBytes);
+        w.Varint((uint)s.Players.Count);
         foreach (var p in s.Players) ValueCodec.WritePlayer(w, p);
-        w.UInt((uint)s.Objects.Count);
+        w.Varint((uint)s.Objects.Count);
         foreach (var o in s.Objects) ValueCodec.WriteRecord(w, o);
-        w.UInt((uint)s.LastStates.Count);
+        w.Varint((uint)s.LastStates.Count);
         foreach (var (viewId, state) in s.LastStates)
         {
-            w.UInt((uint)viewId);
+            w.Varint((uint)viewId);
             w.Bytes(state);
         }
     }
@@ -46,22 +46,22 @@ public static class ServerCodec
     public static void PlayerLeft(WireWriter w, int actor)
     {
         w.Byte((byte)MessageType.PlayerLeft);
-        w.UInt((uint)actor);
+        w.Varint((uint)actor);
     }
 
     public static void PropertiesChanged(WireWriter w, int actor, string? nick, IReadOnlyDictionary<string, object?> table)
     {
         w.Byte((byte)MessageType.PropertiesChanged);
-        w.UInt((uint)actor);
+        w.Varint((uint)actor);
         w.Bool(nick is not null);
-        if (nick is not null) w.String(nick);
+        if (nick is not null) w.Text(nick);
         ValueCodec.WriteTable(w, table);
     }
 
     public static void MasterChanged(WireWriter w, int actor)
     {
         w.Byte((byte)MessageType.MasterChanged);
-        w.UInt((uint)actor);
+        w.Varint((uint)actor);
     }
 
     public static void RoomOpenChanged(WireWriter w, bool open)
@@ -74,9 +74,9 @@ public static class ServerCodec
     public static void CallFrom(WireWriter w, int sender, int viewId, string method, ReadOnlySpan<byte> encodedArgs)
     {
         w.Byte((byte)MessageType.CallFrom);
-        w.UInt((uint)sender);
-        w.UInt((uint)viewId);
-        w.String(method, WireLimits.MaxNameBytes);
+        w.Varint((uint)sender);
+        w.Varint((uint)viewId);
+        w.Text(method, WireLimits.MaxNameBytes);
         w.Rest(encodedArgs);
     }
 
@@ -89,21 +89,21 @@ public static class ServerCodec
     public static void Destroyed(WireWriter w, int viewId)
     {
         w.Byte((byte)MessageType.Destroyed);
-        w.UInt((uint)viewId);
+        w.Varint((uint)viewId);
     }
 
     public static void StateFrom(WireWriter w, int sender, int viewId, ushort time, ReadOnlySpan<byte> state)
     {
         w.Byte((byte)MessageType.StateFrom);
-        w.UInt((uint)sender);
-        w.UInt((uint)viewId);
-        w.UShort(time);
+        w.Varint((uint)sender);
+        w.Varint((uint)viewId);
+        w.Fixed16(time);
         w.Rest(state);
     }
 
     public static void SceneChanged(WireWriter w, string scene)
     {
         w.Byte((byte)MessageType.SceneChanged);
-        w.String(scene, WireLimits.MaxNameBytes);
+        w.Text(scene, WireLimits.MaxNameBytes);
     }
 }

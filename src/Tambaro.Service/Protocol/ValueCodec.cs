@@ -13,12 +13,12 @@ public static class ValueCodec
             case null: w.Byte((byte)ValueTag.Null); break;
             case bool b: w.Byte((byte)(b ? ValueTag.True : ValueTag.False)); break;
             case byte b: w.Byte((byte)ValueTag.Byte); w.Byte(b); break;
-            case short s: w.Byte((byte)ValueTag.Short); w.Short(s); break;
-            case int i: w.Byte((byte)ValueTag.Int); w.Int(i); break;
-            case long l: w.Byte((byte)ValueTag.Long); w.Long(l); break;
-            case float f: w.Byte((byte)ValueTag.Float); w.Float(f); break;
-            case double d: w.Byte((byte)ValueTag.Double); w.Double(d); break;
-            case string s: w.Byte((byte)ValueTag.String); w.String(s); break;
+            case short s: w.Byte((byte)ValueTag.Short); w.SignedFixed16(s); break;
+            case int i: w.Byte((byte)ValueTag.Int); w.SignedVarint(i); break;
+            case long l: w.Byte((byte)ValueTag.Long); w.SignedVarlong(l); break;
+            case float f: w.Byte((byte)ValueTag.Float); w.Real32(f); break;
+            case double d: w.Byte((byte)ValueTag.Double); w.Real64(d); break;
+            case string s: w.Byte((byte)ValueTag.String); w.Text(s); break;
             case Vector3 v: w.Byte((byte)ValueTag.Vector3); w.Vector3(v); break;
             case Quaternion q: w.Byte((byte)ValueTag.Quaternion); w.Quaternion(q); break;
             case byte[] bytes:
@@ -29,20 +29,20 @@ public static class ValueCodec
             case int[] ints:
                 w.Byte((byte)ValueTag.Ints);
                 CheckLength(ints.Length);
-                w.UInt((uint)ints.Length);
-                foreach (var i in ints) w.Int(i);
+                w.Varint((uint)ints.Length);
+                foreach (var i in ints) w.SignedVarint(i);
                 break;
             case float[] floats:
                 w.Byte((byte)ValueTag.Floats);
                 CheckLength(floats.Length);
-                w.UInt((uint)floats.Length);
-                foreach (var f in floats) w.Float(f);
+                w.Varint((uint)floats.Length);
+                foreach (var f in floats) w.Real32(f);
                 break;
             case string[] strings:
                 w.Byte((byte)ValueTag.Strings);
                 CheckLength(strings.Length);
-                w.UInt((uint)strings.Length);
-                foreach (var s in strings) w.String(s ?? "");
+                w.Varint((uint)strings.Length);
+                foreach (var s in strings) w.Text(s ?? "");
                 break;
             default:
                 throw new ArgumentException($"A {value.GetType().Name} cannot be sent.");
@@ -63,12 +63,12 @@ public static class ValueCodec
             case ValueTag.False: return false;
             case ValueTag.True: return true;
             case ValueTag.Byte: return r.Byte();
-            case ValueTag.Short: return r.Short();
-            case ValueTag.Int: return r.Int();
-            case ValueTag.Long: return r.Long();
-            case ValueTag.Float: return r.Float();
-            case ValueTag.Double: return r.Double();
-            case ValueTag.String: return r.String();
+            case ValueTag.Short: return r.SignedFixed16();
+            case ValueTag.Int: return r.SignedVarint();
+            case ValueTag.Long: return r.SignedVarlong();
+            case ValueTag.Float: return r.Real32();
+            case ValueTag.Double: return r.Real64();
+            case ValueTag.String: return r.Text();
             case ValueTag.Vector3: return r.Vector3();
             case ValueTag.Quaternion: return r.Quaternion();
             case ValueTag.Bytes: return r.Bytes(WireLimits.MaxArrayLength);
@@ -77,7 +77,7 @@ public static class ValueCodec
                 int n = r.Count(WireLimits.MaxArrayLength);
                 if (n > r.Remaining) { r.Fail(); return null; }
                 var a = new int[n];
-                for (int i = 0; i < n && r.Ok; i++) a[i] = r.Int();
+                for (int i = 0; i < n && r.Ok; i++) a[i] = r.SignedVarint();
                 return a;
             }
             case ValueTag.Floats:
@@ -85,7 +85,7 @@ public static class ValueCodec
                 int n = r.Count(WireLimits.MaxArrayLength);
                 if (n * 4 > r.Remaining) { r.Fail(); return null; }
                 var a = new float[n];
-                for (int i = 0; i < n && r.Ok; i++) a[i] = r.Float();
+                for (int i = 0; i < n && r.Ok; i++) a[i] = r.Real32();
                 return a;
             }
             case ValueTag.Strings:
@@ -93,7 +93,7 @@ public static class ValueCodec
                 int n = r.Count(WireLimits.MaxArrayLength);
                 if (n > r.Remaining) { r.Fail(); return null; }
                 var a = new string[n];
-                for (int i = 0; i < n && r.Ok; i++) a[i] = r.String();
+                for (int i = 0; i < n && r.Ok; i++) a[i] = r.Text();
                 return a;
             }
             default:
@@ -105,7 +105,7 @@ public static class ValueCodec
     public static void WriteArgs(WireWriter w, object?[] args)
     {
         if (args.Length > WireLimits.MaxArgs) throw new ArgumentException("Too many arguments to send.");
-        w.UInt((uint)args.Length);
+        w.Varint((uint)args.Length);
         foreach (var a in args) Write(w, a);
     }
 
@@ -121,10 +121,10 @@ public static class ValueCodec
     public static void WriteTable(WireWriter w, IReadOnlyDictionary<string, object?> table)
     {
         if (table.Count > WireLimits.MaxProperties) throw new ArgumentException("Too many properties to send.");
-        w.UInt((uint)table.Count);
+        w.Varint((uint)table.Count);
         foreach (var (key, value) in table)
         {
-            w.String(key, WireLimits.MaxNameBytes);
+            w.Text(key, WireLimits.MaxNameBytes);
             Write(w, value);
         }
     }
@@ -135,7 +135,7 @@ public static class ValueCodec
         var table = new Dictionary<string, object?>(n);
         for (int i = 0; i < n && r.Ok; i++)
         {
-            string key = r.String(WireLimits.MaxNameBytes);
+            string key = r.Text(WireLimits.MaxNameBytes);
             table[key] = Read(ref r);
         }
         return table;
@@ -146,8 +146,8 @@ public static class ValueCodec
         byte flags = (byte)((o.IsOpen ? 1 : 0) | (o.IsVisible ? 2 : 0) | (o.BroadcastPropsChangeToAll ? 4 : 0));
         w.Byte(flags);
         w.Byte(o.MaxPlayers);
-        w.UInt((uint)Math.Max(0, o.PlayerTtl));
-        w.UInt((uint)Math.Max(0, o.EmptyRoomTtl));
+        w.Varint((uint)Math.Max(0, o.PlayerTtl));
+        w.Varint((uint)Math.Max(0, o.EmptyRoomTtl));
     }
 
     public static RoomOptions ReadOptions(ref WireReader r)
@@ -170,9 +170,9 @@ public static class ValueCodec
 
     public static void WriteRecord(WireWriter w, InstantiateRecord rec)
     {
-        w.UInt((uint)rec.ViewId);
-        w.UInt((uint)rec.Owner);
-        w.String(rec.Template, WireLimits.MaxNameBytes);
+        w.Varint((uint)rec.ViewId);
+        w.Varint((uint)rec.Owner);
+        w.Text(rec.Template, WireLimits.MaxNameBytes);
         w.Vector3(rec.Position);
         w.Quaternion(rec.Rotation);
         WriteArgs(w, rec.Data);
@@ -182,7 +182,7 @@ public static class ValueCodec
     {
         int viewId = r.Count(int.MaxValue);
         int owner = r.Count(int.MaxValue);
-        string template = r.String(WireLimits.MaxNameBytes);
+        string template = r.Text(WireLimits.MaxNameBytes);
         var position = r.Vector3();
         var rotation = r.Quaternion();
         var data = ReadArgs(ref r);
@@ -191,15 +191,15 @@ public static class ValueCodec
 
     public static void WritePlayer(WireWriter w, PlayerRecord p)
     {
-        w.UInt((uint)p.Actor);
-        w.String(p.NickName);
+        w.Varint((uint)p.Actor);
+        w.Text(p.NickName);
         WriteTable(w, p.Properties);
     }
 
     public static PlayerRecord ReadPlayer(ref WireReader r)
     {
         int actor = r.Count(int.MaxValue);
-        string nick = r.String();
+        string nick = r.Text();
         var props = ReadTable(ref r);
         return new PlayerRecord(actor, nick, props);
     }

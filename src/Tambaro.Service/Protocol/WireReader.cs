@@ -56,7 +56,7 @@ public ref struct WireReader
         return b == 1;
     }
 
-    public uint UInt()
+    public uint Varint()
     {
         uint result = 0;
         for (int shift = 0; shift < 35; shift += 7)
@@ -71,7 +71,7 @@ public ref struct WireReader
         return 0;
     }
 
-    public ulong ULong()
+    public ulong Varlong()
     {
         ulong result = 0;
         for (int shift = 0; shift < 70; shift += 7)
@@ -86,22 +86,22 @@ public ref struct WireReader
         return 0;
     }
 
-    public int Int()
+    public int SignedVarint()
     {
-        uint v = UInt();
+        uint v = Varint();
         return (int)(v >> 1) ^ -(int)(v & 1);
     }
 
-    public long Long()
+    public long SignedVarlong()
     {
-        ulong v = ULong();
+        ulong v = Varlong();
         return (long)(v >> 1) ^ -(long)(v & 1);
     }
 
     /// <summary>A count that must lie in [0, max].</summary>
     public int Count(int max)
     {
-        uint v = UInt();
+        uint v = Varint();
         if (v > (uint)max)
         {
             Ok = false;
@@ -110,20 +110,20 @@ public ref struct WireReader
         return (int)v;
     }
 
-    public ushort UShort()
+    public ushort Fixed16()
     {
         var s = Take(2);
         return Ok ? BinaryPrimitives.ReadUInt16LittleEndian(s) : (ushort)0;
     }
 
-    public short Short()
+    public short SignedFixed16()
     {
         var s = Take(2);
         return Ok ? BinaryPrimitives.ReadInt16LittleEndian(s) : (short)0;
     }
 
     /// <summary>A float; NaN and infinities are refused, so no peer can poison a position.</summary>
-    public float Float()
+    public float Real32()
     {
         var s = Take(4);
         if (!Ok) return 0f;
@@ -136,7 +136,7 @@ public ref struct WireReader
         return v;
     }
 
-    public double Double()
+    public double Real64()
     {
         var s = Take(8);
         if (!Ok) return 0.0;
@@ -149,10 +149,10 @@ public ref struct WireReader
         return v;
     }
 
-    public Vector3 Vector3() => new(Float(), Float(), Float());
-    public Quaternion Quaternion() => new(Float(), Float(), Float(), Float());
+    public Vector3 Vector3() => new(Real32(), Real32(), Real32());
+    public Quaternion Quaternion() => new(Real32(), Real32(), Real32(), Real32());
 
-    public string String(int maxBytes = WireLimits.MaxStringBytes)
+    public string Text(int maxBytes = WireLimits.MaxStringBytes)
     {
         int count = Count(maxBytes);
         var s = Take(count);

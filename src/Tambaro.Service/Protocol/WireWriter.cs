@@ -30,7 +30,7 @@ public sealed class WireWriter
     public void Byte(byte value) => Grow(1)[0] = value;
     public void Bool(bool value) => Byte(value ? (byte)1 : (byte)0);
 
-    public void UInt(uint value)
+    public void Varint(uint value)
     {
         while (value >= 0x80)
         {
@@ -40,7 +40,7 @@ public sealed class WireWriter
         Byte((byte)value);
     }
 
-    public void ULong(ulong value)
+    public void Varlong(ulong value)
     {
         while (value >= 0x80)
         {
@@ -50,40 +50,40 @@ public sealed class WireWriter
         Byte((byte)value);
     }
 
-    public void Int(int value) => UInt((uint)((value << 1) ^ (value >> 31)));
-    public void Long(long value) => ULong((ulong)((value << 1) ^ (value >> 63)));
-    public void UShort(ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(Grow(2), value);
-    public void Short(short value) => BinaryPrimitives.WriteInt16LittleEndian(Grow(2), value);
-    public void Float(float value) => BinaryPrimitives.WriteSingleLittleEndian(Grow(4), value);
-    public void Double(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Grow(8), value);
+    public void SignedVarint(int value) => Varint((uint)((value << 1) ^ (value >> 31)));
+    public void SignedVarlong(long value) => Varlong((ulong)((value << 1) ^ (value >> 63)));
+    public void Fixed16(ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(Grow(2), value);
+    public void SignedFixed16(short value) => BinaryPrimitives.WriteInt16LittleEndian(Grow(2), value);
+    public void Real32(float value) => BinaryPrimitives.WriteSingleLittleEndian(Grow(4), value);
+    public void Real64(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Grow(8), value);
 
     public void Vector3(Vector3 v)
     {
-        Float(v.X);
-        Float(v.Y);
-        Float(v.Z);
+        Real32(v.X);
+        Real32(v.Y);
+        Real32(v.Z);
     }
 
     public void Quaternion(Quaternion q)
     {
-        Float(q.X);
-        Float(q.Y);
-        Float(q.Z);
-        Float(q.W);
+        Real32(q.X);
+        Real32(q.Y);
+        Real32(q.Z);
+        Real32(q.W);
     }
 
     /// <summary>UTF-8 with its byte count first; a longer text is refused rather than cut.</summary>
-    public void String(string value, int maxBytes = WireLimits.MaxStringBytes)
+    public void Text(string value, int maxBytes = WireLimits.MaxStringBytes)
     {
         int count = Encoding.UTF8.GetByteCount(value);
         if (count > maxBytes) throw new ArgumentException($"Text of {count} bytes is longer than {maxBytes}.");
-        UInt((uint)count);
+        Varint((uint)count);
         Encoding.UTF8.GetBytes(value, Grow(count));
     }
 
     public void Bytes(ReadOnlySpan<byte> data)
     {
-        UInt((uint)data.Length);
+        Varint((uint)data.Length);
         data.CopyTo(Grow(data.Length));
     }
 

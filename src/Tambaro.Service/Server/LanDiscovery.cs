@@ -48,9 +48,9 @@ public sealed class LanDiscovery : INetEventListener, IDisposable
         if (!probe.SequenceEqual(ProbeMagic)) return null;
         var w = new WireWriter();
         w.Rest(AnswerMagic);
-        w.UInt((uint)port);
-        w.String(name.Length > 64 ? name[..64] : name, WireLimits.MaxNameBytes * 4);
-        w.UInt((uint)rooms);
+        w.Varint((uint)port);
+        w.Text(name.Length > 64 ? name[..64] : name, WireLimits.MaxNameBytes * 4);
+        w.Varint((uint)rooms);
         return w.ToArray();
     }
 
@@ -60,7 +60,7 @@ public sealed class LanDiscovery : INetEventListener, IDisposable
         if (data.Length < AnswerMagic.Length || !data[..AnswerMagic.Length].SequenceEqual(AnswerMagic)) return;
         var r = new WireReader(data[AnswerMagic.Length..]);
         int port = r.Count(ushort.MaxValue);
-        string name = r.String(WireLimits.MaxNameBytes * 4);
+        string name = r.Text(WireLimits.MaxNameBytes * 4);
         int rooms = r.Count(int.MaxValue);
         if (!r.Complete) return;
         var endPoint = new IPEndPoint(remoteEndPoint.Address, port);

@@ -127,7 +127,7 @@ public sealed class RoomHost
         {
             case MessageType.CreateRoom:
             {
-                string name = r.String(WireLimits.MaxNameBytes);
+                string name = r.Text(WireLimits.MaxNameBytes);
                 var options = ValueCodec.ReadOptions(ref r);
                 if (!r.Complete) return false;
                 CreateRoom(s, name, options);
@@ -135,7 +135,7 @@ public sealed class RoomHost
             }
             case MessageType.JoinRoom:
             {
-                string name = r.String(WireLimits.MaxNameBytes);
+                string name = r.Text(WireLimits.MaxNameBytes);
                 if (!r.Complete) return false;
                 JoinRoom(s, name);
                 return true;
@@ -148,7 +148,7 @@ public sealed class RoomHost
                 return true;
             case MessageType.SetNickName:
             {
-                string nick = r.String();
+                string nick = r.Text();
                 if (!r.Complete) return false;
                 s.NickName = nick;
                 if (s.Room is { } room && s.Member is { } me)
@@ -175,7 +175,7 @@ public sealed class RoomHost
             }
             case MessageType.LoadScene:
             {
-                string scene = r.String(WireLimits.MaxNameBytes);
+                string scene = r.Text(WireLimits.MaxNameBytes);
                 if (!r.Complete) return false;
                 if (!IsMaster(s, "load the room's scene")) return true;
                 s.Room!.Scene = scene;
@@ -201,7 +201,7 @@ public sealed class RoomHost
             case MessageType.State:
             {
                 int viewId = r.Count(int.MaxValue);
-                ushort time = r.UShort();
+                ushort time = r.Fixed16();
                 var state = r.Rest(WireLimits.MaxStateBytes);
                 if (!r.Ok) return false;
                 State(s, viewId, time, state);
@@ -383,7 +383,7 @@ public sealed class RoomHost
         var target = (CallTarget)r.Byte();
         int targetActor = r.Count(int.MaxValue);
         int viewId = r.Count(int.MaxValue);
-        string method = r.String(WireLimits.MaxNameBytes);
+        string method = r.Text(WireLimits.MaxNameBytes);
         int argsAt = r.Position;
         ValueCodec.ReadArgs(ref r);
         if (!r.Complete || !Enum.IsDefined(target) || method.Length == 0) return false;

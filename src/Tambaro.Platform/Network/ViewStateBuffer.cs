@@ -10,7 +10,7 @@ namespace Tambaro.Platform.Network;
 /// the copies read them back in the same order. Reads past the end give defaults and mark the
 /// stream <see cref="Truncated"/> instead of throwing, so a short update cannot break a copy.
 /// </summary>
-public sealed class ViewStream
+public sealed class ViewStateBuffer
 {
     /// <summary>Largest state of one view; a bigger update is refused on writing and on reading.</summary>
     public const int MaxSize = 1024;
