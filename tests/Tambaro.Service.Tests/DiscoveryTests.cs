@@ -43,3 +43,23 @@ public sealed class DiscoveryTests
         Assert.NotNull(LanDiscovery.Answer("TRPROBE1"u8, 5055, "x", 0));
     }
 }
+
+public sealed class RoomSettingsTests
+{
+    [Theory]
+    [InlineData(null, null, "127.0.0.1", 5055, "255.255.255.255")]
+    [InlineData("70000", "not an address", "127.0.0.1", 5055, "255.255.255.255")]
+    [InlineData("6000", "127.0.0.1", "127.0.0.1", 6000, "127.0.0.1")]
+    public void The_room_server_and_the_probe_come_from_the_settings_and_bad_values_fall_back(string? port, string? probe, string host, int expectedPort, string expectedProbe)
+    {
+        var settings = Tambaro.Platform.Save.UserSettings.InMemory(name => name switch
+        {
+            "TAMBARO_ROOM_SERVER_PORT" => port,
+            "TAMBARO_LAN_PROBE_ADDRESS" => probe,
+            _ => null,
+        });
+        var (connect, probeAt) = RoomService.FromSettings(settings);
+        Assert.Equal((host, expectedPort), (connect.Host, connect.Port));
+        Assert.Equal(new IPEndPoint(IPAddress.Parse(expectedProbe), expectedPort), probeAt);
+    }
+}
