@@ -52,14 +52,16 @@ internal sealed class EngineClient
 {
     public readonly Engine Engine;
     public readonly NetworkSystem Network;
-    public readonly InMemoryRoomLink Link;
+    public readonly INetworkLink Link;
     public readonly CallbackLog Callbacks = new();
 
-    public EngineClient(InMemoryRoomService service, string nick)
+    public EngineClient(InMemoryRoomService service, string nick) : this(service.CreateLink(), nick) { }
+
+    public EngineClient(INetworkLink link, string nick)
     {
         Engine = new Engine(seed: 1);
         Network = Engine.Subsystem<NetworkSystem>();
-        Link = service.CreateLink();
+        Link = link;
         Network.UseLink(Link);
         Network.NickName = nick;
         Network.AddCallbackTarget(Callbacks);
