@@ -171,6 +171,28 @@ public sealed class EngineNetworkTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_view_streams_from_the_master_even_when_its_components_come_after_it()
+    {
+        Enter();
+        SceneObject Build(EngineClient c) => c.Do(() =>
+        {
+            var o = new SceneObject("Scoreboard");
+            var view = o.AddComponent<NetworkView>();
+            view.ViewId = 9;
+            view.Synchronization = NetworkSynchronization.Unreliable;
+            o.AddComponent<TestRunner>();
+            return o;
+        });
+        var onA = Build(_a);
+        var onB = Build(_b);
+        _a.Do(() => onA.GetComponent<TestRunner>()!.Speed = 2.5f);
+        _b.Do(() => onB.GetComponent<TestRunner>()!.Speed = 7f); // not the master: its writes never leave
+        EngineClient.Frames(10, _a, _b);
+        Assert.Equal(2.5f, onB.GetComponent<TestRunner>()!.Speed);
+        Assert.Equal(2.5f, onA.GetComponent<TestRunner>()!.Speed);
+    }
+
+    [Fact]
     public void A_late_joiner_gets_the_objects_and_their_last_state()
     {
         _a.Do(() => _a.Network.Connect(new NetworkConnectSettings()));

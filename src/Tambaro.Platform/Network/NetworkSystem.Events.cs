@@ -175,7 +175,7 @@ public sealed partial class NetworkSystem
             return;
         }
         var info = new NetworkMessageInfo(Room?.GetPlayer(sender), view, stamp);
-        foreach (var c in view.ObservedComponents)
+        foreach (var c in view.Observed())
             if (c is INetworkObservable observed && !c.IsDestroyed)
             {
                 if (c is Behaviour b) _engine.Guard(b, _ => observed.OnNetworkSerialize(_stream, info));

@@ -61,8 +61,18 @@ public sealed partial class NetworkSystem
             if (view.IsDestroyed || view.Synchronization == NetworkSynchronization.Off || !view.IsActiveAndEnabled || !view.IsMine) continue;
             _stream.BeginWrite();
             var info = new NetworkMessageInfo(LocalPlayer, view, _engine.Time.UnscaledTimeAsDouble);
-            foreach (var c in view.ObservedComponents)
-                if (c is INetworkObservable observed && !c.IsDestroyed) observed.OnNetworkSerialize(_stream, info);
+            try
+            {
+                foreach (var c in view.Observed())
+                    if (c is INetworkObservable observed && !c.IsDestroyed) observed.OnNetworkSerialize(_stream, info);
+            }
+            catch (Exception e)
+            {
+                // One component failing to write its state costs that view this update, not the frame.
+                Log.Error($"Network: writing the state of {view.SceneObject.Name} failed: {e.Message}");
+                if (_engine.RethrowExceptions) throw;
+                continue;
+            }
             if (_stream.Truncated)
             {
                 Log.Error($"Network: state of {view.SceneObject.Name} is larger than {ViewStateBuffer.MaxSize} bytes; not sent.");

@@ -20,7 +20,7 @@ public sealed class NetworkView : Behaviour
 
     public NetworkSynchronization Synchronization = NetworkSynchronization.Off;
 
-    /// <summary>Streamed components, written and read in this order. Filled with every observable component at creation when left empty.</summary>
+    /// <summary>Streamed components, written and read in this order. Left empty, every observable component of the object, in component order.</summary>
     public List<Component> ObservedComponents = new();
 
     /// <summary>0 for a scene view, else the actor who created the object.</summary>
@@ -79,9 +79,15 @@ public sealed class NetworkView : Behaviour
     {
         var network = Engine.Current.GetSubsystem<NetworkSystem>();
         network?.AdoptCreatedView(this);
+    }
+
+    /// <summary>The observed list; left empty, it is filled with the object's observable components on first use (they may be added after the view).</summary>
+    internal List<Component> Observed()
+    {
         if (ObservedComponents.Count == 0)
             foreach (var c in SceneObject.Components)
                 if (c is INetworkObservable) ObservedComponents.Add(c);
+        return ObservedComponents;
     }
 
     protected internal override void OnDestroyed() => Engine.Current.GetSubsystem<NetworkSystem>()?.UnregisterView(this);
