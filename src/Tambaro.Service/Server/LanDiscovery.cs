@@ -24,7 +24,8 @@ public sealed class LanDiscovery : INetEventListener, IDisposable
 
     public LanDiscovery()
     {
-        _net = new NetManager(this) { UnconnectedMessagesEnabled = true, UnsyncedEvents = false, IPv6Enabled = false };
+        // Broadcast on, so that a probe at a broadcast address may leave; the tests only ever probe loopback.
+        _net = new NetManager(this) { UnconnectedMessagesEnabled = true, BroadcastReceiveEnabled = true, UnsyncedEvents = false, IPv6Enabled = false };
         _net.Start(IPAddress.Any, IPAddress.IPv6Any, 0);
     }
 

@@ -17,7 +17,7 @@ public sealed record RoomServerOptions
     public int MaxClients { get; init; } = 1024;
     /// <summary>Answer discovery probes from the same network (unicast, or broadcast when enabled here).</summary>
     public bool AnswerDiscovery { get; init; } = true;
-    public bool ReceiveBroadcastProbes { get; init; }
+    public bool ReceiveBroadcastProbes { get; init; } = true;
     public string ServerName { get; init; } = "Tambaro";
 }
 
