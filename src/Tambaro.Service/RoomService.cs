@@ -17,8 +17,8 @@ public static class RoomService
         NetworkSystem.DefaultSettings = defaults;
     }
 
-    /// <summary>Setting names; each can be overridden by its environment variable (TAMBARO_ROOM_SERVER_HOST …).</summary>
-    public const string HostSetting = "room_server_host", PortSetting = "room_server_port", ProbeSetting = "lan_probe_address";
+    /// <summary>Setting names; each can be overridden by its environment variable (TAMBARO_ROOMSERVERHOST …).</summary>
+    public const string HostSetting = "RoomServerHost", PortSetting = "RoomServerPort", ProbeSetting = "LanProbeAddress";
 
     /// <summary>
     /// The room server to connect to and the address that LAN discovery probes, from the settings.

@@ -54,8 +54,8 @@ public sealed class RoomSettingsTests
     {
         var settings = Tambaro.Platform.Save.UserSettings.InMemory(name => name switch
         {
-            "TAMBARO_ROOM_SERVER_PORT" => port,
-            "TAMBARO_LAN_PROBE_ADDRESS" => probe,
+            "TAMBARO_ROOMSERVERPORT" => port,
+            "TAMBARO_LANPROBEADDRESS" => probe,
             _ => null,
         });
         var (connect, probeAt) = RoomService.FromSettings(settings);
