@@ -66,3 +66,35 @@ public sealed class RefusedRequestTests
         Assert.Equal("RPC_After", Assert.Single(events.Calls).method);
     }
 }
+
+public sealed class FloodTests
+{
+    [Fact]
+    public void A_client_sending_beyond_its_allowance_is_cut_back_without_burying_the_others()
+    {
+        var service = new InMemoryRoomService();
+        service.Host.MessagesPerSecond = 100;
+        service.Host.MessageBurst = 200;
+        var flooder = service.CreateLink();
+        var other = service.CreateLink();
+        var events = new Recorder();
+        flooder.Connect(new NetworkConnectSettings { NickName = "X" });
+        flooder.CreateRoom("Game", new RoomOptions());
+        other.Connect(new NetworkConnectSettings { NickName = "B" });
+        other.JoinRoom("Game");
+        other.Poll(events);
+
+        for (int i = 0; i < 5000; i++) flooder.SendCall(CallTarget.Others, 0, 5, "RPC_Spam", [i]);
+        other.Poll(events);
+        Assert.Equal(200, events.Calls.Count); // the burst, then nothing
+        Assert.Equal(4800, service.Host.Stats.Throttled);
+
+        // A second later the allowance has grown back by its rate, and the other player still plays.
+        service.Advance(1000);
+        for (int i = 0; i < 150; i++) flooder.SendCall(CallTarget.Others, 0, 5, "RPC_Spam", [i]);
+        other.SendCall(CallTarget.AllViaServer, 0, 5, "RPC_Mine", []);
+        other.Poll(events);
+        Assert.Equal(301, events.Calls.Count);
+        Assert.Equal("RPC_Mine", events.Calls[^1].method);
+    }
+}

@@ -14,7 +14,11 @@ public interface IServerTransport
 /// <summary>Counters of what the server refused; read from any thread.</summary>
 public sealed class ServerStats
 {
-    private long _malformed, _forged, _unroutable, _received, _sent;
+    private long _malformed, _forged, _unroutable, _received, _sent, _throttled;
+
+    /// <summary>Well-formed messages dropped because their peer sent more than its allowance.</summary>
+    public long Throttled => Interlocked.Read(ref _throttled);
+    internal void AddThrottled() => Interlocked.Increment(ref _throttled);
 
     /// <summary>Packets that did not decode (truncated, out of range, unknown type).</summary>
     public long Malformed => Interlocked.Read(ref _malformed);

@@ -35,6 +35,14 @@ public sealed class RoomHost
 
     public IEnumerable<string> RoomNames => _rooms.Values.Select(r => r.Name);
 
+    /// <summary>
+    /// Messages a second a peer may have passed on to others (calls, stream updates, creations,
+    /// properties), with a burst allowance: a race needs a few dozen a second; what a flooding client
+    /// sends beyond it is dropped and counted, so that it cannot bury the other players.
+    /// </summary>
+    public double MessagesPerSecond { get; set; } = 300;
+    public double MessageBurst { get; set; } = 600;
+
     // ---- sessions ---------------------------------------------------------------------------
 
     public void PeerConnected(int peer, string gameVersion, string nickName, string endPoint)
@@ -119,6 +127,14 @@ public sealed class RoomHost
         else if (s.Refusals % 10000 == 0) _log($"dropped {s.Refusals} packets from peer {s.Peer} so far");
     }
 
+    private bool Throttled(ClientSession s)
+    {
+        if (s.TakeToken(_now, MessagesPerSecond, MessageBurst)) return false;
+        Stats.AddThrottled();
+        Refuse(s, "over its allowance of messages");
+        return true;
+    }
+
     private bool Handle(ClientSession s, ReadOnlySpan<byte> data)
     {
         var r = new WireReader(data);
@@ -150,6 +166,7 @@ public sealed class RoomHost
             {
                 string nick = r.Text();
                 if (!r.Complete) return false;
+                if (Throttled(s)) return true;
                 s.NickName = nick;
                 if (s.Room is { } room && s.Member is { } me)
                     Broadcast(room, me.Actor, w => ServerCodec.PropertiesChanged(w, me.Actor, nick, Empty));
@@ -160,7 +177,7 @@ public sealed class RoomHost
                 int actor = r.Count(int.MaxValue);
                 var table = ValueCodec.ReadTable(ref r);
                 if (!r.Complete) return false;
-                SetProperties(s, actor, table);
+                if (!Throttled(s)) SetProperties(s, actor, table);
                 return true;
             }
             case MessageType.SetRoomOpen:
@@ -188,14 +205,14 @@ public sealed class RoomHost
             {
                 var record = ValueCodec.ReadRecord(ref r);
                 if (!r.Complete) return false;
-                Instantiate(s, record);
+                if (!Throttled(s)) Instantiate(s, record);
                 return true;
             }
             case MessageType.Destroy:
             {
                 int viewId = r.Count(int.MaxValue);
                 if (!r.Complete) return false;
-                Destroy(s, viewId);
+                if (!Throttled(s)) Destroy(s, viewId);
                 return true;
             }
             case MessageType.State:
@@ -204,7 +221,7 @@ public sealed class RoomHost
                 ushort time = r.Fixed16();
                 var state = r.Rest(WireLimits.MaxStateBytes);
                 if (!r.Ok) return false;
-                State(s, viewId, time, state);
+                if (!Throttled(s)) State(s, viewId, time, state);
                 return true;
             }
             default:
@@ -387,6 +404,7 @@ public sealed class RoomHost
         int argsAt = r.Position;
         ValueCodec.ReadArgs(ref r);
         if (!r.Complete || !Enum.IsDefined(target) || method.Length == 0) return false;
+        if (Throttled(s)) return true;
         if (s.Room is not { } room || s.Member is not { } me)
         {
             Stats.AddUnroutable();

@@ -50,4 +50,22 @@ internal sealed class ClientSession(int peer, string gameVersion, string nickNam
     public ServerRoom? Room { get; set; }
     public RoomMember? Member { get; set; }
     public int Refusals { get; set; }
+
+    private double _tokens = double.NaN;
+    private long _refilledAt;
+
+    /// <summary>Takes one message from the peer's allowance (a bucket of <paramref name="burst"/>, refilled at <paramref name="perSecond"/>).</summary>
+    public bool TakeToken(long nowMs, double perSecond, double burst)
+    {
+        if (double.IsNaN(_tokens))
+        {
+            _tokens = burst;
+            _refilledAt = nowMs;
+        }
+        _tokens = Math.Min(burst, _tokens + (nowMs - _refilledAt) * perSecond / 1000.0);
+        _refilledAt = nowMs;
+        if (_tokens < 1) return false;
+        _tokens -= 1;
+        return true;
+    }
 }
