@@ -45,6 +45,11 @@ public sealed class InMemoryRoomTests
         late.JoinRoom("Game");
         late.Poll(el);
         Assert.Empty(el.Snapshot!.Objects);
+
+        // A player who says goodbye leaves at once, whatever the time-to-live.
+        late.Disconnect();
+        b.Poll(eb);
+        Assert.DoesNotContain(el.Snapshot.LocalActor, eb.Players);
     }
 }
 

@@ -115,6 +115,16 @@ public sealed class RoomRulesTests
     }
 
     [Fact]
+    public void A_player_who_says_goodbye_leaves_at_once_even_with_a_long_time_to_live()
+    {
+        using var net = new Loopback();
+        var a = net.Enter("A", options: new RoomOptions { MaxPlayers = 3, PlayerTtl = 60_000 });
+        var b = net.Enter("B");
+        b.Link.Disconnect();
+        net.Until(() => a.Events.Has("left #2"), "B's goodbye is told at once", 1500);
+    }
+
+    [Fact]
     public void Stopping_the_server_tells_its_clients()
     {
         var net = new Loopback();

@@ -51,11 +51,12 @@ public sealed class RoomHost
         _log($"connected: peer {peer} from {endPoint}, game version '{gameVersion}', nick '{nickName}'");
     }
 
-    public void PeerDisconnected(int peer, string reason)
+    /// <summary>A peer is gone: <paramref name="graceful"/> when it said goodbye, so that its place is not kept for its time-to-live.</summary>
+    public void PeerDisconnected(int peer, string reason, bool graceful = false)
     {
         if (!_sessions.Remove(peer, out var session)) return;
         _log($"departed: peer {peer} '{session.NickName}' ({reason})");
-        if (session.Room is not null) LeaveRoom(session, dropped: true);
+        if (session.Room is not null) LeaveRoom(session, dropped: !graceful);
     }
 
     /// <summary>Advances the room timers (player and empty-room time-to-live) to <paramref name="nowMs"/>.</summary>

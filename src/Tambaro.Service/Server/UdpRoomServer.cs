@@ -172,7 +172,7 @@ public sealed class UdpRoomServer : INetEventListener, IServerTransport, IDispos
         lock (_gate)
         {
             if (_peers.TryGetValue(peer.Id, out var known) && known == peer) _peers.Remove(peer.Id);
-            _host.PeerDisconnected(peer.Id, info.Reason.ToString());
+            _host.PeerDisconnected(peer.Id, info.Reason.ToString(), graceful: info.Reason == DisconnectReason.RemoteConnectionClose);
         }
     }
 

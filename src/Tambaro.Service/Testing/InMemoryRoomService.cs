@@ -37,9 +37,9 @@ public sealed class InMemoryRoomService : IServerTransport
         return peer;
     }
 
-    internal void Detach(int peer, string reason)
+    internal void Detach(int peer, string reason, bool graceful)
     {
-        if (_links.Remove(peer)) Host.PeerDisconnected(peer, reason);
+        if (_links.Remove(peer)) Host.PeerDisconnected(peer, reason, graceful);
     }
 
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> message, bool reliable)
@@ -76,7 +76,7 @@ public sealed class InMemoryRoomLink : RoomLinkBase
     public override void Disconnect()
     {
         if (_peer == 0) return;
-        _service.Detach(_peer, "client left");
+        _service.Detach(_peer, "client left", graceful: true);
         _peer = 0;
         _disconnect = DisconnectCause.ClientDisconnect;
     }
@@ -85,7 +85,7 @@ public sealed class InMemoryRoomLink : RoomLinkBase
     public void Cut()
     {
         if (_peer == 0) return;
-        _service.Detach(_peer, "connection lost");
+        _service.Detach(_peer, "connection lost", graceful: false);
         _peer = 0;
         _disconnect = DisconnectCause.Timeout;
     }
