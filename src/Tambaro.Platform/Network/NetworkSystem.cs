@@ -63,7 +63,7 @@ public sealed partial class NetworkSystem : IEngineSubsystem, INetworkLinkEvents
     /// <summary>When on, the master client's <see cref="LoadLevel"/> makes every client load the same scene.</summary>
     public bool AutomaticallySyncScene { get; set; }
 
-    /// <summary>Accepted for the game's set-up; incoming events are already handed over without per-event allocations where it matters.</summary>
+    /// <summary>Accepted for the game's set-up, with no effect: events are handed over as plain calls, with no event object to reuse.</summary>
     public bool ReuseEventObjects { get; set; }
 
     /// <summary>Accepted for the game's set-up; call targets are always looked up once per component type.</summary>
