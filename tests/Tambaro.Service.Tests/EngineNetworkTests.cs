@@ -33,7 +33,7 @@ public sealed class EngineNetworkTests : IDisposable
         _a.Do(() => _a.Network.Connect(new NetworkConnectSettings()));
         _b.Do(() => _b.Network.Connect(new NetworkConnectSettings()));
         EngineClient.Frames(2, _a, _b);
-        _a.Do(() => _a.Network.CreateRoom("Game", new RoomOptions { MaxPlayers = 2 }));
+        _a.Do(() => _a.Network.CreateRoom("Game", new RoomOptions { MaxPlayers = 3 }));
         EngineClient.Frames(1, _a);
         _b.Do(() => _b.Network.JoinRoom("Game"));
         EngineClient.Frames(2, _a, _b);
@@ -234,5 +234,18 @@ public sealed class EngineNetworkTests : IDisposable
         EngineClient.Frames(3, _a, _b);
         Assert.True(_a.Engine.Scenes.IsLoaded("BaseRace"));
         Assert.True(_b.Engine.Scenes.IsLoaded("BaseRace"));
+
+        // A player arriving later loads the room's scene on joining.
+        var late = new EngineClient(_service, "C");
+        late.Do(() =>
+        {
+            late.Engine.Scenes.Registry.Register("BaseRace", _ => { });
+            late.Network.AutomaticallySyncScene = true;
+            late.Network.Connect(new NetworkConnectSettings());
+        });
+        late.Frame();
+        late.Do(() => late.Network.JoinRoom("Game"));
+        EngineClient.Frames(3, late);
+        Assert.True(late.Engine.Scenes.IsLoaded("BaseRace"));
     }
 }

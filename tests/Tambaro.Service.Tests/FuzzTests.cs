@@ -66,7 +66,8 @@ public sealed class FuzzTests
         raw.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         var server = new IPEndPoint(IPAddress.Loopback, net.Port);
         var client = new IPEndPoint(IPAddress.Loopback, a.Link.LocalPort);
-        for (int i = 0; i < Packets; i++)
+        // A hundred thousand at each of the three targets.
+        for (int i = 0; i < 3 * Packets; i++)
         {
             var packet = fuzz.Next(maxOversize: 60_000);
             switch (i % 3)
