@@ -1,3 +1,9 @@
+using System.Numerics;
+using Tambaro.Game.Ranking;
+using Tambaro.Game.Runners;
+using Tambaro.Game.Tests.Race;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Navigation;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Runners;
@@ -61,21 +67,6 @@ public sealed class ComputerRunnerRouteTests(ExactRaceTrace trace) : IClassFixtu
     }
 
     [Fact]
-    public void HalfASecondAfterCrossingTheFinishLineARunnerStopsAndTakesNoMoreWaypoints()
-    {
-        foreach (var runner in trace.PerRunner())
-        {
-            var crossed = runner.First(s => s.Finished).Time;
-            var running = runner.Where(s => s.Time < crossed + 0.48f).ToList();
-            var after = runner.Where(s => s.Time > crossed + 0.52f).ToList();
-            Assert.All(running, s => Assert.False(s.Stopped));
-            Assert.True(running[^1].AgentSpeed > 0f);
-            Assert.NotEmpty(after);
-            Assert.All(after, s => Assert.True(s.Stopped && s.AgentSpeed == 0f && s.NextIndex == after[0].NextIndex));
-        }
-    }
-
-    [Fact]
     public void TheOrderOfCrossingTheLineNotTheLiveRankingMakesThePlayersFinalRank()
     {
         var crossed = trace.PerRunner().ToDictionary(r => r[0].Runner, r => r.First(s => s.Finished).Time);
@@ -83,5 +74,43 @@ public sealed class ComputerRunnerRouteTests(ExactRaceTrace trace) : IClassFixtu
         Assert.Equal(trace.FinishOrder.OrderBy(r => crossed[r]), trace.FinishOrder);
         Assert.Equal("1 / 5", trace.LiveTextAtEnd);
         Assert.Equal(5, trace.FinalRank);
+    }
+}
+
+public sealed class ComputerRunnerFinishTests
+{
+    [Fact]
+    public void HalfASecondAfterCrossingTheFinishLineARunnerStopsEvenWithWaypointsLeft()
+    {
+        var race = new RaceFixture(ai: 1);
+        race.RunUntilStarted();
+        race.Host.RunFrames(8 * 60);
+        var runner = race.Game.AIPlayersGo_List[0];
+        var move = runner.GetComponent<PlayerAI_Move>()!;
+        var agent = runner.GetComponent<NavAgent>()!;
+
+        // The finish line is moved across the runner's way, far from the end of its route.
+        var line = Objects.FindAll<TriggerArrivee>().Single(t => t.SceneObject.ActiveInHierarchy).Transform;
+        var heading = Vector3.Normalize(agent.Velocity with { Y = 0f });
+        line.Position = runner.Transform.Position + heading * 2f;
+        line.Rotation = Tambaro.Platform.Foundation.MathX.LookRotation(heading, Tambaro.Platform.Foundation.MathX.Up);
+        Assert.True(race.Host.RunUntil(() => RankingManager.instance!.FinalPlayersRank.Contains(runner), 120), "the runner never crossed the line");
+        float crossed = race.Now;
+        int waypoint = move.NextIndex;
+        Assert.True(waypoint < move.Waypoints.Count - 3);
+
+        race.Host.RunUntil(() => race.Now >= crossed + 0.45f, 60);
+        Assert.False(move.isStopped);
+        Assert.True(agent.Speed > 0f && agent.Velocity.Length() > 1f);
+
+        race.Host.RunUntil(() => race.Now >= crossed + 0.55f, 60);
+        Assert.True(move.isStopped);
+        Assert.Equal(0f, agent.Speed);
+        int stoppedAt = move.NextIndex;
+        race.Host.RunFrames(60); // the agent slows down at its own rate
+        var stoodAt = runner.Transform.Position;
+        race.Host.RunFrames(2 * 60);
+        Assert.Equal(stoppedAt, move.NextIndex);
+        Assert.True(Vector3.Distance(stoodAt, runner.Transform.Position) < 0.05f, "the runner went on");
     }
 }

@@ -58,6 +58,7 @@ public sealed class SteeringTests
         Press(h, v, buttons);
         s.Race.Host.RunFrames(300);
         Assert.InRange(MathX.DeltaAngle(s.Yaw, heading), -4f, 4f);
+        Assert.True(Vector3.Dot(s.Runner.Transform.Up, Vector3.UnitY) > 0.999f, $"the runner leans: up is {s.Runner.Transform.Up}");
     }
 
     // Each frame the runner turns by a fixed share of what is left: 0.02 with the joystick, 0.045 with the
