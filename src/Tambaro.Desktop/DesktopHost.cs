@@ -96,10 +96,12 @@ public sealed class DesktopHost
                 if (input.WasKeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
                 bool f12 = input.WasKeyPressed(Key.F12);
 
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                // The visibility events must see through the same picture the renderer culls with.
+                if (w > 0 && h > 0) Engine.ViewAspect = (float)w / h;
                 RunEngineFrame((float)Math.Clamp(frameSeconds, 0.0, MaxFrameSeconds));
                 audio.Update(Engine);
 
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 DrawWorld(world, w, h);
                 ui.Draw(Engine, w, h);

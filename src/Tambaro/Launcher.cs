@@ -58,7 +58,20 @@ internal static class Launcher
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
         engine.Addresses = new SystemAddressOpener();
+        // Before any scene: the race scene reads where its scores go when it is built.
+        var scoreServer = OwnScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
+        try
+        {
+            return RunWindow(options, engine, scoreServer);
+        }
+        finally
+        {
+            scoreServer?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+    }
 
+    private static int RunWindow(LaunchOptions options, Engine engine, OwnScoreServer? scoreServer)
+    {
         string scene;
         if (options.Scene is { } requested)
         {
@@ -89,6 +102,7 @@ internal static class Launcher
             WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
         };
         var host = new DesktopHost(engine, desktop);
+        if (scoreServer != null) host.AfterFrame = _ => scoreServer.DrainLog();
         using var signals = StopSignals.Listen(host.RequestClose);
         Log.ToLogOnly(LogLevel.Info, $"Opening the window on {scene}; Ctrl+C or SIGTERM closes it.");
         int code = host.Run();

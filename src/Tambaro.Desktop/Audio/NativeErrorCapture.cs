@@ -41,7 +41,7 @@ internal static partial class NativeErrorCapture
                 }
                 finally
                 {
-                    Dup2(saved, StandardError);
+                    _ = Dup2(saved, StandardError); // nothing more to do if the old stream cannot come back
                 }
                 using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
                 caught = reader.ReadToEnd();
@@ -53,7 +53,7 @@ internal static partial class NativeErrorCapture
         }
         finally
         {
-            if (saved >= 0) Close(saved);
+            if (saved >= 0) _ = Close(saved);
         }
         if (!string.IsNullOrWhiteSpace(caught)) Log.ToLogOnly(LogLevel.Info, $"{what} printed:\n{caught.TrimEnd()}");
     }
