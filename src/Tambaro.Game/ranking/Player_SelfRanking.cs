@@ -115,7 +115,8 @@ public sealed class Player_SelfRanking : Behaviour
         {
             if (RankingUI == null || PlayerRank == _shownRank) return;
             _shownRank = PlayerRank;
-            RankingUI.Value = RankText(PlayerRank);
+            // The place as a player reads it over a runner's head: the leader is 1, not 0.
+            RankingUI.Value = RankText(PlayerRank + 1);
         }
     }
 

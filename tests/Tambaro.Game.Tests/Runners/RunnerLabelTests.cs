@@ -11,7 +11,7 @@ namespace Tambaro.Game.Tests.Runners;
 public sealed class RunnerLabelTests
 {
     [Fact]
-    public void EveryComputerRunnerShowsItsNameAndItsZeroBasedRankOnItsWorldLabel()
+    public void EveryComputerRunnerShowsItsNameAndItsPlaceOnItsWorldLabel()
     {
         var race = new RaceFixture(ai: 3);
         race.RunUntilStarted();
@@ -26,7 +26,7 @@ public sealed class RunnerLabelTests
             Assert.Contains(init.CanvasUI.GetComponent<Canvas>(), ui.WorldCanvases);
             Assert.Equal(runner.Name, init.Name!.Value);
             int position = ranking.AllPlayerStats.FindIndex(s => ReferenceEquals(s.RunnerObject, runner));
-            Assert.Equal(position.ToString(), runner.GetComponent<Player_SelfRanking>()!.RankingUI!.Value);
+            Assert.Equal((position + 1).ToString(), runner.GetComponent<Player_SelfRanking>()!.RankingUI!.Value);
         }
     }
 
