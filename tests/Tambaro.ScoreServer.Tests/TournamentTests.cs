@@ -11,9 +11,11 @@ public sealed partial class TournamentTests
     [GeneratedRegex("name=\"(?<field>[^\"]+)\" value=\"(?<token>[^\"]+)\"")]
     private static partial Regex TokenField();
 
-    private static async Task<(string Field, string Token)> OpenFormAsync(HttpClient http, string region)
+    private static Task<(string Field, string Token)> OpenFormAsync(HttpClient http, string region) => OpenFormAsync(http, "", region);
+
+    private static async Task<(string Field, string Token)> OpenFormAsync(HttpClient http, string server, string region)
     {
-        string html = await http.GetStringAsync($"/Tournoi/{region}/Inscription");
+        string html = await http.GetStringAsync($"{server}/Tournoi/{region}/Inscription");
         var m = TokenField().Match(html);
         Assert.True(m.Success, "the form carries its token");
         return (m.Groups["field"].Value, m.Groups["token"].Value);
@@ -37,6 +39,26 @@ public sealed partial class TournamentTests
         Assert.Equal(1, await s.Store.RegistrationCountAsync("Reunion"));
         Assert.Equal(0, await s.Store.RegistrationCountAsync("Mayotte"));
         Assert.DoesNotContain(s.Log.Lines, l => l.Contains("example.test", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AFormFromOneInstanceCanBePostedToAnotherOnTheSameDatabase()
+    {
+        var db = new Tambaro.ScoreServer.Storage.DatabaseLocation(Tambaro.ScoreServer.Storage.DatabaseKind.Postgres, TestPostgres.NewDatabase());
+        var both = await Task.WhenAll(ServerUnderTest.StartAsync(db, null, null), ServerUnderTest.StartAsync(db, null, null));
+        try
+        {
+            // One browser: its cookies go to both instances (they differ only by port).
+            using var browser = new HttpClient(new HttpClientHandler { CookieContainer = new System.Net.CookieContainer() });
+            var (field, token) = await OpenFormAsync(browser, both[0].Base, "Mayotte");
+            using var posted = await browser.PostAsync(both[1].Base + "/Tournoi/Mayotte/Inscription", Form(field, token, "Ana_42", "ana@example.test"));
+            Assert.Equal(HttpStatusCode.OK, posted.StatusCode);
+            Assert.Equal(1, await both[0].Store.RegistrationCountAsync("Mayotte"));
+        }
+        finally
+        {
+            foreach (var s in both) await s.DisposeAsync();
+        }
     }
 
     [Fact]

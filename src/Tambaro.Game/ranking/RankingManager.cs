@@ -11,6 +11,7 @@ namespace Tambaro.Game.Ranking;
 [ExecutionOrder(100)]
 public sealed class RankingManager : Behaviour
 {
+    // A comparison delegate made once: sorting through an IComparer wraps it in a new delegate on every sort.
     private static readonly Comparison<Player_Stats> SortByRankScore = CompareRankScores;
 
     private int UpdateInterval = 2;
@@ -75,11 +76,7 @@ public sealed class RankingManager : Behaviour
         for (int i = 0; i < playerStatsSorted.Count; i++) playerStatsSorted[i].Player_SelfRanking.RankUpdateUI(i);
     }
 
-    /// <summary>
-    /// Ascending by rank score; the list is reversed afterwards so the leader comes first. A comparison
-    /// made once: sorting with a comparer object wraps it in a new delegate at every sort, which was
-    /// all the racing frame allocated.
-    /// </summary>
+    /// <summary>Ascending by rank score; the list is reversed afterwards so the leader comes first.</summary>
     private static int CompareRankScores(Player_Stats a, Player_Stats b)
     {
         if (a.RankScore < b.RankScore) return -1;

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.DataProtection.Repositories;
 namespace Tambaro.ScoreServer.Hosting;
 
 /// <summary>
-/// Keeps the form-token keys in memory: a registration form only has to outlive one page view, and
+/// Keeps the form-token keys in memory, for a store without a database of its own to keep them in:
 /// nothing is written into the home folder of whoever runs the server (the game, a test).
 /// </summary>
 internal sealed class MemoryKeyRing : IXmlRepository

@@ -44,12 +44,12 @@ public static class ScoreServerHost
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
-        builder.Services.AddDataProtection();
-        builder.Services.Configure<KeyManagementOptions>(k => k.XmlRepository = new MemoryKeyRing());
-        builder.Services.AddAntiforgery(a => a.Cookie.Name = "tambaro.form");
-
         var store = options.Database.CreateStore(options.SqliteCommits);
         await store.InitializeAsync(ct).ConfigureAwait(false);
+        builder.Services.AddDataProtection().SetApplicationName("Tambaro.ScoreServer");
+        builder.Services.Configure<KeyManagementOptions>(k =>
+            k.XmlRepository = store is DbScoreStore db ? new StoreKeyRing(db) : new MemoryKeyRing());
+        builder.Services.AddAntiforgery(a => a.Cookie.Name = "tambaro.form");
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
         if (options.RateLimit is { } limit) AddRateLimit(builder.Services, limit);

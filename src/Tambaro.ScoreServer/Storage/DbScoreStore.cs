@@ -70,6 +70,25 @@ public abstract class DbScoreStore : IScoreStore
         return Convert.ToInt32(await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The keys that sign the registration forms' tokens, shared by every instance on this database.</summary>
+    public async Task<IReadOnlyList<string>> FormKeysAsync(CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var cmd = Command(connection, null, ScoreSql.FormKeys);
+        var keys = new List<string>();
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false)) keys.Add(reader.GetString(0));
+        return keys;
+    }
+
+    public Task<bool> AddFormKeyAsync(string xml, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx, token) =>
+        {
+            await using var cmd = Command(connection, tx, ScoreSql.AddFormKey);
+            Add(cmd, "xml", xml);
+            return await cmd.ExecuteNonQueryAsync(token).ConfigureAwait(false) > 0;
+        }, ct);
+
     protected static async Task ExecuteAsync(DbConnection connection, string sql, CancellationToken ct)
     {
         await using var cmd = Command(connection, null, sql);

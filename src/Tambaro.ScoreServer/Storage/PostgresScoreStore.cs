@@ -19,6 +19,7 @@ public sealed class PostgresScoreStore : DbScoreStore, IAsyncDisposable
             id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
             region TEXT NOT NULL, pseudo TEXT NOT NULL, email TEXT NOT NULL, registered_at BIGINT NOT NULL,
             UNIQUE (region, pseudo));
+        CREATE TABLE IF NOT EXISTS form_keys (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, xml TEXT NOT NULL);
         """;
 
     private readonly NpgsqlDataSource _dataSource;

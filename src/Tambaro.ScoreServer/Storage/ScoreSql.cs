@@ -28,6 +28,10 @@ internal static class ScoreSql
         ON CONFLICT (region, pseudo) DO NOTHING
         """;
 
+    public const string FormKeys = "SELECT xml FROM form_keys ORDER BY id";
+
+    public const string AddFormKey = "INSERT INTO form_keys (xml) VALUES (@xml)";
+
     public const string RegistrationCount = "SELECT COUNT(*) FROM registrations WHERE region = @region";
 
     public static long ToMicros(DateTimeOffset t) => (t.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / 10;

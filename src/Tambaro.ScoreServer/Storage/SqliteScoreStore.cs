@@ -21,6 +21,7 @@ public sealed class SqliteScoreStore : DbScoreStore, IAsyncDisposable
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             region TEXT NOT NULL, pseudo TEXT NOT NULL, email TEXT NOT NULL, registered_at INTEGER NOT NULL,
             UNIQUE (region, pseudo));
+        CREATE TABLE IF NOT EXISTS form_keys (id INTEGER PRIMARY KEY AUTOINCREMENT, xml TEXT NOT NULL);
         """;
 
     // A flush to disk costs far more than an upsert: with many players sending at once, one commit
