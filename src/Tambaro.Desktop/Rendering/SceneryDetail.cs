@@ -12,15 +12,15 @@ internal static class SceneryDetail
 {
     /// <summary>
     /// Levels after the full one: the view distance each starts at and the smallest face it keeps,
-    /// chosen so that what goes covers two to seven pixels at 720 lines (a pixel is about distance / 690
-    /// metres across there), and beyond the start of the fog at that.
+    /// chosen so that what goes covers a few pixels at 720 lines (a pixel is about distance / 690 metres
+    /// across there): four near, a dozen past the start of the fog, where colours already fade.
     /// </summary>
     public static readonly (float FromDistance, float MinArea)[] Levels =
     [
-        (45f, 0.012f),
-        (90f, 0.08f),
-        (170f, 0.4f),
-        (320f, 1.5f),
+        (40f, 0.015f),
+        (80f, 0.1f),
+        (150f, 0.5f),
+        (280f, 2f),
     ];
 
     public const int LevelCount = 5;
