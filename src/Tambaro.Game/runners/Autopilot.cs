@@ -23,6 +23,10 @@ public sealed class Autopilot : Behaviour
     private readonly List<Transform> _route = new();
     private int _next;
     private Player_Controls? _controls;
+    private readonly AutopilotRoadSense _road = new();
+
+    /// <summary>Go for pickups and round hazards (off: follow the route alone).</summary>
+    public bool PlaysTheRoad = true;
 
     public int NextWaypoint => _next;
 
@@ -40,6 +44,13 @@ public sealed class Autopilot : Behaviour
         var pos = Transform.Position;
         while (_next < _route.Count && Passed(pos, _route[_next])) _next++;
         var aim = _next < _route.Count ? _route[_next].Position : _route[^1].Position + _route[^1].Forward * 50f;
+        if (PlaysTheRoad)
+        {
+            _road.Gather();
+            var from = _route[Math.Max(0, Math.Min(_next, _route.Count) - 1)];
+            var ahead = MathX.NormalizeSafe(MathX.Horizontal(from.Forward));
+            aim = _road.Aim(pos, from.Position, ahead, aim, _controls.isSprinting);
+        }
         var wanted = MathX.Horizontal(aim - pos);
         if (wanted.LengthSquared() < 1e-4f) return;
         wanted = Vector3.Normalize(wanted);

@@ -33,6 +33,8 @@ internal static class RaceScreens
         BuildControls(game, canvas);
         BuildRaceEnd(game, canvas);
         BuildUploadPlaceholder(game, canvas);
+        RaceMessagesScreen.Build(game, canvas);
+        InfoPagesScreen.Build(game, canvas);
 
         var fadeCanvas = Canvas("CanvasFade", 100);
         var fade = Layer(fadeCanvas, "FadeNoir");
