@@ -15,8 +15,7 @@ internal sealed class RoadFixture
 {
     public RoadFixture(int race = 1, Persos perso = Persos.Homme, bool joystick = true)
     {
-        GlobalesVariables.CurrentPerso = perso;
-        Race = new RaceFixture(race: race, ai: 0, joystick: joystick);
+        Race = new RaceFixture(race: race, ai: 0, joystick: joystick, perso: perso);
         Race.RunUntilStarted();
     }
 

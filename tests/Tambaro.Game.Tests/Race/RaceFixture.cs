@@ -7,7 +7,7 @@ namespace Tambaro.Game.Tests.Race;
 /// <summary>Boots the real race scene headless with a seed and the given choices.</summary>
 internal sealed class RaceFixture
 {
-    public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1)
+    public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1, Persos? perso = null)
     {
         Host = new HeadlessHost(seed);
         TambaroGame.Boot(Host.Engine);
@@ -15,6 +15,7 @@ internal sealed class RaceFixture
         GlobalesVariables.isUsingJoystick = joystick;
         DeveloperOptions.AiCount = ai;
         DeveloperOptions.Autopilot = autopilot;
+        if (perso is { } chosen) GlobalesVariables.CurrentPerso = chosen;
         Host.LoadSceneNow(SceneNames.BaseRace);
     }
 
