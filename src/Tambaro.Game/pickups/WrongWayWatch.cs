@@ -32,7 +32,8 @@ public sealed class WrongWayWatch : Behaviour
     /// <summary>Times the message was raised in this race.</summary>
     public int Raised { get; private set; }
 
-    protected override void OnUpdate()
+    // Sampled at each physics step: that is when the runner moves, so no sample sees it stand still between two steps.
+    protected override void OnPhysicsStep()
     {
         var game = GameManager.instance;
         var runner = Player_Manager.LocalPlayerInstance;
