@@ -30,7 +30,7 @@ public static class InfoPictures
     public static Picture Market()
     {
         var p = Frame("Marché couvert", Sky);
-        p.AddRect(0, 290, 500, 110, Ground);
+        p.AddRoundedRect(0, 290, 500, 110, 28, Ground);
         // The long tin roof on its posts.
         p.AddPolygon(Roof, new Vector2(20, 130), new Vector2(250, 60), new Vector2(480, 130), new Vector2(480, 150), new Vector2(20, 150));
         for (int i = 0; i < 6; i++) p.AddRect(40 + i * 84, 150, 12, 150, Palette.Wood);
@@ -68,7 +68,7 @@ public static class InfoPictures
     {
         var p = Frame("Jasmin à l’aube", SkyDawn);
         p.AddCircle(390, 110, 46, Color.FromHex("#FFE9A8"));
-        p.AddRect(0, 300, 500, 100, Color.FromHex("#7BB662"));
+        p.AddRoundedRect(0, 300, 500, 100, 28, Color.FromHex("#7BB662"));
         p.AddEllipse(250, 260, 190, 110, Palette.Leaf);
         p.AddEllipse(180, 230, 90, 70, Palette.PalmLeafLight);
         var rng = new Tambaro.Platform.Random.RandomSource(7);
@@ -99,7 +99,7 @@ public static class InfoPictures
     public static Picture TyresOfOld()
     {
         var p = Frame("Courses d’autrefois", Color.FromHex("#F3E2C0"));
-        p.AddRect(0, 280, 500, 120, Color.FromHex("#D4B483"));
+        p.AddRoundedRect(0, 280, 500, 120, 28, Color.FromHex("#D4B483"));
         for (int i = 0; i < 3; i++)
         {
             float x = 90 + i * 140, y = 270 - (i % 2) * 10;
@@ -115,7 +115,7 @@ public static class InfoPictures
     public static Picture RaceToday()
     {
         var p = Frame("La course", Sky);
-        p.AddRect(0, 250, 500, 150, Palette.Asphalt);
+        p.AddRoundedRect(0, 250, 500, 150, 28, Palette.Asphalt);
         for (int i = 0; i < 6; i++) p.AddRect(20 + i * 90, 322, 50, 8, Palette.RoadLine);
         // Bunting over the road.
         p.AddLine(0, 60, 500, 90, 3, Ink);

@@ -17,9 +17,9 @@ public static class CloudModels
         {
             float x = (i - puffs * 0.5f) * rng.Range(5f, 7f);
             float r = rng.Range(5f, 9f);
-            b.Sphere(r, 8, 5, Top, Place.Identity.Scaled(1.3f, 0.55f, 1f).Within(Place.At(x, rng.Range(0f, 2f), rng.Range(-3f, 3f))));
+            b.Sphere(r, 8, 5, Top, Place.Identity.Scaled(1.2f, 0.8f, 1f).Within(Place.At(x, rng.Range(0f, 2f), rng.Range(-3f, 3f))));
         }
-        b.Sphere(puffs * 3.5f, 10, 4, Base, Place.Identity.Scaled(1.4f, 0.18f, 0.5f).Within(Place.At(-2f, -1.5f, 0)));
+        b.Sphere(puffs * 3f, 10, 5, Base, Place.Identity.Scaled(1.3f, 0.3f, 0.55f).Within(Place.At(-2f, -1f, 0)));
         return b;
     }
 }

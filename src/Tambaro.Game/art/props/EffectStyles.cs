@@ -11,7 +11,7 @@ public static class EffectStyles
     {
         BurstCount = 22, MaxLive = 200,
         MinLife = 0.45f, MaxLife = 0.9f, MinSpeed = 1.8f, MaxSpeed = 3.6f,
-        MinSize = 0.07f, MaxSize = 0.14f, Upward = 0.7f, Spread = 0.15f,
+        MinSize = 0.05f, MaxSize = 0.1f, Upward = 0.7f, Spread = 0.15f,
         Gravity = new Vector3(0, -2.5f, 0), Drag = 1.6f, MaxSpin = 540f,
         StartColor = new Color(1f, 0.95f, 0.55f, 1f), EndColor = new Color(1f, 1f, 1f, 0f), EndSize = 0.2f,
     };
@@ -28,10 +28,10 @@ public static class EffectStyles
 
     public static readonly ParticleStyle Dust = new("Poussiere")
     {
-        BurstCount = 26, MaxLive = 120,
-        MinLife = 0.7f, MaxLife = 1.3f, MinSpeed = 0.8f, MaxSpeed = 2.4f,
-        MinSize = 0.18f, MaxSize = 0.36f, Upward = 0.35f, Spread = 0.5f,
+        BurstCount = 18, MaxLive = 120,
+        MinLife = 0.6f, MaxLife = 1.1f, MinSpeed = 0.8f, MaxSpeed = 2.4f,
+        MinSize = 0.1f, MaxSize = 0.2f, Upward = 0.35f, Spread = 0.5f,
         Gravity = new Vector3(0, 0.4f, 0), Drag = 2.2f, MaxSpin = 90f,
-        StartColor = new Color(0.78f, 0.72f, 0.62f, 0.75f), EndColor = new Color(0.85f, 0.8f, 0.72f, 0f), EndSize = 2.2f,
+        StartColor = new Color(0.78f, 0.72f, 0.62f, 0.75f), EndColor = new Color(0.85f, 0.8f, 0.72f, 0f), EndSize = 1.6f,
     };
 }

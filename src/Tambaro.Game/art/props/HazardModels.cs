@@ -56,7 +56,7 @@ public static class HazardModels
     }
 
     /// <summary>
-    /// The advertising panel hung on the barrier's road side: "Ti Kaz Glaces" (an ice-cream stand
+    /// The advertising panel hung on the side the runners come from: "Ti Kaz Glaces" (an ice-cream stand
     /// of the town) in white on coral, with a cone drawn beside the name.
     /// </summary>
     public static MeshBuilder SponsorPanel(float width)
@@ -64,21 +64,21 @@ public static class HazardModels
         var b = new MeshBuilder("Sponsor");
         float w = width * 0.9f;
         float y = (BarrierHeight + 0.22f) * 0.5f;
-        b.Box(w, 0.62f, 0.03f, Palette.Coral, Place.At(0, y, 0.05f));
-        b.Box(w, 0.06f, 0.035f, Palette.White, Place.At(0, y + 0.26f, 0.055f));
-        b.Box(w, 0.06f, 0.035f, Palette.White, Place.At(0, y - 0.26f, 0.055f));
+        b.Box(w, 0.62f, 0.03f, Palette.Coral, Place.At(0, y, -0.05f));
+        b.Box(w, 0.06f, 0.035f, Palette.White, Place.At(0, y + 0.26f, -0.055f));
+        b.Box(w, 0.06f, 0.035f, Palette.White, Place.At(0, y - 0.26f, -0.055f));
         // The cone and its scoops.
         float cx = -w * 0.36f;
-        b.Cone(0.09f, 0.26f, 6, Palette.Mango, Place.Identity.Turned(180, 0, 0).Within(Place.At(cx, y + 0.06f, 0.08f)));
-        b.Sphere(0.1f, 7, 5, Palette.Hibiscus, Place.At(cx, y + 0.12f, 0.08f));
-        b.Sphere(0.08f, 7, 5, Palette.Cream, Place.At(cx + 0.04f, y + 0.22f, 0.08f));
+        b.Cone(0.09f, 0.26f, 6, Palette.Mango, Place.Identity.Turned(180, 0, 0).Within(Place.At(cx, y + 0.06f, -0.08f)));
+        b.Sphere(0.1f, 7, 5, Palette.Hibiscus, Place.At(cx, y + 0.12f, -0.08f));
+        b.Sphere(0.08f, 7, 5, Palette.Cream, Place.At(cx + 0.04f, y + 0.22f, -0.08f));
         // The name, as white blocks of letters (big enough to read as lettering from behind a runner).
         float x = cx + 0.22f;
         float step = (w * 0.5f - x) / 6f;
         for (int i = 0; i < 11; i++)
         {
             float hgt = i % 4 == 3 ? 0.0f : 0.18f + (i % 3) * 0.03f;
-            if (hgt > 0f) b.Box(step * 0.9f, hgt, 0.02f, Palette.White, Place.At(x + i * step, y, 0.07f));
+            if (hgt > 0f) b.Box(step * 0.9f, hgt, 0.02f, Palette.White, Place.At(x + i * step, y, -0.07f));
         }
         return b;
     }
