@@ -52,13 +52,7 @@ internal static class RaceBench
     private static HeadlessHost Boot(int race, int seed, int ai)
     {
         Log.EchoToConsole = false;
-        var host = new HeadlessHost(seed, rethrowExceptions: false);
-        TambaroGame.Boot(host.Engine);
-        GlobalesVariables.CurrentRace = race;
-        GlobalesVariables.isUsingJoystick = true;
-        DeveloperOptions.AiCount = ai;
-        DeveloperOptions.Autopilot = true;
-        return host;
+        return new RaceChoices { Race = race, Joystick = true, AiCount = ai, Autopilot = true, Seed = seed }.BootHeadless(rethrowExceptions: false);
     }
 
     private static RaceRun? Headless(int race, int seed, int ai, bool profile)
@@ -71,7 +65,7 @@ internal static class RaceBench
             Console.Error.WriteLine("The race never started.");
             return null;
         }
-        var paths = new PathHash();
+        var paths = new RacePathHash();
         // Let the first frames of running settle (paths, pools), then measure a steady stretch.
         host.RunUntil(() => paths.Add(false), SettleFrames);
         if (profile) host.Engine.Profile = new FrameProfile();
@@ -164,38 +158,6 @@ internal static class RaceBench
             Console.WriteLine($"whole_race: {r.GameSeconds:0.0} game s in {r.WallSeconds:0.00} wall s = {r.GameSeconds / r.WallSeconds:0}x real time");
             Console.WriteLine($"outcome: player rank {r.PlayerRank}, chrono {r.ClockText}, frames {r.Frames}, order {string.Join(" ", r.FinishOrder)}");
             Console.WriteLine($"paths_hash: {PathHash:x16}");
-        }
-    }
-
-    /// <summary>
-    /// Folds every runner's position of each frame into one number: two runs agree on it only if every
-    /// runner went exactly the same way, to the last bit.
-    /// </summary>
-    private sealed class PathHash
-    {
-        private ulong _value = 14695981039346656037UL;
-
-        public ulong Value => _value;
-
-        /// <summary>Hashes this frame's positions and hands <paramref name="done"/> back, to sit inside a frame loop's condition.</summary>
-        public bool Add(bool done)
-        {
-            if (RankingManager.instance is not { } ranking) return done;
-            foreach (var stats in ranking.AllPlayerStats)
-            {
-                if (stats.RunnerObject == null) continue;
-                var p = stats.RunnerObject.Transform.Position;
-                Mix(BitConverter.SingleToUInt32Bits(p.X));
-                Mix(BitConverter.SingleToUInt32Bits(p.Y));
-                Mix(BitConverter.SingleToUInt32Bits(p.Z));
-            }
-            return done;
-        }
-
-        private void Mix(uint bits)
-        {
-            _value ^= bits;
-            _value *= 1099511628211UL;
         }
     }
 }

@@ -9,11 +9,14 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options)
     {
-        var host = new HeadlessHost(options.Seed, rethrowExceptions: false);
-        TambaroGame.Boot(host.Engine);
-        if (options.ReportPath is null && options.Race is null) return Smoke(host);
+        if (options.ReportPath is null && options.Race is null)
+        {
+            var smoke = new HeadlessHost(options.Seed, rethrowExceptions: false);
+            TambaroGame.Boot(smoke.Engine);
+            return Smoke(smoke);
+        }
 
-        RaceSetup.Apply(options);
+        var host = RaceSetup.From(options).BootHeadless(rethrowExceptions: false);
         var report = HeadlessRace.Run(host, options.MaxFrames);
         var json = report.ToJson();
         if (options.ReportPath is { } path)

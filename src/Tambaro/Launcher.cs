@@ -3,8 +3,10 @@ using Tambaro.Game;
 using Tambaro.Game.Art.Audio;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Files;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Save;
+using Tambaro.Platform.Services;
 
 namespace Tambaro;
 
@@ -39,6 +41,8 @@ internal static class Launcher
         var engine = Engine.Reset(options.Seed);
         TambaroGame.Boot(engine);
         engine.Saves = SaveStore.OpenDefault();
+        engine.Settings = UserSettings.OpenDefault();
+        engine.Addresses = new SystemAddressOpener();
 
         string scene;
         if (options.Scene is { } requested)
@@ -53,7 +57,7 @@ internal static class Launcher
         else
         {
             // Until the menus exist, the game opens straight on a race.
-            RaceSetup.Apply(options);
+            RaceSetup.From(options).Apply();
             scene = SceneNames.BaseRace;
         }
         engine.Scenes.LoadSceneNow(scene);

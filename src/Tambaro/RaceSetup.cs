@@ -2,16 +2,16 @@ using Tambaro.Game.State;
 
 namespace Tambaro;
 
-/// <summary>Writes the race choices of the command line where the game reads them.</summary>
+/// <summary>The race the command line asks for.</summary>
 internal static class RaceSetup
 {
-    public static void Apply(LaunchOptions options)
+    public static RaceChoices From(LaunchOptions options) => new()
     {
-        GlobalesVariables.CurrentGameState = GameState.inSoloRace;
-        GlobalesVariables.CurrentRace = options.Race ?? 1;
-        if (options.Perso is { } perso) GlobalesVariables.CurrentPerso = perso;
-        if (options.Joystick is { } joystick) GlobalesVariables.isUsingJoystick = joystick;
-        DeveloperOptions.AiCount = options.AiCount;
-        DeveloperOptions.Autopilot = options.Autopilot;
-    }
+        Race = options.Race ?? 1,
+        Perso = options.Perso ?? Persos.Homme,
+        Joystick = options.Joystick ?? false,
+        AiCount = options.AiCount,
+        Seed = options.Seed,
+        Autopilot = options.Autopilot,
+    };
 }

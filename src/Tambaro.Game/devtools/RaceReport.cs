@@ -32,7 +32,9 @@ public sealed record RaceReport
     [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
     [JsonPropertyName("wallSeconds")] public double WallSeconds { get; init; }
 
-    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Indented);
 }
 
 /// <summary>One pickup or hazard met by the player: game seconds and its kind ("Bouteille", "Barriere", …).</summary>

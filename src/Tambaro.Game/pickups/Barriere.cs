@@ -11,7 +11,7 @@ namespace Tambaro.Game.Pickups;
 /// A metal crowd barrier standing on the road: the player's runner knocks it over (a falling copy
 /// takes its place) and loses points. It never stops anyone.
 /// </summary>
-public sealed class Barriere : Behaviour
+public sealed class Barriere : PhysicsBehaviour
 {
     private Collider? trigger;
     public SceneObject? FallingTemplate;

@@ -13,7 +13,7 @@ namespace Tambaro.Game.Pickups;
 /// A wooden barrier across part of the road: a wall to anyone, except to the player's runner on a
 /// water bottle's sprint, who bursts it open for good.
 /// </summary>
-public sealed class BarriereBois : Behaviour
+public sealed class BarriereBois : PhysicsBehaviour
 {
     public SceneObject? Collision;
     public Collider? TriggerCollider;

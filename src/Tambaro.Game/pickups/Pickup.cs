@@ -13,7 +13,7 @@ namespace Tambaro.Game.Pickups;
 /// while a camera sees it, and on contact hands its kind to the runner's <see cref="Players_Pickups"/>.
 /// A manhole cover stays where it is and acts once; anything else vanishes in a sparkle.
 /// </summary>
-public sealed class Pickup : Behaviour
+public sealed class Pickup : PhysicsBehaviour
 {
     public const float DestroyDelay = 1f;
 
@@ -30,7 +30,7 @@ public sealed class Pickup : Behaviour
     /// <summary>True once a runner has taken it (or, for a cover, set it off).</summary>
     public bool Taken { get; private set; }
 
-    public bool IsInvisible => isInvisible;
+    public bool OutOfView => isInvisible;
 
     protected override void OnStart()
     {

@@ -14,7 +14,7 @@ namespace Tambaro.Game.Pickups;
 /// camera sees it. Running into its zone offers the information button; while its page is open its
 /// own camera holds the view.
 /// </summary>
-public sealed class RepereInfo : Behaviour
+public sealed class RepereInfo : PhysicsBehaviour
 {
     public const float FloatHeight = 0.7f;
 
@@ -29,7 +29,7 @@ public sealed class RepereInfo : Behaviour
     private MeshRenderer? RepereInfoHautMesh, RepereInfoBasMesh;
     internal bool isInvisible;
 
-    public bool IsInvisible => isInvisible;
+    public bool OutOfView => isInvisible;
 
     protected override void OnStart()
     {

@@ -6,7 +6,7 @@ using Tambaro.Platform.Physics;
 namespace Tambaro.Game.Pickups;
 
 /// <summary>A volume over a hump of the road: the player's runner entering it high enough does a jump figure.</summary>
-public sealed class TriggerJumpFigure : Behaviour
+public sealed class TriggerJumpFigure : PhysicsBehaviour
 {
     public const float MinHeight = 0.8f;
 

@@ -14,7 +14,7 @@ namespace Tambaro.Game.Runners;
 /// relative to the in-race camera and tells the runner's animation controller how fast to run
 /// (its root motion moves the body).
 /// </summary>
-public sealed class Player_Controls : Behaviour
+public sealed class Player_Controls : PhysicsBehaviour
 {
     public const float JoystickTurnSmoothing = 0.02f;
     public const float ButtonsTurnSmoothing = 0.045f;

@@ -9,4 +9,7 @@ public sealed partial class Engine
 
     /// <summary>The sky, sun and fog in force.</summary>
     public SceneEnvironment? Environment { get; internal set; }
+
+    /// <summary>The quality the player chose for the window's drawing.</summary>
+    public GraphicsSettings Graphics { get; } = new();
 }

@@ -21,7 +21,7 @@ public sealed class ParticleSystem : IEngineSubsystem
 #pragma warning disable CA2255 // the engine's subsystems register themselves when the engine's assembly loads
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => Engine.RegisterSubsystem(950, e => new ParticleSystem(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.Particles, e => new ParticleSystem(e));
 
     /// <summary>One batch per style met so far, in the order they were met.</summary>
     public IReadOnlyList<ParticleBatch> Batches => _batches;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Physics.Internal;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Physics;
 
@@ -50,9 +51,7 @@ public sealed class Rigidbody : Behaviour
         get => _isKinematic;
         set
         {
-            if (_isKinematic == value) return;
-            _isKinematic = value;
-            Body?.ApplyMotion();
+            if (Change.Set(ref _isKinematic, value)) Body?.ApplyMotion();
         }
     }
 
@@ -72,9 +71,7 @@ public sealed class Rigidbody : Behaviour
         get => _freezeRotation;
         set
         {
-            if (_freezeRotation == value) return;
-            _freezeRotation = value;
-            Body?.MarkMassChanged();
+            if (Change.Set(ref _freezeRotation, value)) Body?.MarkMassChanged();
         }
     }
 

@@ -63,7 +63,7 @@ public sealed class BoostTests
         var shoe = road.First<Pickup>(p => p.pickupType == PickupType.Savate);
         road.RunInto(road.First<Pickup>(p => p.Transform.Position.Z > shoe.Transform.Position.Z + 200f && p.pickupType == PickupType.Fruits), before: 10f);
         road.Frames(3);
-        Assert.True(shoe.IsInvisible);
+        Assert.True(shoe.OutOfView);
         var before = shoe.Spinner!.Rotation;
         road.Frames(30);
         Assert.Equal(before, shoe.Spinner.Rotation);

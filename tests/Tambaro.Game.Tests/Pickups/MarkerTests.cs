@@ -31,7 +31,7 @@ public sealed class MarkerTests
         var beyond = far.Transform.Parent!;
         road.PutRunnerAt(beyond.Position + beyond.Forward * 25f, beyond.Rotation);
         road.Frames(3);
-        Assert.True(near.IsInvisible);
+        Assert.True(near.OutOfView);
         var top = near.RepereInfoHaut!.Transform.Position;
         var spin = near.RepereInfoBas!.Transform.Rotation;
         road.Frames(40);

@@ -15,7 +15,7 @@ internal sealed class RoadFixture
 {
     public RoadFixture(int race = 1, Persos perso = Persos.Homme, bool joystick = true)
     {
-        Race = new RaceFixture(race: race, ai: 0, joystick: joystick, perso: perso);
+        Race = new RaceFixture(new RaceChoices { Race = race, AiCount = 0, Joystick = joystick, Perso = perso, Seed = 1 });
         Race.RunUntilStarted();
     }
 
@@ -59,5 +59,5 @@ internal sealed class RoadFixture
     }
 
     /// <summary>Holds the stick forward (the runner runs along its heading, the camera behind it).</summary>
-    public void HoldForward(bool on = true) => Tambaro.Platform.InputModel.Input.SetAxis("Vertical", on ? 1f : 0f);
+    public void HoldForward(bool on = true) => Tambaro.Platform.Core.Input.SetAxis("Vertical", on ? 1f : 0f);
 }

@@ -7,17 +7,19 @@ namespace Tambaro.Game.Tests.Race;
 /// <summary>Boots the real race scene headless with a seed and the given choices.</summary>
 internal sealed class RaceFixture
 {
-    public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1, Persos? perso = null)
+    public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1)
+        : this(new RaceChoices { Race = race, AiCount = ai, Autopilot = autopilot, Joystick = joystick, Seed = seed })
     {
-        Host = new HeadlessHost(seed);
-        TambaroGame.Boot(Host.Engine);
-        GlobalesVariables.CurrentRace = race;
-        GlobalesVariables.isUsingJoystick = joystick;
-        DeveloperOptions.AiCount = ai;
-        DeveloperOptions.Autopilot = autopilot;
-        if (perso is { } chosen) GlobalesVariables.CurrentPerso = chosen;
+    }
+
+    public RaceFixture(RaceChoices choices)
+    {
+        Choices = choices;
+        Host = choices.BootHeadless();
         Host.LoadSceneNow(SceneNames.BaseRace);
     }
+
+    public RaceChoices Choices { get; }
 
     public HeadlessHost Host { get; }
 

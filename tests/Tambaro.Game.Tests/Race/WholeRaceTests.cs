@@ -15,12 +15,7 @@ public sealed class WholeRaceTests
     [InlineData(2, false, 12)]
     public void AnAutopilotedRaceFinishesAndItsReportFollowsTheScoringRules(int race, bool joystick, int seed)
     {
-        var host = new HeadlessHost(seed, rethrowExceptions: true);
-        TambaroGame.Boot(host.Engine);
-        GlobalesVariables.CurrentRace = race;
-        GlobalesVariables.isUsingJoystick = joystick;
-        DeveloperOptions.AiCount = 7;
-        DeveloperOptions.Autopilot = true;
+        var host = new RaceChoices { Race = race, Joystick = joystick, AiCount = 7, Autopilot = true, Seed = seed }.BootHeadless();
 
         var report = HeadlessRace.Run(host, 60 * 60 * 4);
 

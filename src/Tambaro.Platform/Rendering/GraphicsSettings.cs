@@ -1,0 +1,16 @@
+namespace Tambaro.Platform.Rendering;
+
+/// <summary>
+/// How much the window may spend on a frame. The options page sets these; the window's renderer reads
+/// them every frame, so a change applies at once.
+/// </summary>
+public sealed class GraphicsSettings
+{
+    /// <summary>Low graphics: no multisampling, a shorter view distance and fewer scenery details.</summary>
+    public bool LowGraphics { get; set; }
+
+    /// <summary>Battery saving: the frame rate is capped at <see cref="BatteryFrameRate"/>.</summary>
+    public bool BatterySaver { get; set; }
+
+    public const int BatteryFrameRate = 30;
+}

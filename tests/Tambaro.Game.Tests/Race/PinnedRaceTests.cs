@@ -1,0 +1,30 @@
+using Tambaro.Game.Devtools;
+using Tambaro.Game.Race;
+using Tambaro.Game.State;
+using Xunit;
+
+namespace Tambaro.Game.Tests.Race;
+
+/// <summary>
+/// One whole race, pinned: every runner's path of every frame, folded into a hash. A change to physics,
+/// steering, the computer runners or the circuits that moves any runner by one bit changes it. When a
+/// change of the simulation is meant, run this test, copy the new value here in the same commit and
+/// say in the commit why the race changed.
+/// </summary>
+public sealed class PinnedRaceTests
+{
+    private const ulong PinnedPathHash = 0x175ee240e3fb2d78UL;
+
+    [Fact]
+    public void TheSameSeedRunsTheSameRace()
+    {
+        var host = new RaceChoices { Race = 1, Joystick = true, AiCount = 7, Autopilot = true, Seed = 7 }.BootHeadless();
+        var paths = new RacePathHash();
+        host.LoadSceneNow(SceneNames.BaseRace);
+
+        bool finished = host.RunUntil(() => paths.Add(GameManager.instance is { RevealFinished: true }), 60 * 60 * 4);
+
+        Assert.True(finished, "the race did not finish");
+        Assert.True(PinnedPathHash == paths.Value, $"the race ran another way: path hash 0x{paths.Value:x16}UL, pinned 0x{PinnedPathHash:x16}UL");
+    }
+}
