@@ -13,7 +13,7 @@ namespace Tambaro.Game.Pickups;
 /// while a camera sees it, and on contact hands its kind to the runner's <see cref="Players_Pickups"/>.
 /// A manhole cover stays where it is and acts once; anything else vanishes in a sparkle.
 /// </summary>
-public sealed class Pickup : PhysicsBehaviour
+public sealed class Pickup : PhysicsBehaviour, IAnimatedInView
 {
     public const float DestroyDelay = 1f;
 
@@ -32,16 +32,26 @@ public sealed class Pickup : PhysicsBehaviour
 
     public bool OutOfView => isInvisible;
 
+    private InViewAnimator? animator;
+
     protected override void OnStart()
     {
         trigger = GetComponent<Collider>();
         DontRotate = pickupType == PickupType.PlaqueEgout;
+        if (!DontRotate) animator = InViewAnimator.On(SceneObject, this);
+        RefreshAnimation();
     }
 
-    protected override void OnUpdate()
+    /// <summary>The turn of one frame; called only while the pickup is in view and turns at all.</summary>
+    public void Animate()
     {
         if (DontRotate || isInvisible) return;
         (Spinner ?? Transform).Rotate(MathX.Up, RotationSpeed * Time.DeltaTime);
+    }
+
+    private void RefreshAnimation()
+    {
+        if (animator != null) animator.Enabled = !isInvisible && !DontRotate && !Taken;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -50,6 +60,7 @@ public sealed class Pickup : PhysicsBehaviour
         var effects = other.SceneObject.GetComponent<Players_Pickups>();
         if (effects == null) return;
         Taken = true;
+        RefreshAnimation();
         effects.PickupEvent(pickupType);
         if (trigger != null) trigger.Enabled = false;
         if (pickupType == PickupType.PlaqueEgout)
@@ -63,7 +74,15 @@ public sealed class Pickup : PhysicsBehaviour
         Destroy(SceneObject, DestroyDelay);
     }
 
-    public void OnMeshInvisible() => isInvisible = true;
+    public void OnMeshInvisible()
+    {
+        isInvisible = true;
+        RefreshAnimation();
+    }
 
-    public void OnMeshVisible() => isInvisible = false;
+    public void OnMeshVisible()
+    {
+        isInvisible = false;
+        RefreshAnimation();
+    }
 }

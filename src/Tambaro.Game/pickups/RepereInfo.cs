@@ -14,7 +14,7 @@ namespace Tambaro.Game.Pickups;
 /// camera sees it. Running into its zone offers the information button; while its page is open its
 /// own camera holds the view.
 /// </summary>
-public sealed class RepereInfo : PhysicsBehaviour
+public sealed class RepereInfo : PhysicsBehaviour, IAnimatedInView
 {
     public const float FloatHeight = 0.7f;
 
@@ -37,9 +37,14 @@ public sealed class RepereInfo : PhysicsBehaviour
         RepereInfoBasMesh = RepereInfoBas?.GetComponent<MeshRenderer>();
         if (RepereInfoVcam != null) RepereInfoVcam.Priority = 0;
         StartPosition = Transform.Position;
+        animator = InViewAnimator.On(SceneObject, this);
+        animator.Enabled = !isInvisible;
     }
 
-    protected override void OnUpdate()
+    private InViewAnimator? animator;
+
+    /// <summary>The float and the spin of one frame; called only while the marker is in view.</summary>
+    public void Animate()
     {
         if (isInvisible) return;
         if (RepereInfoHaut != null)
@@ -73,7 +78,15 @@ public sealed class RepereInfo : PhysicsBehaviour
         if (RepereInfoBasMesh != null) RepereInfoBasMesh.Enabled = true;
     }
 
-    public void OnMeshInvisible() => isInvisible = true;
+    public void OnMeshInvisible()
+    {
+        isInvisible = true;
+        if (animator != null) animator.Enabled = false;
+    }
 
-    public void OnMeshVisible() => isInvisible = false;
+    public void OnMeshVisible()
+    {
+        isInvisible = false;
+        if (animator != null) animator.Enabled = true;
+    }
 }

@@ -64,6 +64,7 @@ public sealed class BoostTests
         road.RunInto(road.First<Pickup>(p => p.Transform.Position.Z > shoe.Transform.Position.Z + 200f && p.pickupType == PickupType.Fruits), before: 10f);
         road.Frames(3);
         Assert.True(shoe.OutOfView);
+        Assert.False(shoe.GetComponent<InViewAnimator>()!.IsActiveAndEnabled, "no per-frame callback out of view");
         var before = shoe.Spinner!.Rotation;
         road.Frames(30);
         Assert.Equal(before, shoe.Spinner.Rotation);

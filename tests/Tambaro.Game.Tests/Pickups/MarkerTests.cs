@@ -32,6 +32,7 @@ public sealed class MarkerTests
         road.PutRunnerAt(beyond.Position + beyond.Forward * 25f, beyond.Rotation);
         road.Frames(3);
         Assert.True(near.OutOfView);
+        Assert.False(near.GetComponent<InViewAnimator>()!.IsActiveAndEnabled, "no per-frame callback out of view");
         var top = near.RepereInfoHaut!.Transform.Position;
         var spin = near.RepereInfoBas!.Transform.Rotation;
         road.Frames(40);
