@@ -42,6 +42,8 @@ public sealed partial class GameManager
         AudioManager.instance?.Bouton_Interface?.Play();
         // Pressed twice, or outside the race (the countdown, the finish), it would release a runner that must stay held.
         if (CurrentRepereInfo == null || IsReadingInfo || !RaceHasStarted || RaceHasEnded) return;
+        // Dazed by a manhole cover, the stun's end would release the runner under the open page.
+        if (PlayerSolo?.GetComponent<Players_Pickups>() is { IsStunned: true }) return;
         IsReadingInfo = true;
         Player_Manager.instance?.StopPlayerMovement();
         Hide(Info1, Info2, Info3, InGameUI, CanvasVirtualButtons);

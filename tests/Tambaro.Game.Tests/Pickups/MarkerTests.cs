@@ -108,4 +108,19 @@ public sealed class MarkerTests
         GameManager.instance!.OnButton_RetourShowInfo();
         Assert.False(Tambaro.Game.Runners.Player_Manager.LocalPlayerInstance!.GetComponent<Tambaro.Game.Runners.Player_Controls>()!.AreControlsEnabled);
     }
+
+    [Fact]
+    public void NoPageOpensWhileTheRunnerIsDazedByAManholeCover()
+    {
+        var road = new RoadFixture();
+        var game = GameManager.instance!;
+        WalkUpTo(road, MarkerOfPage(1));
+        Assert.True(road.Race.Host.RunUntil(() => game.Button_ShowInfo!.ActiveSelf, 5));
+        road.Effects.PickupEvent(Tambaro.Game.State.PickupType.PlaqueEgout);
+        game.OnButton_ShowInfo();
+        Assert.False(game.IsReadingInfo);
+        road.Seconds(3.2f);
+        Assert.True(road.Controls.AreControlsEnabled);
+        Assert.False(game.ShowInfoMenu!.ActiveSelf);
+    }
 }
