@@ -9,6 +9,7 @@ using Tambaro.Game.State;
 using Tambaro.Platform.Animation;
 using Tambaro.Platform.Cameras;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Navigation;
 using Tambaro.Platform.Network;
 using Tambaro.Platform.Physics;
@@ -103,11 +104,15 @@ public static class RunnerFactory
     /// <summary>Where the tyre knocked off at a manhole cover starts its flight, and the stars shown meanwhile.</summary>
     private static void AddPickupParts(SceneObject runner, Players_Pickups effects)
     {
-        effects.PneuPosition = SceneObject.CreateChild(runner, "PneuPosition", new Vector3(0f, 0.5f, 1.1f)).Transform;
+        // Aimed a little up and to the side, so the knocked tyre hops away showing its face to the chase camera.
+        var launch = SceneObject.CreateChild(runner, "PneuPosition", new Vector3(0f, 0.5f, 1.1f)).Transform;
+        launch.LocalRotation = MathX.Euler(-18f, 22f, 0f);
+        effects.PneuPosition = launch;
         var stars = SceneObject.CreateChild(runner, "Obstacle", new Vector3(0f, CapsuleHeight + 0.15f, 0f));
         var r = stars.AddComponent<MeshRenderer>();
         r.Mesh = DizzyStars.Build().Build();
         r.SharedMaterial = ArtMaterials.Lit;
+        stars.AddComponent<SpinAnimation>();
         stars.SetActive(false);
         effects.Obstacle = stars;
     }
