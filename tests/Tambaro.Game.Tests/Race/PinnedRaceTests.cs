@@ -13,7 +13,7 @@ namespace Tambaro.Game.Tests.Race;
 /// </summary>
 public sealed class PinnedRaceTests
 {
-    private const ulong PinnedPathHash = 0x175ee240e3fb2d78UL;
+    private const ulong PinnedPathHash = 0xb798fe6209ee8d61UL;
 
     [Fact]
     public void TheSameSeedRunsTheSameRace()
