@@ -154,8 +154,13 @@ public sealed class Player_Controls : PhysicsBehaviour
     private void TurnTowards(Vector3 direction)
     {
         var wanted = MathX.LookRotation(direction, MathX.Up);
-        var current = rBody != null ? Transform.Rotation : Transform.Rotation;
-        var next = Quaternion.Slerp(current, wanted, turnSmoothing);
+        // From the body's rotation, counting a turn asked for in an earlier frame that no physics step
+        // has taken yet: physics runs at its own fixed rate, and a frame without a step would otherwise
+        // throw the previous frame's turn away.
+        var current = rBody != null ? rBody.NextRotation : Transform.Rotation;
+        // The smoothing is a share per frame tuned at 60 fps: taken per frame as such, steering would be
+        // three times slower at 20 fps and twice as fast at 144.
+        var next = Quaternion.Slerp(current, wanted, MathX.FrameRateIndependent(turnSmoothing, Time.DeltaTime));
         if (rBody != null) rBody.MoveRotation(next);
         else Transform.Rotation = next;
     }

@@ -115,6 +115,13 @@ public sealed class Rigidbody : Behaviour
     public Quaternion Rotation => Body is { } b ? b.Rotation : Transform.Rotation;
 
     /// <summary>
+    /// The rotation the body will have after the next physics step as far as code has asked: the one
+    /// given to <see cref="MoveRotation"/> since the last step, else <see cref="Rotation"/>. A turn
+    /// asked for each frame builds on the last one even in frames that run no physics step.
+    /// </summary>
+    public Quaternion NextRotation => HasTargetRotation ? TargetRotation : Rotation;
+
+    /// <summary>
     /// Moves the body at the next physics step: a kinematic body travels there during the step, pushing what
     /// it meets; a dynamic body is placed there, keeping its velocity.
     /// </summary>

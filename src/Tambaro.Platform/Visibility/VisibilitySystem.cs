@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Core;
 
 namespace Tambaro.Platform.Visibility;
@@ -82,7 +83,7 @@ public sealed class VisibilitySystem : IEngineSubsystem
     {
         var camera = _engine.MainCamera;
         _seeing = camera != null && camera.IsActiveAndEnabled;
-        _frustum = _seeing ? ViewFrustum.FromCamera(camera!, _engine.ViewAspect) : default;
+        _frustum = _seeing ? camera!.Frustum(_engine.ViewAspect) : default;
 
         _passing = true;
         try

@@ -13,7 +13,7 @@ namespace Tambaro.Game.Tests.Race;
 /// </summary>
 public sealed class PinnedRaceTests
 {
-    private const ulong PinnedPathHash = 0xb798fe6209ee8d61UL;
+    private const ulong PinnedPathHash = 0xf81a4e2c92eb5b70UL;
 
     [Fact]
     public void TheSameSeedRunsTheSameRace()
