@@ -83,6 +83,9 @@ internal sealed class ParticleDrawer : IDisposable
 
     public ReadOnlySpan<WorldVertex> Vertices => _vertices.AsSpan();
 
+    /// <summary>This frame's draws: first vertex and count, one per style with live particles.</summary>
+    public IReadOnlyList<(int First, int Count)> Ranges => _ranges;
+
     private static void Put(Span<WorldVertex> dst, ref int o, Vector3 p, Vector3 n, uint colour, uint look) =>
         dst[o++] = new WorldVertex { Position = p, Normal = n, Colour = colour, Look = look };
 
