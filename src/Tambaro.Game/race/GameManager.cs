@@ -246,7 +246,7 @@ public sealed partial class GameManager : Behaviour
 
     public void RaceIsReady()
     {
-        Log.Info("Received Event RaceIsReady()");
+        Log.ToLogOnly(LogLevel.Info, "Race ready: the circuit has loaded.");
         ReadyAt = Time.SinceStart;
         StartSequence(FadeIn());
         StartSequence(GetReady());

@@ -91,13 +91,18 @@ public static class RunnerFactory
         agent.StoppingDistance = 0f;
         var init = runner.AddComponent<InitializeAI>();
         runner.AddComponent<PlayerAI_Move>();
-        runner.AddComponent<Player_SelfRanking>().isAI = true;
+        var ranking = runner.AddComponent<Player_SelfRanking>();
+        ranking.isAI = true;
         runner.AddComponent<Player_UpdateWithSpeed>().isAI = true;
         SoundBankFactory.CreateFootsteps(runner);
 
         AddModels(runner, out init.Homme, out init.Garcon, out init.Fille, out init.Femme, out init.Mama, out init.Colosse);
         init.CanvasUI = AddNameLabel(runner, out init.Name);
         init.CanvasUI.AddComponent<LookAtCamera>();
+        // Under the name, the runner's live place counted from 0 for the leader (the name canvases are a developer view).
+        var rank = SceneObject.CreateChild(init.CanvasUI, "RankingText", new Vector3(0f, -0.35f, 0f));
+        ranking.RankingUI = rank.AddComponent<Text>();
+        ranking.RankingUI.FontSize = 22f;
         return runner;
     }
 
