@@ -25,7 +25,8 @@ public static class InfoMarkers
     /// <param name="offset">Its offset across the road (negative: left of the centreline).</param>
     public static RepereInfo Build(SceneObject slot, int page, float offset)
     {
-        var marker = SceneObject.CreateChild(slot, "RepereInfo", new Vector3(0f, SignHeight, 0f));
+        // Named by circuit and page: the race controller logs the marker it offers the button for.
+        var marker = SceneObject.CreateChild(slot, $"RepereInfo_{slot.Transform.Parent?.SceneObject.Name}_{page}", new Vector3(0f, SignHeight, 0f));
         var info = marker.AddComponent<RepereInfo>();
         info.InfoToShow = page;
         info.RotationSpeed = 90f;
