@@ -9,7 +9,8 @@ namespace Tambaro.Game.Runners;
 /// <summary>
 /// What the autopilot sees of the road ahead: pickups worth a small detour, and hazards to pass
 /// round (manhole covers, metal barriers, and wooden barriers unless the runner is sprinting
-/// through them). Gathered once the circuit stands; taken or burst items drop out by themselves.
+/// through them: on a sprint it runs for them). Gathered once the circuit stands; taken or burst
+/// items drop out by themselves.
 /// </summary>
 internal sealed class AutopilotRoadSense
 {
@@ -70,6 +71,18 @@ internal sealed class AutopilotRoadSense
 
         float best = float.MaxValue;
         Vector3 target = waypoint;
+        // On a sprint, a wooden barrier ahead is the way through: burst it.
+        if (sprinting)
+            foreach (var (item, _) in _hazards)
+            {
+                if (item is not BarriereBois wood || wood.IsOpen) continue;
+                var rel = MathX.Horizontal(wood.Transform.Position - pos);
+                float along = Vector3.Dot(rel, ahead);
+                if (along < 1f || along > PickupLookAhead || along >= best) continue;
+                if (MathF.Abs(Vector3.Dot(rel, right)) > PickupReach) continue;
+                best = along;
+                target = wood.Transform.Position;
+            }
         foreach (var p in _pickups)
         {
             if (p == null || p.Taken) continue;
