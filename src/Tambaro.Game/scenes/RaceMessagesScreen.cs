@@ -45,7 +45,7 @@ internal static class RaceMessagesScreen
 
     private static SceneObject Message(SceneObject layer, string name, string text, Color colour)
     {
-        var panel = Panel(layer, name, Top, new Vector2(880, 120), new Vector2(0, -250), colour, 60).SceneObject;
+        var panel = Panel(layer, name, Top, new Vector2(880, 120), new Vector2(0, -285), colour, 60).SceneObject;
         Panel(panel, "Liseré", Center, new Vector2(860, 100), Vector2.Zero, new Color(1, 1, 1, 0.18f), 50);
         Label(panel, "Texte", text, 62, Center, new Vector2(840, 110));
         panel.SetActive(false);
