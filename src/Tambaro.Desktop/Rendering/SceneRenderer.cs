@@ -42,6 +42,7 @@ public sealed class SceneRenderer : IWorldRenderer
     private readonly List<(float Distance, StaticCell Cell)> _visibleCells = new();
     private readonly SceneEnvironment _defaultEnvironment = new();
     private readonly VertexList _recordScratch = new(16);
+    private readonly ParticleDrawer _particles = new();
 
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
     private WorldShader? _plain, _screenDoor;
@@ -103,6 +104,7 @@ public sealed class SceneRenderer : IWorldRenderer
         SyncStaticGpu();
         float fogEnd = FogCulling.FullFogDepth(env) * viewDistance, detailDistance = low ? LowGraphicsDetailDistance : 1f;
         FillBatches(view, detailDistance, fogEnd);
+        bool particles = _particles.Fill(engine, view);
 
         try
         {
@@ -111,6 +113,7 @@ public sealed class SceneRenderer : IWorldRenderer
             DrawSky(view, env);
             DrawShadows(view);
             DrawTransparent(view);
+            if (particles) DrawParticles(view);
         }
         finally
         {
@@ -331,6 +334,21 @@ public sealed class SceneRenderer : IWorldRenderer
         Rlgl.DisableShader();
     }
 
+    private void DrawParticles(in CameraView view)
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        _plain!.Use();
+        _plain.SetBatch(view.WorldToClip);
+        int vertices = _particles.Draw();
+        _batches += _particles.LastDrawCalls;
+        _drawCalls += _particles.LastDrawCalls;
+        _triangles += vertices / 3;
+        Record(RecordedPass.Blended, _particles.Vertices);
+        SetCulling(mirrored: false);
+        Rlgl.DisableShader();
+    }
+
     private void EndWorld()
     {
         // Leave GL as raylib's 2D drawing expects it.
@@ -388,6 +406,7 @@ public sealed class SceneRenderer : IWorldRenderer
         _gpuDithered?.Dispose();
         _gpuShadows?.Dispose();
         _gpuTransparent?.Dispose();
+        _particles.Dispose();
         _plain?.Dispose();
         _screenDoor?.Dispose();
         _sky?.Dispose();
