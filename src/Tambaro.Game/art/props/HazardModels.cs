@@ -73,9 +73,13 @@ public static class HazardModels
         b.Sphere(0.1f, 7, 5, Palette.Hibiscus, Place.At(cx, y + 0.12f, -0.08f));
         b.Sphere(0.08f, 7, 5, Palette.Cream, Place.At(cx + 0.04f, y + 0.22f, -0.08f));
         // The name, as white blocks of letters (big enough to read as lettering from behind a runner).
+        // The eleven slots share the room between the cone and the panel's right edge, so no letter
+        // hangs in the air past the panel.
+        const int slots = 11;
         float x = cx + 0.22f;
-        float step = (w * 0.5f - x) / 6f;
-        for (int i = 0; i < 11; i++)
+        float step = (w * 0.5f - 0.04f - x) / slots;
+        x += step * 0.5f;
+        for (int i = 0; i < slots; i++)
         {
             float hgt = i % 4 == 3 ? 0.0f : 0.18f + (i % 3) * 0.03f;
             if (hgt > 0f) b.Box(step * 0.9f, hgt, 0.02f, Palette.White, Place.At(x + i * step, y, -0.07f));
