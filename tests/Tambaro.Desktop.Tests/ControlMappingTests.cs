@@ -16,10 +16,11 @@ public sealed class ControlMappingTests
     [InlineData("Down", 0, -1, false, false, false, false)]   // no button for backwards, only the axis
     [InlineData("S Up", 0, 0, true, false, false, false)]
     [InlineData("Escape", 0, 0, false, false, false, true)]
-    public void KeysHoldTheArrowsPushTheAxesAndEscapePauses(string keys, float h, float v, bool up, bool left, bool right, bool pause)
+    [InlineData("I W", 0, 1, true, false, false, false, true)]
+    public void KeysHoldTheArrowsPushTheAxesEscapePausesAndIShowsInfo(string keys, float h, float v, bool up, bool left, bool right, bool pause, bool info = false)
     {
         var snapshot = DeviceSnapshot.WithKeys(keys.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Key>).ToArray());
-        Assert.Equal(new MappedControls(h, v, up, left, right, pause), new ControlMapping().Map(snapshot));
+        Assert.Equal(new MappedControls(h, v, up, left, right, pause, info), new ControlMapping().Map(snapshot));
     }
 
     [Theory]
@@ -31,6 +32,7 @@ public sealed class ControlMappingTests
     [InlineData(true, 0f, 0f, "left", -1, 0, false, true, false)]
     [InlineData(true, 0f, 0f, "up right", 1, 1, true, false, true)]
     [InlineData(true, 0f, 0f, "start", 0, 0, false, false, false)]
+    [InlineData(true, 0f, 0f, "y", 0, 0, false, false, false)]
     public void ThePadStickPushesTheAxesAndTheDpadHoldsTheArrows(bool present, float sx, float sy, string pad, float h, float v, bool up, bool left, bool right)
     {
         var s = new DeviceSnapshot { GamepadPresent = present, LeftStick = new Vector2(sx, sy) };
@@ -38,10 +40,11 @@ public sealed class ControlMappingTests
         s.DpadRight = pad.Contains("right");
         s.DpadUp = pad.Contains("up");
         s.Start = pad.Contains("start");
+        s.Info = pad.Contains('y');
         var m = new ControlMapping().Map(s);
         Assert.Equal(h, m.Horizontal, 3);
         Assert.Equal(v, m.Vertical, 3);
-        Assert.Equal((up, left, right, pad.Contains("start")), (m.Up, m.Left, m.Right, m.Pause));
+        Assert.Equal((up, left, right, pad.Contains("start"), pad.Contains('y')), (m.Up, m.Left, m.Right, m.Pause, m.Info));
     }
 
     [Fact]
@@ -73,5 +76,10 @@ public sealed class ControlMappingTests
         Assert.True(input.IsControlHeld("BoutonPause"));
         Frame(false);
         Assert.False(input.IsControlHeld("BoutonPause"));
+
+        Frame(false, Key.I);
+        Assert.True(input.WasControlPressed("BoutonInfo"));
+        Frame(true, Key.I); // an I typed into a text field opens nothing
+        Assert.False(input.IsControlHeld("BoutonInfo"));
     }
 }

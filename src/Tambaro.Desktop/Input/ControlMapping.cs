@@ -4,13 +4,15 @@ using Tambaro.Platform.InputModel;
 namespace Tambaro.Desktop;
 
 /// <summary>What the keyboard and pad ask of the game's controls this frame.</summary>
-public readonly record struct MappedControls(float Horizontal, float Vertical, bool Up, bool Left, bool Right, bool Pause);
+public readonly record struct MappedControls(float Horizontal, float Vertical, bool Up, bool Left, bool Right, bool Pause, bool Info = false);
 
 /// <summary>
 /// Turns keys and pad into the game's on-screen controls, so a desktop player needs no mouse:
-/// arrows or WASD hold the three arrow buttons and push the joystick axes, Escape presses pause;
-/// the left stick pushes the axes, the d-pad holds the arrows (and pushes the axes too), Start
-/// presses pause. Physical key positions are read, so ZQSD on a French keyboard works the same.
+/// arrows or WASD hold the three arrow buttons and push the joystick axes, Escape presses pause,
+/// I opens and closes a marker's information pages; the left stick pushes the axes, the d-pad
+/// holds the arrows (and pushes the axes too), Start presses pause, the upper face button
+/// (Y / triangle) stands for I. Physical key positions are read, so ZQSD on a French keyboard
+/// works the same.
 /// It writes only what changed since the last frame, so a script's or a finger's input is not
 /// overwritten by idle devices; while a text field has the keyboard, keys steer nothing.
 /// </summary>
@@ -31,7 +33,8 @@ public sealed class ControlMapping
         float h = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + stick.X, -1f, 1f);
         float v = Math.Clamp((up ? 1f : 0f) - (down ? 1f : 0f) + stick.Y, -1f, 1f);
         bool pause = s.IsDown(Key.Escape) || s.Start;
-        return new MappedControls(h, v, up, left, right, pause);
+        bool info = s.IsDown(Key.I) || s.Info;
+        return new MappedControls(h, v, up, left, right, pause, info);
     }
 
     /// <summary>Writes the controls' changes into the input; with <paramref name="typing"/> every control lets go.</summary>
@@ -44,6 +47,7 @@ public sealed class ControlMapping
         if (now.Left != _last.Left) input.HoldControl(ControlNames.Left, now.Left);
         if (now.Right != _last.Right) input.HoldControl(ControlNames.Right, now.Right);
         if (now.Pause != _last.Pause) input.HoldControl(ControlNames.Pause, now.Pause);
+        if (now.Info != _last.Info) input.HoldControl(ControlNames.Info, now.Info);
         _last = now;
     }
 

@@ -7,6 +7,7 @@ public static class ControlNames
     public const string Left = "BoutonGauche";
     public const string Right = "BoutonDroite";
     public const string Pause = "BoutonPause";
+    public const string Info = "BoutonInfo";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 }

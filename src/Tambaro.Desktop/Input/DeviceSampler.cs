@@ -79,6 +79,7 @@ internal sealed class DeviceSampler
         s.DpadRight = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight);
         s.Start = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight);
         s.Confirm = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
+        s.Info = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceUp);
         // The pad's confirm button works like Enter: it clicks the default button.
         if (s.Confirm && !_padConfirmWasDown && !input.IsKeyDown(Key.Enter)) input.TapKey(Key.Enter);
         _padConfirmWasDown = s.Confirm;

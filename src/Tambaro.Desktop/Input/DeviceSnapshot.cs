@@ -19,6 +19,9 @@ public struct DeviceSnapshot
     /// <summary>The pad's lower face button (A / cross), which confirms like Enter.</summary>
     public bool Confirm;
 
+    /// <summary>The pad's upper face button (Y / triangle), which opens a marker's pages.</summary>
+    public bool Info;
+
     public readonly bool IsDown(Key key) => (_keys & (1UL << (int)key)) != 0;
 
     public void SetDown(Key key, bool down)

@@ -50,7 +50,9 @@ internal static class InfoPagesScreen
             }
             set.SetActive(false);
         }
-        UiBuild.Button(panel, "BoutonRetour", "Retour à la course", BottomLeft, new Vector2(440, 96), new Vector2(260, 80), Coral, game.OnButton_RetourShowInfo);
+        // The key that opened the pages closes them again.
+        UiBuild.Button(panel, "BoutonRetour", "Retour à la course", BottomLeft, new Vector2(440, 96), new Vector2(260, 80), Coral, game.OnButton_RetourShowInfo)
+            .ControlName = RaceMessagesScreen.InfoControl;
         panel.SetActive(false);
     }
 

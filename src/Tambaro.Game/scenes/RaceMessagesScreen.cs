@@ -56,10 +56,15 @@ internal static class RaceMessagesScreen
     {
         var icon = Picture(inGame, "Button_ShowInfo", InfoIcon(), new Vector2(1f, 0.5f), new Vector2(230, 230), new Vector2(-180, 120));
         icon.RaycastTarget = true;
-        icon.SceneObject.AddComponent<Button>().OnClick = game.OnButton_ShowInfo;
+        var button = icon.SceneObject.AddComponent<Button>();
+        button.OnClick = game.OnButton_ShowInfo;
+        button.ControlName = InfoControl;
         icon.SceneObject.SetActive(false);
         return icon.SceneObject;
     }
+
+    /// <summary>The named control (the I key, a pad's upper face button) that opens a marker's pages and closes them.</summary>
+    public const string InfoControl = "BoutonInfo";
 
     private static Picture InfoIcon()
     {
@@ -70,6 +75,10 @@ internal static class RaceMessagesScreen
         p.AddRoundedRect(44, 40, 12, 32, 4, Color.White);
         p.AddCircle(50, 29, 7, Color.White);
         p.AddText("Info", 50, 86, 15, Color.White, TextAlign.MiddleCenter, bold: true);
+        // A key cap with the key that does the same, for a player at the keyboard.
+        p.AddRoundedRect(73, 71, 25, 25, 5, new Color(0.16f, 0.16f, 0.2f));
+        p.AddRoundedRect(74, 71, 23, 21, 4, new Color(0.97f, 0.95f, 0.9f));
+        p.AddText("I", 85.5f, 81.5f, 16, new Color(0.16f, 0.16f, 0.2f), TextAlign.MiddleCenter, bold: true);
         return p;
     }
 }

@@ -41,4 +41,5 @@ public enum Key
     F10,
     F11,
     F12,
+    I,
 }

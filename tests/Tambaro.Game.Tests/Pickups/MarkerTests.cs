@@ -100,6 +100,31 @@ public sealed class MarkerTests
     }
 
     [Fact]
+    public void TheInfoKeyOpensTheOfferedPagesAndClosesThemAgain()
+    {
+        var road = new RoadFixture();
+        var game = GameManager.instance!;
+        var input = Engine.Current.Input;
+        void Press() { input.HoldControl("BoutonInfo", true); road.Frames(1); input.HoldControl("BoutonInfo", false); road.Frames(1); }
+
+        Press(); // no marker near: nothing to open
+        Assert.False(game.IsReadingInfo);
+        WalkUpTo(road, MarkerOfPage(1));
+        Assert.True(road.Race.Host.RunUntil(() => game.Button_ShowInfo!.ActiveSelf, 5));
+        Press();
+        Assert.True(game.IsReadingInfo);
+        Assert.True(game.Info1!.ActiveSelf);
+        Press(); // during the swing the pages are not up yet: the key waits for them
+        Assert.True(game.IsReadingInfo);
+        road.Seconds(1.6f);
+        Assert.True(game.ShowInfoMenu!.ActiveSelf);
+        Press();
+        Assert.False(game.IsReadingInfo);
+        Assert.False(game.ShowInfoMenu.ActiveSelf);
+        Assert.True(road.Controls.AreControlsEnabled);
+    }
+
+    [Fact]
     public void TheBackButtonOutsideAnOpenPageReleasesNobody()
     {
         var race = new Tambaro.Game.Tests.Race.RaceFixture(ai: 0);
