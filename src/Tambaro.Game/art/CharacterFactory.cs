@@ -56,7 +56,10 @@ public static class CharacterFactory
         var tyre = Part(root, TyreName, new Vector3(m.TyreSide, m.TyreRadius, m.TyreAhead), meshes.Tyre);
         var tyreRenderer = tyre.GetComponent<MeshRenderer>()!;
         tyreRenderer.CastsBlobShadow = true;
-        tyreRenderer.BlobShadowRadius = m.TyreRadius * 0.7f;
+        // An upright tyre touches the road along its tread only: a shadow as wide as the tyre is
+        // tall drew a dark disc round its foot, and from the finish orbit's height, with the tyre
+        // seen along its axle, the ring over that disc read as a tyre lying flat on the road.
+        tyreRenderer.BlobShadowRadius = MathF.Max(TyreBuilder.Width(look.Tyre) * 0.6f, m.TyreRadius * 0.3f);
 
         // Resting on the collarbones, dipping a little at the front.
         var necklace = Part(torso, NecklaceName, new Vector3(0, m.TorsoLength - m.Height * 0.01f, look.ChestHalfDepth * 0.1f), meshes.Necklace);
