@@ -72,8 +72,13 @@ internal static class SceneryDetail
             }
             indices[i] = at;
         }
-        // Let go of a big square's table rather than keep it for the rest of the run.
-        if (Seen.Count > 1 << 16) Seen.TrimExcess(1 << 12);
+        // Let go of a big square's table rather than keep it for the rest of the run (emptied
+        // first: a table cannot be trimmed below what it holds, and a throw here lost the whole world).
+        if (Seen.Count > 1 << 16)
+        {
+            Seen.Clear();
+            Seen.TrimExcess(1 << 12);
+        }
     }
 
     /// <summary>Bit for bit: two corners merge only when the GPU would see no difference.</summary>

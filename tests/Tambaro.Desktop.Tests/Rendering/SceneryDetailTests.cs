@@ -79,6 +79,29 @@ public class SharedCornerTests
         }
     }
 
+    // A square of the hilly circuit has more distinct corners than the shared table keeps between
+    // squares; letting go of the table threw and the window showed only the sky until the square went.
+    [Fact]
+    public void A_square_with_very_many_corners_is_shared_and_the_next_one_still_works()
+    {
+        var big = new VertexList();
+        var corners = new WorldVertex[70_002];
+        for (int i = 0; i < corners.Length; i++) corners[i] = Corner(i, i % 7, 1);
+        Write(big, corners);
+        var shared = new VertexList();
+        uint[] indices = [];
+
+        SceneryDetail.Index(big.AsSpan(), shared, ref indices);
+        Assert.Equal(corners.Length, shared.Count);
+        Assert.Equal(corners[^1].Position, shared.AsSpan()[(int)indices[corners.Length - 1]].Position);
+
+        var small = new VertexList();
+        Write(small, Corner(0, 0, 3), Corner(1, 0, 3), Corner(0, 0, 3));
+        SceneryDetail.Index(small.AsSpan(), shared, ref indices);
+        Assert.Equal(2, shared.Count);
+        Assert.Equal([0u, 1u, 0u], indices.AsSpan(0, 3).ToArray());
+    }
+
     private static WorldVertex Corner(float x, float y, uint colour) =>
         new() { Position = new Vector3(x, y, 0f), Normal = Vector3.UnitZ, Colour = colour };
 
