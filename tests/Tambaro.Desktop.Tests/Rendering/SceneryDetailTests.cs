@@ -17,6 +17,31 @@ public class SceneryDetailTests
     public void The_level_follows_the_distance_of_the_square(float distance, float scale, int level) =>
         Assert.Equal(level, SceneryDetail.LevelFor(distance, scale));
 
+    [Theory]
+    [InlineData(0f, 2, 2)]
+    [InlineData(20f, 2, 3)] // low graphics: two levels coarser than the distance calls for ...
+    [InlineData(5000f, 2, SceneryDetail.LevelCount - 1)] // ... but never past the last one
+    public void Low_graphics_draws_coarser_levels(float distance, int coarser, int level) =>
+        Assert.Equal(level, SceneryDetail.LevelFor(distance, 0.45f, coarser));
+
+    [Fact]
+    public void Small_faces_lying_flat_are_kept_when_asked_so_the_road_lines_stay()
+    {
+        var full = new VertexList();
+        Triangle(full, 0f, 0.1f, colour: 1); // a small upright face
+        var flat = full.Append(3);
+        flat[0] = new WorldVertex { Position = new Vector3(5f, 0f, 0f), Colour = 2 };
+        flat[1] = new WorldVertex { Position = new Vector3(5f, 0f, 0.1f), Colour = 2 };
+        flat[2] = new WorldVertex { Position = new Vector3(5.1f, 0f, 0f), Colour = 2 };
+        var reduced = new VertexList();
+
+        SceneryDetail.Reduce(full.AsSpan(), 0.1f, reduced, keepUpFacing: true);
+        Assert.Equal(new uint[] { 2, 2, 2 }, reduced.AsSpan().ToArray().Select(v => v.Colour));
+
+        SceneryDetail.Reduce(full.AsSpan(), 0.1f, reduced);
+        Assert.Equal(0, reduced.Count);
+    }
+
     [Fact]
     public void A_faraway_version_keeps_the_big_faces_whole_and_in_order_and_drops_the_small_ones()
     {
