@@ -30,10 +30,11 @@ public sealed class SceneRenderer : IWorldRenderer
 
     /// <summary>
     /// ... and how many levels coarser the scenery is drawn than its distance calls for: the preset
-    /// means fewer details, so window frames, bunting and thin bars go even near the road, and small
-    /// props go whole. The runners and spectators keep the normal levels (their faces are all small).
+    /// means fewer details, so window frames, bunting, leaves and thin bars go even near the road,
+    /// small props go whole, and past a few dozen metres only the houses' walls and roofs stay.
+    /// The runners and spectators keep the normal levels (their faces are all small).
     /// </summary>
-    public const int LowGraphicsCoarserScenery = 2;
+    public const int LowGraphicsCoarserScenery = 3;
 
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;

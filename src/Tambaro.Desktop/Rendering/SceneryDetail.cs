@@ -21,12 +21,18 @@ internal static class SceneryDetail
         (80f, 0.1f),
         (150f, 0.5f),
         (280f, 2f),
+        // Only low graphics, drawing coarser than the distance calls for, reaches this one: in its
+        // nearer fog, the walls and roofs of the houses and little else.
+        (float.PositiveInfinity, 5f),
     ];
 
-    public const int LevelCount = 5;
+    public const int LevelCount = 6;
 
     /// <summary>How near to straight up a face's normal must be to count as lying on the ground.</summary>
     private const float UpFacing = 0.95f;
+
+    /// <summary>Flat faces smaller than the first level's (flower tops, sills) go all the same.</summary>
+    private static readonly float TwiceSmallestFlatFace = 2f * Levels[0].MinArea;
 
     /// <summary>
     /// Which level a square is drawn at, from its nearest point's distance to the eye. Low graphics
@@ -55,7 +61,7 @@ internal static class SceneryDetail
             var a = full[t].Position;
             var cross = Vector3.Cross(full[t + 1].Position - a, full[t + 2].Position - a);
             float twiceArea = cross.Length();
-            if (twiceArea < twiceMin && !(keepUpFacing && MathF.Abs(cross.Y) > UpFacing * twiceArea)) continue;
+            if (twiceArea < twiceMin && !(keepUpFacing && twiceArea >= TwiceSmallestFlatFace && MathF.Abs(cross.Y) > UpFacing * twiceArea)) continue;
             full.Slice(t, 3).CopyTo(into.Append(3));
         }
     }

@@ -30,6 +30,9 @@ internal sealed class StaticCell : IDisposable
     private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[2 * SceneryDetail.LevelCount];
     private readonly bool[] _levelStale = new bool[2 * SceneryDetail.LevelCount];
 
+    /// <summary>Low graphics keeps the road's lines and the kerbs' stripes up to this level, and lets them fade in the fog beyond.</summary>
+    private const int KeepFlatFacesUpToLevel = 3;
+
     // One set of work lists for every square (main thread only): only the GPU keeps the drawn versions.
     private static readonly VertexList ScratchTriangles = new(4096);
     private static readonly VertexList ScratchShared = new(4096);
@@ -80,7 +83,7 @@ internal sealed class StaticCell : IDisposable
             from = kept.AsSpan();
         }
         if (level <= 0) return from;
-        SceneryDetail.Reduce(from, SceneryDetail.Levels[level - 1].MinArea, scratch, keepUpFacing: withoutProps && level <= 2);
+        SceneryDetail.Reduce(from, SceneryDetail.Levels[level - 1].MinArea, scratch, keepUpFacing: withoutProps && level <= KeepFlatFacesUpToLevel);
         return scratch.AsSpan();
     }
 
