@@ -20,6 +20,7 @@ internal sealed class DeviceSampler
     private readonly (int, Vector2)[] _touchBuffer = new (int, Vector2)[10];
     private bool _swallowEnter;
     private bool _padConfirmWasDown;
+    private bool _padBackWasDown;
 
     /// <summary>Alt+Enter was pressed this frame.</summary>
     public bool ToggleFullscreenRequested { get; private set; }
@@ -82,5 +83,9 @@ internal sealed class DeviceSampler
         // The pad's confirm button works like Enter: it clicks the default button.
         if (s.Confirm && !_padConfirmWasDown && !input.IsKeyDown(Key.Enter)) input.TapKey(Key.Enter);
         _padConfirmWasDown = s.Confirm;
+        // The pad's right face button (B / circle) goes back like Escape.
+        bool back = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight);
+        if (back && !_padBackWasDown && !input.IsKeyDown(Key.Escape)) input.TapKey(Key.Escape);
+        _padBackWasDown = back;
     }
 }
