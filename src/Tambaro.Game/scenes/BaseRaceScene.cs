@@ -56,7 +56,7 @@ public static class BaseRaceScene
         game.VirtualCameraInGame = inGameCam;
         game.VirtualCamStart = startCam;
         game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);
-        game.MaxSpeed = GameManager.DefaultMaxSpeed;
+        game.MaxSpeed = DifficultyLevels.MaxSpeedFor(DifficultyLevels.Current);
         game.SpeedDifferenceAmount = 0.5f;
 
         var content = BaseRaceContent.Build(managers);
@@ -90,5 +90,6 @@ public static class BaseRaceScene
         game.Music = SoundBankFactory.CreateSource(sounds.Transform, SoundNames.MusicRace, volume: 0f, loop: true);
 
         RaceScreens.Build(game, pause, chrono, score);
+        PauseScreens.Build(pause);
     }
 }
