@@ -25,6 +25,10 @@ internal static class CommandLine
         });
         var seed = new Option<int>("--seed") { Description = "Seed of the random source (same seed, same race)." };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot run the player's race." };
+        var region = new Option<Region?>("--region") { Description = "Region: Mayotte, Reunion or Madagascar (with --skip-splash, or for a race)." };
+        var skipSplash = new Option<bool>("--skip-splash") { Description = "Open straight on the main menu, in the --region given (Mayotte by default)." };
+        var difficulty = new Option<Difficulty?>("--difficulty") { Description = "Computer runners: Facile, Normal or Difficile (a race started with --race is Normal unless told; the menu keeps the last one chosen)." };
+        var menuScreen = new Option<string?>("--menu-screen") { Description = "Developer view of one front-end screen, for screenshots: " + string.Join(", ", Tambaro.Game.Devtools.DeveloperScreens.Names) + "." };
         var report = new Option<string?>("--report") { Description = "With --headless: run a whole race and write its report (JSON) here." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG screenshot to this file, then quit." };
         var at = new Option<float>("--at") { Description = "Seconds after start for --screenshot.", DefaultValueFactory = _ => 3f };
@@ -36,11 +40,13 @@ internal static class CommandLine
         var maxFrames = new Option<int?>("--max-frames") { Description = "With --headless: give up after this many frames." };
 
         var root = new RootCommand("Tambaro: pousse ton pneu à travers les rues, bats les autres coureurs.");
-        foreach (Option o in new Option[] { headless, scene, race, perso, joystick, buttons, ai, seed, autopilot, report, screenshot, at, benchFrames, exportSounds, width, height, fullscreen, maxFrames })
+        foreach (Option o in new Option[] { headless, scene, race, perso, joystick, buttons, ai, seed, autopilot, region, skipSplash, difficulty, menuScreen, report, screenshot, at, benchFrames, exportSounds, width, height, fullscreen, maxFrames })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
             if (r.GetValue(joystick) && r.GetValue(buttons)) r.AddError("Choose --joystick or --buttons, not both.");
+            if (r.GetValue(menuScreen) is { } m && !Tambaro.Game.Devtools.DeveloperScreens.Names.Contains(m))
+                r.AddError($"--menu-screen takes one of: {string.Join(", ", Tambaro.Game.Devtools.DeveloperScreens.Names)}.");
         });
 
         root.SetAction(parse =>
@@ -55,6 +61,10 @@ internal static class CommandLine
                 AiCount = parse.GetValue(ai),
                 Seed = parse.GetValue(seed),
                 Autopilot = parse.GetValue(autopilot),
+                Region = parse.GetValue(region),
+                SkipSplash = parse.GetValue(skipSplash),
+                Difficulty = parse.GetValue(difficulty),
+                MenuScreen = parse.GetValue(menuScreen),
                 ReportPath = parse.GetValue(report),
                 ScreenshotPath = parse.GetValue(screenshot),
                 ScreenshotAt = parse.GetValue(at),

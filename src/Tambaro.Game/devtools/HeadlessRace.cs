@@ -41,6 +41,7 @@ public static class HeadlessRace
         {
             Race = game?.CurrentRace ?? GlobalesVariables.CurrentRace,
             Circuit = game?.CircuitScene ?? "",
+            Difficulty = DifficultyLevels.Caption(DifficultyLevels.Current),
             Runners = ranking?.MaxPlayersInRace ?? 0,
             Finished = finished,
             PlayerRank = game?.FinalRank ?? 0,

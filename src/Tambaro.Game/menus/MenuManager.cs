@@ -447,6 +447,40 @@ public sealed class MenuManager : Behaviour
         Engine.Current.RequestQuit();
     }
 
+    /// <summary>
+    /// Shows one screen at once, without fades (the developer's screenshot view). Names: "main",
+    /// "message", "perso", "circuit", "controles", "infos", "info-jeu", "grille-positions",
+    /// "grille-temps", "credits", "tournoi".
+    /// </summary>
+    public void ShowForDeveloper(string screen)
+    {
+        StopAllSequences();
+        FadeNoir?.SetActive(false);
+        foreach (var s in new[] { MainMenu, ChoisirPersoMenu, ChoisirCircuitMenu, ChoisirControlesMenu, CreditsMenu, Info_MainMenu, Info_Tambaro, Info_GrillePosition, Info_GrilleChrono, TournoiMenu, Message, Perso })
+            s?.SetActive(false);
+        bool carousel = screen == "perso";
+        Camera2Perso?.SetActive(carousel);
+        if (carousel) Camera2Perso?.GetComponent<CameraRotateAround>()?.StartRotating();
+        Camera1?.SetActive(!carousel);
+        Perso?.SetActive(carousel);
+        var shown = screen switch
+        {
+            "message" => Message,
+            "perso" => ChoisirPersoMenu,
+            "circuit" => ChoisirCircuitMenu,
+            "controles" => ChoisirControlesMenu,
+            "infos" => Info_MainMenu,
+            "info-jeu" => Info_Tambaro,
+            "grille-positions" => Info_GrillePosition,
+            "grille-temps" => Info_GrilleChrono,
+            "credits" => CreditsMenu,
+            "tournoi" => TournoiMenu,
+            _ => MainMenu,
+        };
+        shown?.SetActive(true);
+        UpdatePersoDisplay();
+    }
+
     // ---- carousel and links -------------------------------------------------------------
 
     private void UpdatePerso()

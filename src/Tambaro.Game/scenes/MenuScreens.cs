@@ -78,7 +78,7 @@ internal static class MenuScreens
         Label(screen, "SousTitre", "Pousse ton pneu à travers les rues !", 50, Top, new Vector2(1400, 70), new Vector2(0, -285));
         m.RegionText = Label(screen, "Region", "Région : Mayotte", 40, TopRight, new Vector2(600, 60), new Vector2(-330, -50), TextAlign.MiddleRight);
 
-        var column = Element(screen, "Boutons", Center, new Vector2(640, 700), new Vector2(0, -130));
+        var column = Element(screen, "Boutons", Center, new Vector2(640, 700), new Vector2(0, -190));
         var play = Button(column, "BoutonJouer", "Jouer", Top, new Vector2(620, 130), new Vector2(0, -65), Mango, m.OnButton_Play);
         play.IsDefault = true;
         var online = Button(column, "BoutonEnLigne", "Jouer en ligne", Top, Wide, new Vector2(0, -205), Lagoon, m.OnButton_Multijoueur);

@@ -48,6 +48,7 @@ public static class SplashScene
             var b = Button(panel, "Bouton" + regions[i].caption.Replace(" ", "").Replace("é", "e"), regions[i].caption, Center,
                 new Vector2(420, 170), new Vector2(-460 + 460 * i, -90), regions[i].color, regions[i].click);
             b.IsDefault = i == 0;
+            b.SceneObject.GetComponentInChildren<Text>()!.FontSize = 62;
         }
     }
 }
