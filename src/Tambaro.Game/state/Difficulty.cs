@@ -25,7 +25,7 @@ public static class DifficultyLevels
     public static float MaxSpeedFor(Difficulty d) => d switch
     {
         Difficulty.Facile => 6.4f,
-        Difficulty.Difficile => 7.45f,
+        Difficulty.Difficile => 7.35f,
         _ => 7.2f,
     };
 

@@ -56,6 +56,7 @@ internal sealed class FrontEndDriver
         Host.Frame();
         Input.SetPointer(pixel, false);
         Host.Frame();
+        Host.Frame(); // what the tap opened is laid out by the next frame
     }
 
     public void Key(Key key)
