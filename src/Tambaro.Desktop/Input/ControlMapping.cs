@@ -5,7 +5,7 @@ using Tambaro.Platform.UI;
 namespace Tambaro.Desktop;
 
 /// <summary>What the keyboard and pad ask of the game's controls this frame.</summary>
-public readonly record struct MappedControls(float Horizontal, float Vertical, bool Up, bool Left, bool Right, bool Pause, bool Down = false);
+public readonly record struct MappedControls(float Horizontal, float Vertical, bool Up, bool Left, bool Right, bool Pause);
 
 /// <summary>
 /// Turns keys and pad into the game's on-screen controls, so a desktop player needs no mouse:
@@ -32,7 +32,7 @@ public sealed class ControlMapping
         float h = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + stick.X, -1f, 1f);
         float v = Math.Clamp((up ? 1f : 0f) - (down ? 1f : 0f) + stick.Y, -1f, 1f);
         bool pause = s.IsDown(Key.Escape) || s.Start;
-        return new MappedControls(h, v, up, left, right, pause, down);
+        return new MappedControls(h, v, up, left, right, pause);
     }
 
     /// <summary>Writes the controls' changes into the input; with <paramref name="typing"/> every control lets go.</summary>
@@ -47,7 +47,7 @@ public sealed class ControlMapping
         if (now.Pause != _last.Pause) input.HoldControl(ControlNames.Pause, now.Pause);
         // The same keys and pad move the interface's focus; the stick only past half tilt, so a resting thumb moves nothing.
         Hold(input, NavigationControls.Up, now.Up || now.Vertical > 0.5f, _last.Up || _last.Vertical > 0.5f);
-        Hold(input, NavigationControls.Down, now.Down || now.Vertical < -0.5f, _last.Down || _last.Vertical < -0.5f);
+        Hold(input, NavigationControls.Down, now.Vertical < -0.5f, _last.Vertical < -0.5f);
         Hold(input, NavigationControls.Left, now.Left || now.Horizontal < -0.5f, _last.Left || _last.Horizontal < -0.5f);
         Hold(input, NavigationControls.Right, now.Right || now.Horizontal > 0.5f, _last.Right || _last.Horizontal > 0.5f);
         _last = now;

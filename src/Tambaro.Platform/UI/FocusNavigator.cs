@@ -109,9 +109,10 @@ public sealed class FocusNavigator
         var from = CenterOf(Focused);
         Button? best = null;
         float bestScore = float.MaxValue;
-        foreach (var b in Candidates())
+        var nodes = _ui.Layout.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
-            if (ReferenceEquals(b, Focused)) continue;
+            if (!IsCandidate(nodes[i].Button, out var b) || ReferenceEquals(b, Focused)) continue;
             var d = CenterOf(b) - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
@@ -130,8 +131,10 @@ public sealed class FocusNavigator
     private Button? DefaultOrFirst()
     {
         Button? first = null, fallback = null;
-        foreach (var b in Candidates())
+        var nodes = _ui.Layout.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
+            if (!IsCandidate(nodes[i].Button, out var b)) continue;
             fallback ??= b;
             if (b.IsDefault) first = b; // the top-most default, as Enter has always chosen
         }
@@ -142,8 +145,10 @@ public sealed class FocusNavigator
     {
         Button? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var b in Candidates())
+        var nodes = _ui.Layout.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
+            if (!IsCandidate(nodes[i].Button, out var b)) continue;
             float d = Vector2.DistanceSquared(CenterOf(b), point);
             if (d < bestDistance)
             {
@@ -154,11 +159,10 @@ public sealed class FocusNavigator
         return best;
     }
 
-    private IEnumerable<Button> Candidates()
+    private bool IsCandidate(Button? button, out Button b)
     {
-        var nodes = _ui.Layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
-            if (nodes[i].Button is { Navigable: true } b && IsReachable(b)) yield return b;
+        b = button!;
+        return button is { Navigable: true } && IsReachable(button);
     }
 
     private Vector2 CenterOf(Button b)

@@ -369,7 +369,6 @@ public sealed class UiSystem : IEngineSubsystem
             var state = ButtonState.Normal;
             if (!b.Interactable || !nodes[i].Interactable) state = ButtonState.Disabled;
             else if (IsPressedOver(b) || b.PressedLookUntil > _engine.Time.UnscaledTimeAsDouble) state = ButtonState.Pressed;
-            else if (b.IsFocused) state = ButtonState.Hovered;
             else if (ReferenceEquals(hovered, b) && !AnyContactOnOther(b)) state = ButtonState.Hovered;
             b.State = state;
             _lookedButtons.Add(b);
