@@ -52,9 +52,12 @@ internal static class MenuScreens
         return card;
     }
 
+    /// <summary>Card text: a top-aligned one is placed by its top edge, any other by its centre.</summary>
     private static Text Body(SceneObject parent, string name, string value, float size, Vector2 box, Vector2 position, TextAlign align = TextAlign.UpperLeft)
     {
-        var t = Label(parent, name, value, size, Top, box, position, align, InkText, bold: false);
+        bool byTop = align is TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight;
+        var centre = byTop ? position - new Vector2(0f, box.Y * 0.5f) : position;
+        var t = Label(parent, name, value, size, Top, box, centre, align, InkText, bold: false);
         t.Outline = false;
         return t;
     }
@@ -120,16 +123,15 @@ internal static class MenuScreens
         var band = Panel(screen, "Bandeau", Top, new Vector2(1000, 130), new Vector2(0, -90), Dim, 40).SceneObject;
         Label(band, "Titre", "Choisis ton coureur", 72, Center, new Vector2(960, 120));
 
-        var bottom = Element(screen, "Carrousel", Bottom, new Vector2(1200, 220), new Vector2(0, 170));
-        var left = ArrowButton(bottom, "FlecheGauche", -90f, new Vector2(-470, 0), m.OnClickFlecheGauche);
-        var right = ArrowButton(bottom, "FlecheDroite", 90f, new Vector2(470, 0), m.OnClickFlecheDroite);
-        _ = (left, right);
-        var name = Picture(bottom, "PersoName", MenuPictures.Name(Persos.Homme), Center, new Vector2(700, 200));
+        var bottom = Element(screen, "Carrousel", Bottom, new Vector2(1200, 220), new Vector2(0, 140));
+                ArrowButton(bottom, "FlecheGauche", -90f, new Vector2(-400, 0), m.OnClickFlecheGauche);
+        ArrowButton(bottom, "FlecheDroite", 90f, new Vector2(400, 0), m.OnClickFlecheDroite);
+        var name = Picture(bottom, "PersoName", MenuPictures.Name(Persos.Homme), Center, new Vector2(560, 160));
         m.PersoName = name;
 
-        var ok = Button(screen, "BoutonOK", "OK", BottomRight, new Vector2(300, 130), new Vector2(-220, 170), Mango, m.OnClickOK_ChoixPerso);
+        var ok = Button(screen, "BoutonOK", "OK", BottomRight, new Vector2(300, 130), new Vector2(-220, 140), Mango, m.OnClickOK_ChoixPerso);
         ok.IsDefault = true;
-        Back(screen, m.OnClick_RetourVersMainMenu, BottomLeft, new Vector2(220, 170));
+        Back(screen, m.OnClick_RetourVersMainMenu, BottomLeft, new Vector2(220, 140));
     }
 
     private static Button ArrowButton(SceneObject parent, string name, float degrees, Vector2 position, Action click)
@@ -166,15 +168,16 @@ internal static class MenuScreens
         for (int i = 0; i < races.Length; i++)
         {
             float x = -460 + 460 * i;
-            var b = Button(card, "BoutonCourse" + (i + 1), races[i].caption, Top, new Vector2(420, 200), new Vector2(x, -270), races[i].color, races[i].click);
+            var b = Button(card, "BoutonCourse" + (i + 1), races[i].caption, Top, new Vector2(420, 170), new Vector2(x, -250), races[i].color, races[i].click);
+            b.SceneObject.GetComponentInChildren<Text>()!.FontSize = 58;
             if (i == 0) b.IsDefault = true;
-            Body(card, "Detail" + (i + 1), races[i].detail, 34, new Vector2(420, 90), new Vector2(x, -390), TextAlign.UpperCenter);
+            Body(card, "Detail" + (i + 1), races[i].detail, 34, new Vector2(420, 90), new Vector2(x, -350), TextAlign.UpperCenter);
         }
-        Body(card, "DifficulteTitre", "Difficulté", 44, new Vector2(400, 60), new Vector2(0, -500), TextAlign.MiddleCenter);
+        Body(card, "DifficulteTitre", "Difficulté", 44, new Vector2(400, 60), new Vector2(0, -510), TextAlign.MiddleCenter).Bold = true;
         for (int i = 0; i < 3; i++)
         {
             var d = (Difficulty)i;
-            m.DifficultyButtons[i] = Button(card, "BoutonDifficulte" + d, DifficultyLevels.Caption(d), Top, new Vector2(340, 95), new Vector2(-380 + 380 * i, -600), Grey,
+            m.DifficultyButtons[i] = Button(card, "BoutonDifficulte" + d, DifficultyLevels.Caption(d), Top, new Vector2(340, 95), new Vector2(-380 + 380 * i, -605), Grey,
                 () => m.OnClick_Difficulte(d));
         }
         Back(card, m.OnClick_RetourVersChoixPerso, Bottom, new Vector2(0, 70));
@@ -187,14 +190,14 @@ internal static class MenuScreens
         var screen = Screen(canvas, "ChoisirControlesMenu");
         m.ChoisirControlesMenu = screen;
         var card = Card(screen, "Choisis tes commandes", new Vector2(1300, 760), Vector2.Zero, Violet);
-        var arrows = Button(card, "BoutonFleches", "Flèches", Top, new Vector2(460, 330), new Vector2(-270, -350), Lagoon, m.OnClick_Fleches);
+        var arrows = Button(card, "BoutonFleches", "Flèches", Top, new Vector2(460, 330), new Vector2(-270, -330), Lagoon, m.OnClick_Fleches);
         arrows.IsDefault = true;
         CaptionDown(arrows);
         Picture(arrows.SceneObject, "Icone", RaceSigns.Arrow(0f), Top, new Vector2(150, 150), new Vector2(0, -110));
-        var stick = Button(card, "BoutonJoystick", "Joystick", Top, new Vector2(460, 330), new Vector2(270, -350), Coral, m.OnClick_Joystick);
+        var stick = Button(card, "BoutonJoystick", "Joystick", Top, new Vector2(460, 330), new Vector2(270, -330), Coral, m.OnClick_Joystick);
         CaptionDown(stick);
         Picture(stick.SceneObject, "Icone", JoystickPicture(), Top, new Vector2(150, 150), new Vector2(0, -110));
-        Body(card, "Aide", "Au clavier : flèches ou ZQSD. À la manette : stick ou croix.", 36, new Vector2(1200, 60), new Vector2(0, -545), TextAlign.MiddleCenter);
+        Body(card, "Aide", "Au clavier : flèches ou ZQSD. À la manette : stick ou croix.", 36, new Vector2(1200, 60), new Vector2(0, -560), TextAlign.MiddleCenter);
         Back(card, m.OnClick_RetourVersChoixCircuit, Bottom, new Vector2(0, 70));
     }
 

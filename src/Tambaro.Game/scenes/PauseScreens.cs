@@ -63,12 +63,12 @@ internal static class PauseScreens
     /// <summary>A caption, a left arrow, the value and a right arrow.</summary>
     private static (Button left, Text value, Button right) Row(SceneObject card, string name, string caption, float y, Action left, Action right)
     {
-        var label = Label(card, name + "_Label", caption, 46, Top, new Vector2(440, 90), new Vector2(-330, y), TextAlign.MiddleLeft, InkText);
+        var label = Label(card, name + "_Label", caption, 46, Top, new Vector2(560, 90), new Vector2(-270, y), TextAlign.MiddleLeft, InkText);
         label.Outline = false;
-        var l = Arrow(card, name + "_FlecheGauche", -90f, new Vector2(90, y), left);
-        var value = Label(card, name + "_Text", "", 46, Top, new Vector2(300, 90), new Vector2(270, y), TextAlign.MiddleCenter, Coral);
+        var l = Arrow(card, name + "_FlecheGauche", -90f, new Vector2(100, y), left);
+        var value = Label(card, name + "_Text", "", 42, Top, new Vector2(250, 90), new Vector2(280, y), TextAlign.MiddleCenter, Coral);
         value.OutlineColor = InkText;
-        var r = Arrow(card, name + "_FlecheDroite", 90f, new Vector2(450, y), right);
+        var r = Arrow(card, name + "_FlecheDroite", 90f, new Vector2(460, y), right);
         return (l, value, r);
     }
 
