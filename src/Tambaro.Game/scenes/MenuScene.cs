@@ -53,9 +53,9 @@ public static class MenuScene
         }
         (menu.Homme, menu.Garcon, menu.Fille, menu.Femme, menu.Mama, menu.Colosse) = (models[0], models[1], models[2], models[3], models[4], models[5]);
         var modelsCentre = new SceneObject("CentrePersos");
-        modelsCentre.Transform.Position = spot.Position + new Vector3(0f, 0.75f, 0f);
+        modelsCentre.Transform.Position = spot.Position + new Vector3(0f, 0.55f, 0f);
         // Close and low, so the character fills the middle of the screen above the carousel's buttons.
-        var eye = spot.Position + spot.FlatForward * 3.3f + new Vector3(0f, 1.25f, 0f);
+        var eye = spot.Position + spot.FlatForward * 4.8f + new Vector3(0f, 1.5f, 0f);
         menu.Camera2Perso = OrbitCamera("Camera2Perso", modelsCentre.Transform, eye, 9f, isMain: true, fov: 42f);
         menu.Camera2Perso.SetActive(false);
 

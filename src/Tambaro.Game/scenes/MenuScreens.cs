@@ -356,7 +356,9 @@ internal static class MenuScreens
             40, new Vector2(1100, 170), new Vector2(0, -260), TextAlign.UpperCenter);
         m.BoutonInscription = Button(card, "BoutonInscription", "S'inscrire", Top, new Vector2(480, 120), new Vector2(-280, -500), Coral, m.OnButton_Inscription);
         m.BoutonInscription.IsDefault = true;
+        m.BoutonInscription.SceneObject.GetComponentInChildren<Text>()!.FontSize = 46;
         m.BoutonClassementTournoi = Button(card, "BoutonClassementTournoi", "Voir le classement", Top, new Vector2(480, 120), new Vector2(280, -500), Leaf, m.OnButton_VoirClassmentTournoi);
+        m.BoutonClassementTournoi.SceneObject.GetComponentInChildren<Text>()!.FontSize = 46;
         Back(card, m.OnClick_RetourVersMainMenu, Bottom, new Vector2(0, 70));
     }
 }
