@@ -16,6 +16,7 @@ public sealed class NavigationMappingTests
     [InlineData("D", false, 0f, 0f, "NavDroite")]
     [InlineData("", true, 0f, -0.9f, "NavBas")]   // the stick past half tilt
     [InlineData("", true, 0.45f, 0f, "")]        // a resting thumb moves nothing
+    [InlineData("Up Down", false, 0f, 0f, "NavHaut NavBas")] // Down pressed while running forward still moves down
     public void KeysDpadAndStickHoldTheFocusDirections(string keys, bool pad, float sx, float sy, string held)
     {
         var host = new HeadlessHost(1);
@@ -24,11 +25,11 @@ public sealed class NavigationMappingTests
         s.GamepadPresent = pad;
         s.LeftStick = new Vector2(sx, sy);
         var mapping = new ControlMapping();
-        mapping.Apply(mapping.Map(s), input, typing: false);
+        mapping.ApplyNavigation(mapping.MapNavigation(s), input, typing: false);
         foreach (var name in NavigationControls.All)
-            Assert.Equal(name == held, input.IsControlHeld(name));
+            Assert.Equal(held.Split(' ').Contains(name), input.IsControlHeld(name));
 
-        mapping.Apply(mapping.Map(default), input, typing: false);
+        mapping.ApplyNavigation(mapping.MapNavigation(default), input, typing: false);
         foreach (var name in NavigationControls.All) Assert.False(input.IsControlHeld(name));
     }
 }

@@ -10,7 +10,9 @@ namespace Tambaro.Platform.UI;
 /// button, or to the nearest reachable one when the button is still on screen (an arrow that just
 /// became unusable), so it is never lost or stuck on something hidden. A direction pressed moves
 /// exactly one button; held, it repeats after <see cref="RepeatDelay"/> every
-/// <see cref="RepeatInterval"/>, on the unscaled clock so a paused game still navigates. The mouse
+/// <see cref="RepeatInterval"/>, on the unscaled clock so a paused game still navigates. Only the
+/// direction pressed last repeats, and a direction held since before the focus landed (the runner's
+/// forward key when the pause menu opens) does not move it. The mouse
 /// moving over a button takes the focus with it, so one highlight is ever shown.
 /// </summary>
 public sealed class FocusNavigator
@@ -21,8 +23,9 @@ public sealed class FocusNavigator
     private static readonly Vector2[] Directions = [new(0, -1), new(0, 1), new(-1, 0), new(1, 0)];
 
     private readonly UiSystem _ui;
-    private readonly float[] _heldFor = new float[4];
-    private readonly float[] _nextStepAt = new float[4];
+    private int _repeating = -1;
+    private float _heldFor;
+    private float _nextStepAt;
     private Vector2 _lastPointer = new(float.NaN);
     private Vector2 _lastCenter;
 
@@ -44,21 +47,25 @@ public sealed class FocusNavigator
         FollowPointer(input);
         for (int d = 0; d < 4; d++)
         {
-            string control = NavigationControls.All[d];
-            if (input.WasControlPressed(control))
+            if (!input.WasControlPressed(NavigationControls.All[d])) continue;
+            Step(Directions[d]);
+            _repeating = d;
+            _heldFor = 0f;
+            _nextStepAt = RepeatDelay;
+        }
+        // Only the direction pressed last repeats, and only while it stays held.
+        if (_repeating >= 0 && !input.WasControlPressed(NavigationControls.All[_repeating]))
+        {
+            if (!input.IsControlHeld(NavigationControls.All[_repeating]))
             {
-                Step(Directions[d]);
-                _heldFor[d] = 0f;
-                _nextStepAt[d] = RepeatDelay;
+                _repeating = -1;
+                return;
             }
-            else if (input.IsControlHeld(control))
+            _heldFor += unscaledDelta;
+            while (_heldFor >= _nextStepAt)
             {
-                _heldFor[d] += unscaledDelta;
-                while (_heldFor[d] >= _nextStepAt[d])
-                {
-                    Step(Directions[d]);
-                    _nextStepAt[d] += RepeatInterval;
-                }
+                Step(Directions[_repeating]);
+                _nextStepAt += RepeatInterval;
             }
         }
     }
@@ -83,6 +90,8 @@ public sealed class FocusNavigator
             return;
         }
         var old = Focused;
+        // A new screen (or a menu opening over the race) does not inherit a direction held before it.
+        _repeating = -1;
         bool stillShown = old != null && old.IsActiveAndEnabled && _ui.Layout.IndexOf(old.SceneObject) >= 0;
         Set(null);
         var next = stillShown ? Nearest(_lastCenter) : DefaultOrFirst();

@@ -96,6 +96,27 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void ADirectionHeldBeforeAMenuOpensDoesNotMoveIt_OnlyTheLastPressedDirectionRepeats()
+    {
+        var (f, buttons, _) = Column();
+        foreach (var b in buttons) b.SceneObject.SetActive(false);
+        f.Input.HoldControl(NavigationControls.Down, true); // the runner's key, held through the race
+        f.Host.RunSeconds(1f);
+        foreach (var b in buttons) b.SceneObject.SetActive(true); // the pause menu opens
+        f.Host.RunSeconds(1f);
+        Assert.Equal("B0", FocusName(f));
+
+        f.Input.HoldControl(NavigationControls.Up, true);
+        f.Frame();
+        f.Input.HoldControl(NavigationControls.Down, false);
+        f.Input.HoldControl(NavigationControls.Down, true); // pressed anew: now it moves, once
+        f.Frame();
+        Assert.Equal("B1", FocusName(f));
+        f.Host.RunSeconds(FocusNavigator.RepeatDelay + FocusNavigator.RepeatInterval * 0.5f);
+        Assert.Equal("B2", FocusName(f)); // Down repeats; the older Up does not pull back
+    }
+
+    [Fact]
     public void TheMouseTakesTheFocusWithIt()
     {
         var (f, _, _) = Column();
