@@ -138,6 +138,7 @@ internal static class MenuScreens
     {
         var image = Picture(parent, name, ArrowPicture(degrees), Center, new Vector2(180, 180), position);
         image.RaycastTarget = true;
+        image.CornerRadius = 90f; // a round arrow gets a round focus ring
         var b = image.SceneObject.AddComponent<Button>();
         b.OnClick = click;
         return b;

@@ -76,6 +76,7 @@ internal static class PauseScreens
     {
         var image = Picture(parent, name, ArrowPicture(degrees), Top, new Vector2(100, 100), position);
         image.RaycastTarget = true;
+        image.CornerRadius = 50f; // a round arrow gets a round focus ring
         var b = image.SceneObject.AddComponent<Button>();
         b.OnClick = click;
         return b;
