@@ -23,7 +23,8 @@ public sealed class DesktopHost
     /// <summary>Longest frame the game is told about: after a stall the world slows rather than jumps.</summary>
     private const float MaxFrameSeconds = 0.1f;
 
-    private bool _closeRequested;
+    // Set from a signal handler's thread as well as from the frame.
+    private volatile bool _closeRequested;
     private int _frameErrors;
 
     public DesktopHost(Engine engine, DesktopOptions? options = null)
@@ -38,7 +39,7 @@ public sealed class DesktopHost
     /// <summary>Called after each frame has been drawn (for tools and tests driving the window).</summary>
     public Action<DesktopHost>? AfterFrame { get; set; }
 
-    /// <summary>Ends the run after the current frame.</summary>
+    /// <summary>Ends the run after the current frame; safe to call from any thread (a stop signal).</summary>
     public void RequestClose() => _closeRequested = true;
 
     /// <summary>Opens the window and runs until it is closed. Returns 0, or 1 when a requested screenshot failed.</summary>
@@ -95,10 +96,12 @@ public sealed class DesktopHost
                 if (input.WasKeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
                 bool f12 = input.WasKeyPressed(Key.F12);
 
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                // The visibility events must see through the same picture the renderer culls with.
+                if (w > 0 && h > 0) Engine.ViewAspect = (float)w / h;
                 RunEngineFrame((float)Math.Clamp(frameSeconds, 0.0, MaxFrameSeconds));
                 audio.Update(Engine);
 
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 DrawWorld(world, w, h);
                 ui.Draw(Engine, w, h);

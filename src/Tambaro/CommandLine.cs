@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tambaro.Desktop;
 using Tambaro.Game.State;
 
 namespace Tambaro;
@@ -6,38 +7,50 @@ namespace Tambaro;
 /// <summary>The command line: options, their help texts and their checks.</summary>
 internal static class CommandLine
 {
+    /// <summary>The exit code of a command line that was refused.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the launch. A refused command line prints one line
+    /// per fault (never the help page, never a stack trace) and ends with <see cref="UsageError"/>.
+    /// </summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var parse = Build(run).Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) error.WriteLine($"Tambaro: {OptionValues.OneLine(e.Message)} See --help.");
+            return UsageError;
+        }
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (smoke run, or a race with --report)." };
         var scene = new Option<string?>("--scene") { Description = "Open a developer scene: showcase, Course1, Course2." };
-        var race = new Option<int?>("--race") { Description = "Start straight into race 1, 2 or 3 (3: the tournament race)." };
-        race.Validators.Add(r =>
-        {
-            if (r.GetValue(race) is { } v && (v < 1 || v > 3)) r.AddError("--race takes 1, 2 or 3.");
-        });
-        var perso = new Option<Persos?>("--perso") { Description = "Character: Homme, Garcon, Fille, Femme, Mama, Colosse." };
+        var race = OptionValues.Whole("--race", 1, 3, "Start straight into race 1, 2 or 3 (3: the tournament race).", "1, 2 or 3");
+        var perso = OptionValues.Choice<Persos>("--perso", "Character: Homme, Garcon, Fille, Femme, Mama, Colosse.");
         var joystick = new Option<bool>("--joystick") { Description = "Steer with the virtual joystick." };
         var buttons = new Option<bool>("--buttons") { Description = "Steer with the three arrow buttons." };
-        var ai = new Option<int?>("--ai") { Description = "Number of computer runners, 0 to 12." };
-        ai.Validators.Add(r =>
-        {
-            if (r.GetValue(ai) is { } v && (v < 0 || v > 12)) r.AddError("--ai takes a number from 0 to 12.");
-        });
-        var seed = new Option<int>("--seed") { Description = "Seed of the random source (same seed, same race)." };
+        var ai = OptionValues.Whole("--ai", 0, 12, "Number of computer runners, 0 to 12.");
+        var seed = OptionValues.Whole("--seed", int.MinValue, int.MaxValue, "Seed of the random source (same seed, same race).", "a whole number");
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot run the player's race." };
-        var region = new Option<Region?>("--region") { Description = "Region: Mayotte, Reunion or Madagascar (with --skip-splash, or for a race)." };
+        var region = OptionValues.Choice<Region>("--region", "Region: Mayotte, Reunion or Madagascar (with --skip-splash, or for a race).");
         var skipSplash = new Option<bool>("--skip-splash") { Description = "Open straight on the main menu, in the --region given (Mayotte by default)." };
-        var difficulty = new Option<Difficulty?>("--difficulty") { Description = "Computer runners: Facile, Normal or Difficile (a race started with --race is Normal unless told; the menu keeps the last one chosen)." };
+        var difficulty = OptionValues.Choice<Difficulty>("--difficulty", "Computer runners: Facile, Normal or Difficile (a race started with --race is Normal unless told; the menu keeps the last one chosen).");
         var menuScreen = new Option<string?>("--menu-screen") { Description = "Developer view of one front-end screen, for screenshots: " + string.Join(", ", Tambaro.Game.Devtools.DeveloperScreens.Names) + "." };
-        var report = new Option<string?>("--report") { Description = "With --headless: run a whole race and write its report (JSON) here." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG screenshot to this file, then quit." };
-        var at = new Option<float>("--at") { Description = "Seconds after start for --screenshot.", DefaultValueFactory = _ => 3f };
-        var benchFrames = new Option<int>("--bench-frames") { Description = "Run this many frames after a warm-up and print frame times." };
-        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound and music loop as WAV files into this folder." };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels." };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels." };
+        var report = OptionValues.FileToWrite("--report", "With --headless: run a whole race and write its report (JSON) here.");
+        var screenshot = OptionValues.FileToWrite("--screenshot", "Save a PNG screenshot to this file, then quit.", ".png");
+        var at = OptionValues.Seconds("--at", MaxScreenshotSeconds, "Seconds after start for --screenshot (default 3).");
+        var benchFrames = OptionValues.Whole("--bench-frames", 1, MaxBenchFrames, "Run this many frames after a warm-up and print frame times.");
+        var exportSounds = OptionValues.FolderToWrite("--export-sounds", "Write every sound and music loop as WAV files into this folder.");
+        var width = OptionValues.Whole("--width", WindowSettings.MinWidth, WindowSettings.MaxWidth, "Window width in pixels.");
+        var height = OptionValues.Whole("--height", WindowSettings.MinHeight, WindowSettings.MaxHeight, "Window height in pixels.");
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
-        var maxFrames = new Option<int?>("--max-frames") { Description = "With --headless: give up after this many frames." };
+        var maxFrames = OptionValues.Whole("--max-frames", 1, int.MaxValue, "With --headless: give up after this many frames.");
 
         var root = new RootCommand("Tambaro: pousse ton pneu à travers les rues, bats les autres coureurs.");
         foreach (Option o in new Option[] { headless, scene, race, perso, joystick, buttons, ai, seed, autopilot, region, skipSplash, difficulty, menuScreen, report, screenshot, at, benchFrames, exportSounds, width, height, fullscreen, maxFrames })
@@ -48,6 +61,17 @@ internal static class CommandLine
             if (r.GetValue(menuScreen) is { } m && !Tambaro.Game.Devtools.DeveloperScreens.Names.Contains(m))
                 r.AddError($"--menu-screen takes one of: {string.Join(", ", Tambaro.Game.Devtools.DeveloperScreens.Names)}.");
         });
+        var modes = new LaunchModeRules
+        {
+            ExportSounds = exportSounds,
+            Headless = headless,
+            Scene = scene,
+            RaceChoices = [race, perso, joystick, buttons, ai, autopilot, region, difficulty],
+            WindowOnly = [screenshot, at, benchFrames, width, height, fullscreen, skipSplash, menuScreen],
+            HeadlessOnly = [report, maxFrames],
+            Companions = [(at, screenshot)],
+        };
+        root.Validators.Add(modes.Check);
 
         root.SetAction(parse =>
         {
@@ -59,7 +83,7 @@ internal static class CommandLine
                 Perso = parse.GetValue(perso),
                 Joystick = parse.GetValue(joystick) ? true : parse.GetValue(buttons) ? false : null,
                 AiCount = parse.GetValue(ai),
-                Seed = parse.GetValue(seed),
+                Seed = parse.GetValue(seed) ?? 0,
                 Autopilot = parse.GetValue(autopilot),
                 Region = parse.GetValue(region),
                 SkipSplash = parse.GetValue(skipSplash),
@@ -67,16 +91,21 @@ internal static class CommandLine
                 MenuScreen = parse.GetValue(menuScreen),
                 ReportPath = parse.GetValue(report),
                 ScreenshotPath = parse.GetValue(screenshot),
-                ScreenshotAt = parse.GetValue(at),
-                BenchFrames = parse.GetValue(benchFrames),
+                ScreenshotAt = parse.GetValue(at) ?? 3f,
+                BenchFrames = parse.GetValue(benchFrames) ?? 0,
                 ExportSoundsDir = parse.GetValue(exportSounds),
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
                 Fullscreen = parse.GetValue(fullscreen),
-                MaxFrames = parse.GetValue(maxFrames) ?? 60 * 60 * 6,
+                MaxFrames = parse.GetValue(maxFrames),
             };
             return run(options);
         });
         return root;
     }
+
+    /// <summary>An hour: longer than any race, short enough that a mistyped number still ends.</summary>
+    private const float MaxScreenshotSeconds = 3600f;
+
+    private const int MaxBenchFrames = 1_000_000;
 }

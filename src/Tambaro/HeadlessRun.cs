@@ -1,6 +1,8 @@
 using Tambaro.Game;
 using Tambaro.Game.Devtools;
+using Tambaro.Platform.Files;
 using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Save;
 
 namespace Tambaro;
 
@@ -9,7 +11,7 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options)
     {
-        if (options.ReportPath is null && options.Race is null)
+        if (!options.AsksForRace)
         {
             var smoke = new HeadlessHost(options.Seed, rethrowExceptions: false);
             TambaroGame.Boot(smoke.Engine);
@@ -17,7 +19,12 @@ internal static class HeadlessRun
         }
 
         var host = RaceSetup.From(options).BootHeadless(rethrowExceptions: false);
-        var report = HeadlessRace.Run(host, options.MaxFrames);
+        // The player's own saves, as in the window: the report's best score is the best of every
+        // race run here, not only this one. Tests that boot a race keep the in-memory store.
+        host.Engine.Saves = SaveStore.OpenDefault();
+        host.Engine.Settings = UserSettings.OpenDefault();
+        int maxFrames = options.MaxFrames ?? LaunchOptions.DefaultMaxFrames;
+        var report = HeadlessRace.Run(host, maxFrames);
         var json = report.ToJson();
         if (options.ReportPath is { } path)
         {
@@ -28,7 +35,7 @@ internal static class HeadlessRun
         Console.WriteLine(json);
         if (!report.Finished)
         {
-            Console.Error.WriteLine($"The race did not finish within {options.MaxFrames} frames.");
+            Console.Error.WriteLine($"The race did not finish within {maxFrames} frames.");
             return 3;
         }
         return host.Engine.ExceptionCount > 0 ? 1 : 0;

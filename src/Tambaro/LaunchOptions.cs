@@ -25,5 +25,12 @@ internal sealed record LaunchOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool Fullscreen { get; init; }
-    public int MaxFrames { get; init; } = 60 * 60 * 6;
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Six minutes of game time: longer than any race with the autopilot.</summary>
+    public const int DefaultMaxFrames = 60 * 60 * 6;
+
+    /// <summary>A headless launch runs a race, rather than the smoke run, once anything about a race is asked.</summary>
+    public bool AsksForRace =>
+        Race is not null || Perso is not null || Joystick is not null || AiCount is not null || Autopilot || ReportPath is not null || MaxFrames is not null;
 }

@@ -15,19 +15,35 @@ namespace Tambaro;
 /// <summary>Chooses what a launch does: export sounds, a headless run, or the window.</summary>
 internal static class Launcher
 {
+    /// <summary>The exit code of a launch that stopped on an error nothing else handled.</summary>
+    public const int Failed = 1;
+
     public static int Run(LaunchOptions options)
     {
+        using var log = LogFile.Open();
         try
         {
             if (options.ExportSoundsDir is { } dir) return ExportSounds(dir);
             if (options.Headless) return HeadlessRun.Run(options);
             return RunWindow(options);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"Tambaro: {e.Message}");
-            return 1;
+            Stopped(e, log);
+            return Failed;
         }
+    }
+
+    /// <summary>The terminal gets one line that says what went wrong; the log keeps the whole trace for whoever mends it.</summary>
+    internal static void Stopped(Exception e, LogFile? log)
+    {
+        Log.ToLogOnly(LogLevel.Error, $"Tambaro stopped: {e}");
+        // A bad file or folder explains itself; anything else is a fault in the game, named by its kind.
+        bool explains = e is IOException or UnauthorizedAccessException or FormatException;
+        var first = e.Message.Split('\n', 2)[0].Trim();
+        var what = explains ? first : $"{e.GetType().Name}: {first}";
+        var where = log is null ? "" : $" (details in {log.FilePath})";
+        Console.Error.WriteLine(OptionValues.OneLine($"Tambaro stopped: {what}{where}"));
     }
 
     private static int ExportSounds(string dir)
@@ -39,21 +55,33 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options)
     {
-        using var log = LogFile.Open();
         var engine = Engine.Reset(options.Seed);
         TambaroGame.Boot(engine);
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
         engine.Addresses = new SystemAddressOpener();
+        // Before any scene: the race scene reads where its scores go when it is built.
+        var scoreServer = OwnScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
+        try
+        {
+            return RunWindow(options, engine, scoreServer);
+        }
+        finally
+        {
+            scoreServer?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+    }
 
+    private static int RunWindow(LaunchOptions options, Engine engine, OwnScoreServer? scoreServer)
+    {
         string scene;
         if (options.Scene is { } requested)
         {
             scene = TambaroGame.DeveloperScene(requested) ?? "";
             if (scene.Length == 0)
             {
-                Console.Error.WriteLine($"Unknown scene \"{requested}\". Try: {string.Join(", ", TambaroGame.DeveloperScenes)}.");
-                return 2;
+                Console.Error.WriteLine(OptionValues.OneLine($"Tambaro: unknown scene \"{requested}\". Try: {string.Join(", ", TambaroGame.DeveloperScenes)}."));
+                return CommandLine.UsageError;
             }
         }
         else if (options.MenuScreen is { } screen)
@@ -85,6 +113,12 @@ internal static class Launcher
             BenchFrames = options.BenchFrames,
             WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
         };
-        return new DesktopHost(engine, desktop).Run();
+        var host = new DesktopHost(engine, desktop);
+        if (scoreServer != null) host.AfterFrame = _ => scoreServer.DrainLog();
+        using var signals = StopSignals.Listen(host.RequestClose);
+        Log.ToLogOnly(LogLevel.Info, $"Opening the window on {scene}; Ctrl+C or SIGTERM closes it.");
+        int code = host.Run();
+        if (signals.Received is { } signal) Log.Info($"{signal}: the window closed.");
+        return code;
     }
 }

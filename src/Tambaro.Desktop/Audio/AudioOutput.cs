@@ -37,7 +37,10 @@ internal sealed class AudioOutput : IDisposable
 
     public void Start()
     {
-        Raylib.InitAudioDevice();
+        // Raylib's own warning would only repeat the one line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeErrorCapture.Run("The sound device's start", Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) Log.Warning("No audio device: the game runs silent.");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Desktop.Rendering;
 
@@ -23,7 +24,7 @@ internal readonly struct CameraView
         View = toCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
         Projection = GlPerspective(FieldOfView, Aspect, Near, Far);
         WorldToClip = View * Projection;
-        Frustum = Frustum.FromWorldToClip(WorldToClip);
+        Frustum = ViewFrustum.FromWorldToClip(WorldToClip);
     }
 
     public Vector3 Position { get; }
@@ -35,7 +36,7 @@ internal readonly struct CameraView
     public Matrix4x4 View { get; }
     public Matrix4x4 Projection { get; }
     public Matrix4x4 WorldToClip { get; }
-    public Frustum Frustum { get; }
+    public ViewFrustum Frustum { get; }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);

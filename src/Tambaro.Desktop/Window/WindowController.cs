@@ -28,8 +28,8 @@ internal sealed class WindowController
         bool fullscreen = _options.Fullscreen;
         if (_settingsPath is not null && WindowSettings.Load(_settingsPath) is { } saved)
             (w, h, fullscreen) = (saved.Width, saved.Height, saved.Fullscreen);
-        w = Math.Max(WindowSettings.MinWidth, w);
-        h = Math.Max(WindowSettings.MinHeight, h);
+        w = Math.Clamp(w, WindowSettings.MinWidth, WindowSettings.MaxWidth);
+        h = Math.Clamp(h, WindowSettings.MinHeight, WindowSettings.MaxHeight);
         _windowedWidth = w;
         _windowedHeight = h;
 

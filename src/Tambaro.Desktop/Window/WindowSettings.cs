@@ -11,6 +11,10 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     public const int MinWidth = 640;
     public const int MinHeight = 360;
 
+    // 8K: the largest screens sold; past it the window system or the picture writer gives out.
+    public const int MaxWidth = 7680;
+    public const int MaxHeight = 4320;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true };
 
     public static string DefaultPath => Path.Combine(UserPaths.ConfigDir, FileName);
@@ -22,7 +26,7 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         try
         {
             var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json);
-            if (s is null || s.Width < MinWidth || s.Height < MinHeight || s.Width > 16384 || s.Height > 16384)
+            if (s is null || s.Width < MinWidth || s.Height < MinHeight || s.Width > MaxWidth || s.Height > MaxHeight)
             {
                 Log.Warning($"Window settings in {path} are out of range; using the defaults.");
                 return null;

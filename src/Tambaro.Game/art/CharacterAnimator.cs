@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tambaro.Game.Menus;
 using Tambaro.Platform.Animation;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
@@ -11,7 +10,7 @@ namespace Tambaro.Game.Art;
 /// Poses a character model by code, every frame, from its animation controller: breathing at rest;
 /// a run whose cadence follows "Speed" with both hands on the tyre; a forward flip when
 /// "JumpFigure" fires. Each footfall of the run raises "PlaySoundPas" on the controller and plays a
-/// footstep through the model's <see cref="Player_AnimEvents"/>.
+/// footstep as the animation controller's event.
 /// "Speed" holds the squared ground speed (3 units per second arrive as 9), so the cadence works
 /// from its square root. It is one of the controller's pose drivers, so it runs when the controller
 /// does. The run's clock, its cadence and its footfalls go on everywhere, but the joints are only
@@ -41,7 +40,6 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
 
     private CharacterRig? _rig;
     private AnimationController? _controller;
-    private Player_AnimEvents? _events;
     private ViewVolume? _volume;
 
     // Made per live model: a copy must never step its template's cycle.
@@ -77,7 +75,6 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
     protected override void OnEnable()
     {
         _rig = GetComponent<CharacterRig>();
-        _events = GetComponent<Player_AnimEvents>();
         _controller = GetComponent<AnimationController>();
         _volume = GetComponent<ViewVolume>();
         if (_controller != null) _controller.AddDriver(this);
@@ -119,9 +116,8 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         }
 
         if (!running) return;
-        int footfalls = cycle.Advance(CyclesPerSecond(speed, rig.Measures.HipHeight, rig.StrideScale), dt, controller);
-        for (int i = 0; i < footfalls; i++)
-            if (_events != null) _events.PlaySoundPas();
+        // Each footfall is raised as the controller's animation event; whoever plays the footsteps listens there.
+        cycle.Advance(CyclesPerSecond(speed, rig.Measures.HipHeight, rig.StrideScale), dt, controller);
     }
 
     private void Pose(CharacterRig rig)

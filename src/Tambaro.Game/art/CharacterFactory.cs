@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tambaro.Game.Menus;
-using Tambaro.Game.Runners;
 using Tambaro.Game.State;
 using Tambaro.Platform.Animation;
 using Tambaro.Platform.Core;
@@ -12,9 +10,9 @@ namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Builds the model of one of the six characters under a runner: a jointed low-poly body pushing
-/// its tyre, with the hidden jasmine necklace and speed trails, and the components the runner's
-/// set-up expects (<see cref="Player_PersoInitializer"/>, an animation controller, the footstep
-/// receiver) plus the procedural <see cref="CharacterAnimator"/> and the view volume it poses by.
+/// its tyre, with the hidden jasmine necklace and speed trails, its <see cref="CharacterRig"/>, an
+/// animation controller, the procedural <see cref="CharacterAnimator"/> and the view volume it poses by.
+/// What a runner needs on top of the model is added by the runner's own set-up.
 /// </summary>
 public static class CharacterFactory
 {
@@ -22,8 +20,11 @@ public static class CharacterFactory
     public const string NecklaceName = "CollierJasmin";
     public const string TrailsName = "Trails";
 
-    /// <summary>The model object, named exactly like <paramref name="perso"/>, standing at its parent's origin.</summary>
-    public static SceneObject Build(Persos perso, Transform parent)
+    /// <summary>
+    /// The model object, named exactly like <paramref name="perso"/>, standing at its parent's origin;
+    /// left switched off when <paramref name="activate"/> is false, for a caller that adds to it first.
+    /// </summary>
+    public static SceneObject Build(Persos perso, Transform parent, bool activate = true)
     {
         var look = CharacterLooks.For(perso);
         var meshes = CharacterMeshes.For(perso);
@@ -80,24 +81,19 @@ public static class CharacterFactory
         rig.FootL = footL.Transform;
         rig.FootR = footR.Transform;
         rig.Tyre = tyre.Transform;
+        rig.Necklace = necklace;
+        rig.Trails = trails;
         rig.Perso = perso;
         rig.TyreKind = look.Tyre;
         rig.Measures = m;
         rig.RunLean = look.RunLean;
         rig.StrideScale = look.StrideScale;
 
-        var controller = root.AddComponent<AnimationController>();
-        var events = root.AddComponent<Player_AnimEvents>();
-        var initializer = root.AddComponent<Player_PersoInitializer>();
-        initializer.Pneu = tyre;
-        initializer.CollierJasmin = necklace;
-        initializer.Animator = controller;
-        initializer.Player_AnimEvents = events;
-        initializer.Trails = trails;
+        root.AddComponent<AnimationController>();
         root.AddComponent<CharacterAnimator>();
         AddViewVolume(root, m);
 
-        root.SetActive(true);
+        if (activate) root.SetActive(true);
         return root;
     }
 

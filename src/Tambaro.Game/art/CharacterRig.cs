@@ -26,6 +26,10 @@ public sealed class CharacterRig : Component
     /// <summary>The pushed tyre: the game rolls it, the pose leaves it alone.</summary>
     public Transform? Tyre;
 
+    /// <summary>The jasmine necklace, hidden until earned, and the speed trails, hidden until a boost.</summary>
+    public SceneObject? Necklace;
+    public SceneObject? Trails;
+
     public Persos Perso;
     public TyreKind TyreKind;
     public BodyMeasures Measures;

@@ -1,5 +1,5 @@
 using Tambaro.Game.State;
-using Tambaro.Platform.Save;
+using Tambaro.Platform.Core;
 
 namespace Tambaro.Game.Menus;
 

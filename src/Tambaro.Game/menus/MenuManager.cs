@@ -7,7 +7,6 @@ using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Pictures;
-using Tambaro.Platform.Save;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Timing;
 using Tambaro.Platform.Tweens;

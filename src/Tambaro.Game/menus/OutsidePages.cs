@@ -1,50 +1,48 @@
+using Tambaro.Game.Highscores;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 
 namespace Tambaro.Game.Menus;
 
 /// <summary>
-/// The outside web pages the menus open, each a setting of the player's settings file with its
-/// default: the score tables and the tournament pages live on the score server (by default the one
-/// the game runs on this machine); the singer's channel has no default. An empty address means the
-/// page does not exist, and its button is hidden.
+/// The outside web pages the menu opens, from the player's settings, with the same defaults as the
+/// race's upload menu: the score tables and the six tournament pages live on the score server (the
+/// one the settings name, else the one the game runs itself); the singer's channel has no default.
+/// A page whose setting is present but empty does not exist, and its button is hidden.
 /// </summary>
 public static class OutsidePages
 {
-    public const string ScoreServerSetting = "ScoreServer";
-    public const string DefaultScoreServer = "http://127.0.0.1:5080";
     public const string SingerChannelSetting = "ChaineChanteur";
 
-    private const string TablePagePath = "/HighScores/DisplayScoresPelagon.php";
-    private const string TablePageTail = "&ShowRank=0&ShowOS=0&ShowCountry=0&ResX=523&ResY=843&HowToCompare=0&ShowName";
-
-    public static string ScoreServer => Engine.Current.Settings.Get(ScoreServerSetting, DefaultScoreServer).Trim();
-
-    /// <summary>The score table of an ordinary race's level ("1" or "2"), or empty when there is no score server.</summary>
-    public static string ScoreTable(string level)
+    /// <summary>The score server's base address, as the upload client finds it.</summary>
+    public static string ScoreServer
     {
-        var root = ScoreServer.TrimEnd('/');
-        if (root.Length == 0 || level.Length == 0) return "";
-        return root + TablePagePath + "?GameName=Tambaro&Ver=0&Level=" + Uri.EscapeDataString(level) + TablePageTail;
+        get
+        {
+            var configured = Engine.Current.Settings.Get(ScoreServerSettings.AddressName, "").Trim();
+            return configured.Length > 0 ? configured : ScoreServerAddress.Embedded ?? ScoreServerAddress.Fallback;
+        }
     }
+
+    /// <summary>The score table of an ordinary race's level ("1" or "2"); empty for any other level.</summary>
+    public static string ScoreTable(string level) => level.Length == 0 ? "" : ScoreAddresses.TablePage(ScoreServer, level);
 
     public static string RegistrationSetting(Region r) => "TournoiInscription" + r;
 
     public static string RankingSetting(Region r) => "TournoiClassement" + r;
 
     /// <summary>The region's tournament registration page.</summary>
-    public static string Registration(Region r) => Page(RegistrationSetting(r), r, "Inscription");
+    public static string Registration(Region r) => Page(RegistrationSetting(r), TournamentPages.OnScoreServer(ScoreServer).Registration(r));
 
     /// <summary>The region's tournament ranking page.</summary>
-    public static string Ranking(Region r) => Page(RankingSetting(r), r, "Classement");
+    public static string Ranking(Region r) => Page(RankingSetting(r), TournamentPages.OnScoreServer(ScoreServer).Ranking(r));
 
     public static string SingerChannel => Engine.Current.Settings.Get(SingerChannelSetting, "").Trim();
 
-    private static string Page(string setting, Region r, string page)
+    private static string Page(string setting, string fallback)
     {
-        var root = ScoreServer.TrimEnd('/');
-        var fallback = root.Length == 0 ? "" : $"{root}/Tournoi/{r}/{page}";
-        return Engine.Current.Settings.Get(setting, fallback).Trim();
+        var settings = Engine.Current.Settings;
+        return settings.Has(setting) ? settings.Get(setting, "").Trim() : fallback;
     }
 
     /// <summary>Opens a page, if there is one.</summary>

@@ -1,5 +1,4 @@
 using Tambaro.Platform.Core;
-using Tambaro.Platform.Save;
 
 namespace Tambaro.Game.Menus;
 

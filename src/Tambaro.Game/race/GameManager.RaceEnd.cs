@@ -93,6 +93,7 @@ public sealed partial class GameManager
         SetBonusScore();
         SetBonusObjets();
         SetScoreFinalText();
+        KeepScores();
         StartSequence(DelayedShowRaceEndUI());
     }
 
@@ -110,7 +111,8 @@ public sealed partial class GameManager
         }
         else
         {
-            if (RangFinal != null) RangFinal.Transform.LocalPosition += new Vector3(60f, 0f, 0f);
+            // Without a cup beside it the badge moves into the cup's place; the « Rang » caption stays in line with the others.
+            if (ImageRankGO != null) ImageRankGO.Transform.LocalPosition += new Vector3(60f, 0f, 0f);
             ImageCupGO?.SetActive(false);
         }
         ScoreFinal += bonus;
@@ -209,19 +211,15 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Hands over to the score upload menu: the best score is raised to this race's score when higher,
-    /// both are shown and saved.
+    /// Raises the best score to this race's when higher and saves both. Run as soon as the final score
+    /// is known, so that closing the game during the reveal loses nothing, and again when the upload
+    /// menu opens.
     /// </summary>
-    public void Show_UploadMenu()
+    private void KeepScores()
     {
         LoadMeilleurScore();
         if (ScoreFinal > MeilleurScore) MeilleurScore = ScoreFinal;
-        SetText(DernierScoreText, ScoreFinal.ToString("00000"));
-        SetText(MeilleurScoreText, MeilleurScore.ToString("00000"));
         SaveScores();
-        RaceEndUI?.SetActive(false);
-        Panel_UploadMenu?.SetActive(true);
-        FadeNoir?.SetActive(false);
     }
 
     private void LoadMeilleurScore() => MeilleurScore = SaveData.GetInt(MeilleurScoreKey, 0);

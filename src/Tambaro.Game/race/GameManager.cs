@@ -14,6 +14,11 @@ using Tambaro.Platform.Timing;
 using Tambaro.Platform.Tweens;
 using Tambaro.Platform.UI;
 
+// The race folder, the ranking and the runners use one another by design: the race controller places
+// the runners and asks the ranking for the finishing order, the ranking reads the runners and tells the
+// race controller when the player finishes, and the runners ask the race controller whether the race has
+// started. These loops are the game's own and are kept; the art kit, the scenes' builders and the menus
+// sit outside them.
 namespace Tambaro.Game.Race;
 
 /// <summary>
@@ -241,7 +246,7 @@ public sealed partial class GameManager : Behaviour
 
     public void RaceIsReady()
     {
-        Log.Info("Received Event RaceIsReady()");
+        Log.ToLogOnly(LogLevel.Info, "Race ready: the circuit has loaded.");
         ReadyAt = Time.SinceStart;
         StartSequence(FadeIn());
         StartSequence(GetReady());

@@ -4,7 +4,6 @@ using Tambaro.Game.Menus;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Logging;
-using Tambaro.Platform.Save;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Timing;
 using Tambaro.Platform.Tweens;

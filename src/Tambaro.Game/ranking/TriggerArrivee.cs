@@ -6,7 +6,7 @@ using Tambaro.Platform.Physics;
 namespace Tambaro.Game.Ranking;
 
 /// <summary>The finish line: stops computer runners and finishes every runner that crosses it.</summary>
-public sealed class TriggerArrivee : Behaviour
+public sealed class TriggerArrivee : PhysicsBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {

@@ -7,7 +7,7 @@ namespace Tambaro.Game.Ranking;
 /// A checkpoint's trigger volume. A runner counts it only as the next checkpoint, or, running
 /// backwards, as the one before its last: checkpoints cannot be skipped.
 /// </summary>
-public sealed class TriggerCheckpoint : Behaviour
+public sealed class TriggerCheckpoint : PhysicsBehaviour
 {
     /// <summary>The checkpoint's place in its group, taken from the trigger's parent at creation.</summary>
     public int Index;

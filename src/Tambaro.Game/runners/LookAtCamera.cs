@@ -22,6 +22,8 @@ public sealed class LookAtCamera : Behaviour
 
     public void StopLooking() => isLooking = false;
 
+    // Speed is a rate per second; a plain Speed × Δt share would turn a label faster at high frame rates
+    // (and overshoot past 1 at low ones), so the share per frame follows the frame's length.
     protected override void OnLateUpdate()
     {
         if (!isLooking || VirtualCamera == null) return;
@@ -31,7 +33,7 @@ public sealed class LookAtCamera : Behaviour
         // The first frames start from an all-zero rotation; take the wanted one outright then.
         lastRotation = lastRotation == new Quaternion(0, 0, 0, 0)
             ? desiredRotation
-            : Quaternion.Slerp(lastRotation, desiredRotation, MathX.Clamp01(Speed * Time.DeltaTime));
+            : Quaternion.Slerp(lastRotation, desiredRotation, MathX.FrameRateIndependent(Speed / MathX.ReferenceFrameRate, Time.DeltaTime));
         if (lastRotation != new Quaternion(0, 0, 0, 0)) Transform.Rotation = lastRotation;
     }
 }

@@ -14,7 +14,7 @@ namespace Tambaro.Game.Runners;
 /// relative to the in-race camera and tells the runner's animation controller how fast to run
 /// (its root motion moves the body).
 /// </summary>
-public sealed class Player_Controls : Behaviour
+public sealed class Player_Controls : PhysicsBehaviour
 {
     public const float JoystickTurnSmoothing = 0.02f;
     public const float ButtonsTurnSmoothing = 0.045f;
@@ -154,8 +154,13 @@ public sealed class Player_Controls : Behaviour
     private void TurnTowards(Vector3 direction)
     {
         var wanted = MathX.LookRotation(direction, MathX.Up);
-        var current = rBody != null ? Transform.Rotation : Transform.Rotation;
-        var next = Quaternion.Slerp(current, wanted, turnSmoothing);
+        // From the body's rotation, counting a turn asked for in an earlier frame that no physics step
+        // has taken yet: physics runs at its own fixed rate, and a frame without a step would otherwise
+        // throw the previous frame's turn away.
+        var current = rBody != null ? rBody.NextRotation : Transform.Rotation;
+        // The smoothing is a share per frame tuned at 60 fps: taken per frame as such, steering would be
+        // three times slower at 20 fps and twice as fast at 144.
+        var next = Quaternion.Slerp(current, wanted, MathX.FrameRateIndependent(turnSmoothing, Time.DeltaTime));
         if (rBody != null) rBody.MoveRotation(next);
         else Transform.Rotation = next;
     }

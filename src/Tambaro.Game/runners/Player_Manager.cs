@@ -19,7 +19,7 @@ namespace Tambaro.Game.Runners;
 /// Assembles a player's runner and moves it through its life: frozen from creation, shows the chosen
 /// character, armed one second after the race set-up, released at the start, frozen at the finish.
 /// </summary>
-public sealed class Player_Manager : Behaviour
+public sealed class Player_Manager : PhysicsBehaviour
 {
     public static SceneObject? LocalPlayerInstance;
     public static Player_Manager? instance;

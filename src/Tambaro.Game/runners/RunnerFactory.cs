@@ -88,13 +88,18 @@ public static class RunnerFactory
         agent.StoppingDistance = 0f;
         var init = runner.AddComponent<InitializeAI>();
         runner.AddComponent<PlayerAI_Move>();
-        runner.AddComponent<Player_SelfRanking>().isAI = true;
+        var ranking = runner.AddComponent<Player_SelfRanking>();
+        ranking.isAI = true;
         runner.AddComponent<Player_UpdateWithSpeed>().isAI = true;
         SoundBankFactory.CreateFootsteps(runner);
 
         AddModels(runner, out init.Homme, out init.Garcon, out init.Fille, out init.Femme, out init.Mama, out init.Colosse);
         init.CanvasUI = AddNameLabel(runner, out init.Name);
         init.CanvasUI.AddComponent<LookAtCamera>();
+        // Under the name, the runner's live place counted from 0 for the leader (the name canvases are a developer view).
+        var rank = SceneObject.CreateChild(init.CanvasUI, "RankingText", new Vector3(0f, -0.35f, 0f));
+        ranking.RankingUI = rank.AddComponent<Text>();
+        ranking.RankingUI.FontSize = 22f;
         return runner;
     }
 
@@ -110,13 +115,30 @@ public static class RunnerFactory
     private static void AddModels(SceneObject runner, out SceneObject? homme, out SceneObject? garcon, out SceneObject? fille,
         out SceneObject? femme, out SceneObject? mama, out SceneObject? colosse)
     {
-        homme = CharacterFactory.Build(Persos.Homme, runner.Transform);
-        garcon = CharacterFactory.Build(Persos.Garcon, runner.Transform);
-        fille = CharacterFactory.Build(Persos.Fille, runner.Transform);
-        femme = CharacterFactory.Build(Persos.Femme, runner.Transform);
-        mama = CharacterFactory.Build(Persos.Mama, runner.Transform);
-        colosse = CharacterFactory.Build(Persos.Colosse, runner.Transform);
-        foreach (var m in new[] { homme, garcon, fille, femme, mama, colosse }) m.SetActive(false);
+        homme = BuildCharacter(Persos.Homme, runner.Transform);
+        garcon = BuildCharacter(Persos.Garcon, runner.Transform);
+        fille = BuildCharacter(Persos.Fille, runner.Transform);
+        femme = BuildCharacter(Persos.Femme, runner.Transform);
+        mama = BuildCharacter(Persos.Mama, runner.Transform);
+        colosse = BuildCharacter(Persos.Colosse, runner.Transform);
+    }
+
+    /// <summary>
+    /// A character's model under a runner, switched off until the runner's set-up picks it, with what the
+    /// set-up reaches it by: the initializer that shows it and the footstep receiver.
+    /// </summary>
+    public static SceneObject BuildCharacter(Persos perso, Transform runner, bool activate = false)
+    {
+        var model = CharacterFactory.Build(perso, runner, activate: false);
+        var rig = model.GetComponent<CharacterRig>()!;
+        var initializer = model.AddComponent<Player_PersoInitializer>();
+        initializer.Pneu = rig.Tyre!.SceneObject;
+        initializer.CollierJasmin = rig.Necklace;
+        initializer.Trails = rig.Trails;
+        initializer.Animator = model.GetComponent<AnimationController>();
+        initializer.Player_AnimEvents = model.AddComponent<Player_AnimEvents>();
+        if (activate) model.SetActive(true);
+        return model;
     }
 
     private static SceneObject AddNameLabel(SceneObject runner, out Text? text)

@@ -5,7 +5,7 @@ using Tambaro.Platform.Physics;
 namespace Tambaro.Game.Runners;
 
 /// <summary>Marks a trigger volume inside which computer runners slow down.</summary>
-public sealed class TriggerBrakeZone : Behaviour
+public sealed class TriggerBrakeZone : PhysicsBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tambaro.Game.Art.Audio;
+using Tambaro.Game.Highscores;
 using Tambaro.Game.Menus;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
@@ -53,6 +54,12 @@ public static class BaseRaceScene
         var score = managers.AddComponent<ScoreManager>();
         managers.AddComponent<RankingManager>();
         var pause = managers.AddComponent<PauseManager>();
+        var highScores = managers.AddComponent<HighScores>();
+        var scoreSettings = ScoreServerSettings.Load(Engine.Current.Settings, ScoreServerAddress.NewCheckKey);
+        string scoreServer = ScoreServerAddress.Of(scoreSettings);
+        scoreSettings.Configure(highScores, scoreServer);
+        game.HighScoresManager = highScores;
+        game.TournamentPages = scoreSettings.TournamentPagesOn(scoreServer);
         game.VirtualCameraInGame = inGameCam;
         game.VirtualCamStart = startCam;
         game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);

@@ -12,7 +12,7 @@ namespace Tambaro.Game.Scenes;
 /// <summary>
 /// Builds the race scene's screens and hands them to the race controller: the start signs, the
 /// in-race layer (clock, score, rank, jasmine bar, pause button), the on-screen controls, the black
-/// overlay and the end-of-race panel.
+/// overlay the end-of-race panel and the upload menu.
 /// </summary>
 internal static class RaceScreens
 {
@@ -32,7 +32,7 @@ internal static class RaceScreens
         BuildStartSigns(game, canvas);
         BuildControls(game, canvas);
         BuildRaceEnd(game, canvas);
-        BuildUploadPlaceholder(game, canvas);
+        UploadMenuScreen.Build(game, canvas);
 
         var fadeCanvas = Canvas("CanvasFade", 100);
         var fade = Layer(fadeCanvas, "FadeNoir");
@@ -156,7 +156,8 @@ internal static class RaceScreens
         var badge = Element(game.RangFinal, "ImageRankGO", new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(330, 0));
         game.ImageRankGO = badge;
         badge.AddComponent<Image>().PreserveAspect = true;
-        var cup = Element(panel, "ImageCupGO", new Vector2(0, 1), new Vector2(120, 120), new Vector2(470, -210));
+        // The cup hangs on the rank line so that it shows with it, never alone on the empty panel.
+        var cup = Element(game.RangFinal, "ImageCupGO", new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(470, 0));
         game.ImageCupGO = cup;
         cup.AddComponent<Image>().PreserveAspect = true;
         game.BonusRankText = Bonus(panel, "BonusRankText", 210);
@@ -167,10 +168,13 @@ internal static class RaceScreens
         game.BonusChronoText = Bonus(panel, "BonusChronoText", 350);
 
         game.ObjetsMalusImage = Line(panel, "ObjetsMalusImage", "Objets", 470, out _);
-        Picture(game.ObjetsMalusImage, "IconeObjets", RaceSigns.JasmineFlower(), new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(340, 0));
+        // The white flower sits on a lagoon disc: on the cream panel alone it would barely show.
+        var medallion = Panel(game.ObjetsMalusImage, "FondIconeObjets", new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(340, 0), Lagoon, 48).SceneObject;
+        Picture(medallion, "IconeObjets", RaceSigns.JasmineFlower(), Center, new Vector2(80, 80));
         game.BonusObjetsText = Bonus(panel, "BonusObjetsText", 470);
 
-        Panel(panel, "Trait", Top, new Vector2(820, 6), new Vector2(0, -550), new Color(0.12f, 0.1f, 0.26f, 0.25f), 3);
+        // Opaque and square: a see-through bar with rounded ends shows darker where its pieces overlap.
+        Panel(panel, "Trait", Top, new Vector2(820, 6), new Vector2(0, -550), Color.Lerp(PanelColor, InkText, 0.25f), 0);
         var final = Label(panel, "ScoreFinalText", "00000", 110, Top, new Vector2(800, 140), new Vector2(0, -650), TextAlign.MiddleCenter, Sun);
         final.OutlineColor = InkText;
         final.OutlineWidth = 5f;
@@ -196,19 +200,5 @@ internal static class RaceScreens
         var text = Label(panel, name, "+0", 58, new Vector2(1f, 1f), new Vector2(260, 90), new Vector2(-170, -fromTop), TextAlign.MiddleRight, Coral);
         text.OutlineColor = InkText;
         return text.SceneObject;
-    }
-
-    /// <summary>The scores shown after the reveal (the full upload menu builds on this panel).</summary>
-    private static void BuildUploadPlaceholder(GameManager game, SceneObject canvas)
-    {
-        var panel = Panel(canvas, "Panel_UploadMenu", Center, new Vector2(900, 520), Vector2.Zero, PanelColor, 46).SceneObject;
-        game.Panel_UploadMenu = panel;
-        Panel(panel, "Bandeau", Top, new Vector2(900, 120), new Vector2(0, -60), Lagoon, 46);
-        Label(panel, "Titre", "Ton score", 70, Top, new Vector2(800, 110), new Vector2(0, -60));
-        Label(panel, "DernierLabel", "Dernier score", 48, Top, new Vector2(420, 80), new Vector2(-190, -210), TextAlign.MiddleLeft, InkText).Outline = false;
-        game.DernierScoreText = Label(panel, "DernierScoreText", "00000", 64, Top, new Vector2(300, 80), new Vector2(230, -210), TextAlign.MiddleRight, Coral).SceneObject;
-        Label(panel, "MeilleurLabel", "Meilleur score", 48, Top, new Vector2(420, 80), new Vector2(-190, -330), TextAlign.MiddleLeft, InkText).Outline = false;
-        game.MeilleurScoreText = Label(panel, "MeilleurScoreText", "00000", 64, Top, new Vector2(300, 80), new Vector2(230, -330), TextAlign.MiddleRight, Sun).SceneObject;
-        game.Panel_ScoreBienEnvoye = Label(panel, "Panel_ScoreBienEnvoye", "Score bien envoyé !", 40, Bottom, new Vector2(800, 70), new Vector2(0, 60), TextAlign.MiddleCenter, Lagoon).SceneObject;
     }
 }

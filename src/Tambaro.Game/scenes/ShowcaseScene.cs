@@ -94,7 +94,7 @@ public static class ShowcaseScene
         for (int i = 0; i < all.Length; i++)
         {
             var runner = SceneObject.CreateChild(row, "Coureur" + all[i], new Vector3((i - (all.Length - 1) * 0.5f) * Spacing, 0, 0));
-            var model = CharacterFactory.Build(all[i], runner.Transform);
+            var model = RunnerFactory.BuildCharacter(all[i], runner.Transform, activate: true);
             var show = runner.AddComponent<ShowcaseRunner>();
             show.Model = model.GetComponent<Player_PersoInitializer>();
             show.FlipDelay = 1.5f + 1.2f * i;

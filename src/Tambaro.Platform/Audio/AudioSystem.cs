@@ -16,7 +16,7 @@ public sealed class AudioSystem : IEngineSubsystem
 
 #pragma warning disable CA2255 // the engine's subsystems join every world as soon as the engine assembly loads
     [ModuleInitializer]
-    internal static void Register() => Engine.RegisterSubsystem(50, e => new AudioSystem(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.Audio, e => new AudioSystem(e));
 #pragma warning restore CA2255
 
     /// <summary>Every enabled source on an active object, in the order they came alive.</summary>

@@ -29,7 +29,7 @@ public sealed class CameraRig : IEngineSubsystem
 #pragma warning disable CA2255 // the engine's subsystems register themselves when the engine's assembly loads
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => Engine.RegisterSubsystem(1000, e => new CameraRig(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.CameraRig, e => new CameraRig(e));
 
     public IReadOnlyList<VirtualCamera> Cameras => _cameras;
 

@@ -22,9 +22,7 @@ public sealed class VirtualCamera : Behaviour
         get => _priority;
         set
         {
-            if (_priority == value) return;
-            _priority = value;
-            Recency = Rig?.NextRecency() ?? 0;
+            if (Change.Set(ref _priority, value)) Recency = Rig?.NextRecency() ?? 0;
         }
     }
 

@@ -1,12 +1,12 @@
 using System.Collections;
-using Tambaro.Platform.Physics;
 using Tambaro.Platform.Timing;
 
 namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// A component with a lifecycle. Override only the callbacks you need: the engine schedules a
-/// behaviour for a phase only when its class overrides that phase's method.
+/// behaviour for a phase only when its class overrides that phase's method. Trigger and collision
+/// events go to <c>Physics.PhysicsBehaviour</c>.
 /// Order within a frame: physics steps, start, per-frame, timed sequences, tweens, late-frame.
 /// </summary>
 public abstract class Behaviour : Component
@@ -46,13 +46,6 @@ public abstract class Behaviour : Component
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDestroyed() { }
-
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     protected internal virtual void OnBecameVisible() { }
     protected internal virtual void OnBecameInvisible() { }

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Tambaro.Platform.Visibility;
-
 namespace Tambaro.Platform.Core;
 
 /// <summary>
@@ -57,7 +55,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Update) != 0) _update.Add(b, info.order);
             if ((info.phases & Phases.Late) != 0) _late.Add(b, info.order);
             if ((info.phases & Phases.Physics) != 0) _physics.Add(b, info.order);
-            if ((info.phases & Phases.Visibility) != 0) _engine.GetSubsystem<VisibilitySystem>()?.ListenersChanged(owner);
+            if ((info.phases & Phases.Visibility) != 0) _engine.RaiseListenersChanged(owner);
             _engine.Guard(b, static x => x.OnEnable());
             if (!b.Started && b.Live && !_startQueue.Contains(b)) _startQueue.Add(b);
         }
@@ -67,7 +65,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Update) != 0) _update.Remove(b);
             if ((info.phases & Phases.Late) != 0) _late.Remove(b);
             if ((info.phases & Phases.Physics) != 0) _physics.Remove(b);
-            if ((info.phases & Phases.Visibility) != 0) _engine.GetSubsystem<VisibilitySystem>()?.ListenersChanged(owner);
+            if ((info.phases & Phases.Visibility) != 0) _engine.RaiseListenersChanged(owner);
             _engine.Guard(b, static x => x.OnDisable());
             // Sequences belong to an active object: deactivating (not merely disabling) stops them.
             if (!owner.ActiveInHierarchy) _engine.Sequences.StopAll(b);
@@ -91,7 +89,7 @@ internal sealed class ComponentScheduler
         _update.Remove(b);
         _late.Remove(b);
         _physics.Remove(b);
-        if (ListensForVisibility(b.GetType())) _engine.GetSubsystem<VisibilitySystem>()?.ListenersChanged(b.SceneObject);
+        if (ListensForVisibility(b.GetType())) _engine.RaiseListenersChanged(b.SceneObject);
     }
 
     public void RunStarts()

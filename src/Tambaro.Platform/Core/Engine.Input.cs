@@ -14,7 +14,7 @@ internal sealed class InputFrameEnd(Engine engine) : IEngineSubsystem
 {
 #pragma warning disable CA2255 // subsystems register themselves when the engine assembly loads
     [ModuleInitializer]
-    internal static void Register() => Engine.RegisterSubsystem(int.MaxValue, e => new InputFrameEnd(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.InputFrameEnd, e => new InputFrameEnd(e));
 #pragma warning restore CA2255
 
     public void AfterLate() => engine.Input.EndFrame();

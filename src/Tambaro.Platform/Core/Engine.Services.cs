@@ -1,4 +1,4 @@
-using Tambaro.Platform.Files;
+using Tambaro.Platform.Save;
 using Tambaro.Platform.Services;
 
 namespace Tambaro.Platform.Core;

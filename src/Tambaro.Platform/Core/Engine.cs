@@ -4,6 +4,13 @@ using Tambaro.Platform.Random;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Timing;
 
+// Core is the engine's object model (scene objects, components, behaviours, transforms) and the Engine,
+// which owns one of each service: the clock, the scenes, the sequences, the input model, the save store,
+// the settings. The folders around it use the object model, and Engine's partial files here name their
+// services, so Core and Scenes, Timing, Rendering and Visibility use each other: that loop is the engine's
+// hub, kept on purpose. The services that need no object model (InputModel, Save, Random, Files, Logging,
+// Foundation) depend on nothing above them; their shorthands over the running engine (Input, Time, Rng,
+// SaveData) live here.
 namespace Tambaro.Platform.Core;
 
 /// <summary>
@@ -51,6 +58,12 @@ public sealed partial class Engine
     /// </summary>
     public static void RegisterSubsystem(int order, Func<Engine, IEngineSubsystem> factory) =>
         SubsystemFactories.Add((order, factory));
+
+    /// <summary>Tells every subsystem that a listening behaviour of <paramref name="owner"/> came or went.</summary>
+    internal void RaiseListenersChanged(SceneObject owner)
+    {
+        for (int i = 0; i < _subsystems.Count; i++) _subsystems[i].ListenersChanged(owner);
+    }
 
     public T? GetSubsystem<T>() where T : class, IEngineSubsystem
     {

@@ -2,9 +2,8 @@ namespace Tambaro.Platform.Core;
 
 /// <summary>
 /// A part of the engine that works at fixed points of the frame (physics, tweens, camera rig,
-/// visibility, audio). Frame order: BeginFrame (after input), then for each physics step the
-/// behaviours' physics callbacks and PhysicsStep, AfterPhysics, the starts and per-frame callbacks,
-/// the timed sequences, AfterSequences, the late-frame callbacks, AfterLate.
+/// visibility, audio, the UI's input). Each takes its place in every phase from <see cref="FrameOrder"/>,
+/// which also lists the phases in the order they run.
 /// </summary>
 public interface IEngineSubsystem
 {
@@ -13,4 +12,10 @@ public interface IEngineSubsystem
     void AfterPhysics(int steps) { }
     void AfterSequences() { }
     void AfterLate() { }
+
+    /// <summary>
+    /// A behaviour of <paramref name="owner"/> that listens for one of the engine's signals (its object
+    /// coming into or going out of view) was enabled, disabled or destroyed.
+    /// </summary>
+    void ListenersChanged(SceneObject owner) { }
 }

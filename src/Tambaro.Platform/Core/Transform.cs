@@ -18,8 +18,8 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    /// <summary>Raised (cheaply, no allocation) whenever this transform's world pose may have changed.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Goes up (cheaply, no allocation) whenever this transform's world pose may have changed: a drawer compares it to skip unchanged work.</summary>
+    public int Version { get; private set; }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;

@@ -19,7 +19,14 @@ internal static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = TempPathFor(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows() && File.Exists(path))
+        {
+            // A file made private (the settings hold a key) stays private, its new text included, from the first byte.
+            File.Delete(temp);
+            options.UnixCreateMode = File.GetUnixFileMode(path);
+        }
+        using (var stream = new FileStream(temp, options))
         {
             var bytes = Utf8NoBom.GetBytes(text);
             stream.Write(bytes, 0, bytes.Length);

@@ -81,6 +81,25 @@ public static class MathX
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
+    /// <summary>The frame rate that per-frame smoothing fractions were tuned at.</summary>
+    public const float ReferenceFrameRate = 60f;
+
+    /// <summary>
+    /// The share of the remaining way to cover in a frame of <paramref name="deltaTime"/> seconds, for
+    /// a smoothing tuned as <paramref name="fractionAt60"/> of the way per frame at 60 fps:
+    /// 1 − (1 − f)^(Δt·60). Covering it frame after frame brings a value as close to its goal after
+    /// one second at 20, 60 or 144 fps. At 60 fps it is the fraction itself, to the bit, so what was
+    /// tuned there does not move.
+    /// </summary>
+    public static float FrameRateIndependent(float fractionAt60, float deltaTime)
+    {
+        if (!(fractionAt60 > 0f) || !(deltaTime > 0f)) return 0f;
+        if (fractionAt60 >= 1f) return 1f;
+        double frames = deltaTime * (double)ReferenceFrameRate;
+        if (Math.Abs(frames - 1.0) < 1e-5) return fractionAt60;
+        return (float)(1.0 - Math.Pow(1.0 - fractionAt60, frames));
+    }
+
     /// <summary>Interpolates an angle in degrees the shorter way round.</summary>
     public static float LerpAngle(float a, float b, float t)
     {

@@ -40,14 +40,27 @@ public static class Log
     public static void Warning(string line) => Write(LogLevel.Warning, line);
     public static void Error(string line) => Write(LogLevel.Error, line);
 
-    public static void Write(LogLevel level, string line)
+    private static string FirstLine(string line)
+    {
+        int end = line.IndexOfAny(['\r', '\n']);
+        return end < 0 ? line : line[..end] + " […]";
+    }
+
+    public static void Write(LogLevel level, string line) => Write(level, line, EchoToConsole);
+
+    /// <summary>A line for the log alone, never the terminal: details the terminal has already summed up in one line.</summary>
+    public static void ToLogOnly(LogLevel level, string line) => Write(level, line, echo: false);
+
+    private static void Write(LogLevel level, string line, bool echo)
     {
         RecentLines.Enqueue(line);
         while (RecentLines.Count > RecentCapacity) RecentLines.Dequeue();
-        if (EchoToConsole)
+        if (echo)
         {
-            if (level == LogLevel.Info) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(level == LogLevel.Error ? "error: " + line : "warning: " + line);
+            // The terminal gets one line per entry; a stack trace under it stays in the log file.
+            var shown = FirstLine(line);
+            if (level == LogLevel.Info) Console.Out.WriteLine(shown);
+            else Console.Error.WriteLine(level == LogLevel.Error ? "error: " + shown : "warning: " + shown);
         }
         for (int i = 0; i < Sinks.Count; i++) Sinks[i](level, line);
     }

@@ -19,7 +19,7 @@ public sealed class NavigationSystem : IEngineSubsystem
 #pragma warning disable CA2255 // the engine's subsystems register themselves when the engine's assembly loads
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => Engine.RegisterSubsystem(500, _ => new NavigationSystem());
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.NavigationPushApart, _ => new NavigationSystem());
 
     /// <summary>The surface agents walk on: the most recently enabled surface that has a mesh.</summary>
     public NavMesh? ActiveMesh

@@ -16,9 +16,7 @@ public sealed class BoxCollider : Collider
         get => _center;
         set
         {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
+            if (Change.Set(ref _center, value)) GeometryChanged();
         }
     }
 
@@ -27,9 +25,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (_size == value) return;
-            _size = value;
-            GeometryChanged();
+            if (Change.Set(ref _size, value)) GeometryChanged();
         }
     }
 

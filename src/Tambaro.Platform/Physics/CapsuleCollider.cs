@@ -20,9 +20,7 @@ public sealed class CapsuleCollider : Collider
         get => _center;
         set
         {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
+            if (Change.Set(ref _center, value)) GeometryChanged();
         }
     }
 
@@ -31,9 +29,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
-            _radius = value;
-            GeometryChanged();
+            if (Change.Set(ref _radius, value)) GeometryChanged();
         }
     }
 
@@ -42,9 +38,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (_height == value) return;
-            _height = value;
-            GeometryChanged();
+            if (Change.Set(ref _height, value)) GeometryChanged();
         }
     }
 

@@ -29,9 +29,7 @@ public abstract class Collider : Behaviour
         get => _isTrigger;
         set
         {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            GeometryChanged();
+            if (Change.Set(ref _isTrigger, value)) GeometryChanged();
         }
     }
 

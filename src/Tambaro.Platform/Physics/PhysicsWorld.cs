@@ -21,7 +21,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
     [ModuleInitializer]
     internal static void RegisterWithEngine()
     {
-        Engine.RegisterSubsystem(0, e => new PhysicsWorld(e));
+        Engine.RegisterSubsystem(FrameOrder.Physics, e => new PhysicsWorld(e));
         Engine.RegisterStaticReset(Simulation.RestoreDefaults);
     }
 #pragma warning restore CA2255

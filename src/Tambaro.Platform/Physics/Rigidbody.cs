@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Physics.Internal;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Physics;
 
@@ -50,9 +51,7 @@ public sealed class Rigidbody : Behaviour
         get => _isKinematic;
         set
         {
-            if (_isKinematic == value) return;
-            _isKinematic = value;
-            Body?.ApplyMotion();
+            if (Change.Set(ref _isKinematic, value)) Body?.ApplyMotion();
         }
     }
 
@@ -72,9 +71,7 @@ public sealed class Rigidbody : Behaviour
         get => _freezeRotation;
         set
         {
-            if (_freezeRotation == value) return;
-            _freezeRotation = value;
-            Body?.MarkMassChanged();
+            if (Change.Set(ref _freezeRotation, value)) Body?.MarkMassChanged();
         }
     }
 
@@ -116,6 +113,13 @@ public sealed class Rigidbody : Behaviour
     public Vector3 Position => Body is { } b ? b.Position : Transform.Position;
 
     public Quaternion Rotation => Body is { } b ? b.Rotation : Transform.Rotation;
+
+    /// <summary>
+    /// The rotation the body will have after the next physics step as far as code has asked: the one
+    /// given to <see cref="MoveRotation"/> since the last step, else <see cref="Rotation"/>. A turn
+    /// asked for each frame builds on the last one even in frames that run no physics step.
+    /// </summary>
+    public Quaternion NextRotation => HasTargetRotation ? TargetRotation : Rotation;
 
     /// <summary>
     /// Moves the body at the next physics step: a kinematic body travels there during the step, pushing what

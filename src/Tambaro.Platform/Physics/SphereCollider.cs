@@ -16,9 +16,7 @@ public sealed class SphereCollider : Collider
         get => _center;
         set
         {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
+            if (Change.Set(ref _center, value)) GeometryChanged();
         }
     }
 
@@ -27,9 +25,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
-            _radius = value;
-            GeometryChanged();
+            if (Change.Set(ref _radius, value)) GeometryChanged();
         }
     }
 

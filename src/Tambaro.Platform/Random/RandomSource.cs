@@ -1,4 +1,3 @@
-using Tambaro.Platform.Core;
 
 namespace Tambaro.Platform.Random;
 
@@ -66,13 +65,4 @@ public sealed class RandomSource
         r = (r ^ (r >> 27)) * 0x94D049BB133111EBUL;
         return r ^ (r >> 31);
     }
-}
-
-/// <summary>Shorthand for the running engine's random source.</summary>
-public static class Rng
-{
-    public static int Range(int minInclusive, int maxExclusive) => Engine.Current.Random.Range(minInclusive, maxExclusive);
-    public static float Range(float minInclusive, float maxInclusive) => Engine.Current.Random.Range(minInclusive, maxInclusive);
-    public static float Value => Engine.Current.Random.Value;
-    public static void Seed(int seed) => Engine.Current.Random.Reseed(seed);
 }

@@ -1,4 +1,5 @@
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Rendering;
 
@@ -31,4 +32,8 @@ public sealed class Camera : Behaviour
     {
         if (ReferenceEquals(Main, this)) Main = null;
     }
+
+    /// <summary>What this camera sees in a view of the given width-to-height <paramref name="aspect"/>.</summary>
+    public ViewFrustum Frustum(float aspect) =>
+        ViewFrustum.FromCamera(Transform.Position, Transform.Rotation, FieldOfView, aspect, NearClip, FarClip);
 }

@@ -196,8 +196,8 @@ public sealed class SceneDirector
         return s;
     }
 
-    /// <summary>Visits the root objects of every running scene, kept-across-scenes first.</summary>
-    internal void ForEachLiveRoot<TState>(ref TState state, RootVisitor<TState> visit)
+    /// <summary>Visits the root objects of every running scene, kept-across-scenes first, without allocating; the visitor returns false to stop.</summary>
+    public void ForEachLiveRoot<TState>(ref TState state, RootVisitor<TState> visit)
     {
         var roots = Persistent.RootObjects;
         for (int i = 0; i < roots.Count; i++)
@@ -211,5 +211,5 @@ public sealed class SceneDirector
         }
     }
 
-    internal delegate bool RootVisitor<TState>(SceneObject root, ref TState state);
+    public delegate bool RootVisitor<TState>(SceneObject root, ref TState state);
 }

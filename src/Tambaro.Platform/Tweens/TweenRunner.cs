@@ -16,7 +16,7 @@ public sealed class TweenRunner : IEngineSubsystem
 
 #pragma warning disable CA2255 // the engine's subsystems join every world as soon as the engine assembly loads
     [ModuleInitializer]
-    internal static void Register() => Engine.RegisterSubsystem(100, e => new TweenRunner(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.Tweens, e => new TweenRunner(e));
 #pragma warning restore CA2255
 
     /// <summary>Tweens still running (killed ones leave at the end of the frame's tween pass).</summary>

@@ -17,12 +17,10 @@ namespace Tambaro.Platform.UI;
 /// </summary>
 public sealed class UiSystem : IEngineSubsystem
 {
-    /// <summary>Acts early in the frame, before other subsystems read the controls.</summary>
-    public const int Order = -1000;
 
 #pragma warning disable CA2255 // subsystems register themselves when the engine assembly loads
     [ModuleInitializer]
-    internal static void Register() => Engine.RegisterSubsystem(Order, e => new UiSystem(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.UiInput, e => new UiSystem(e));
 #pragma warning restore CA2255
 
     private enum Grab

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Core;
 
 namespace Tambaro.Platform.Visibility;
@@ -34,7 +35,7 @@ public sealed class VisibilitySystem : IEngineSubsystem
 #pragma warning disable CA2255 // the engine's subsystems register themselves when the engine's assembly loads
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => Engine.RegisterSubsystem(1100, e => new VisibilitySystem(e));
+    internal static void Register() => Engine.RegisterSubsystem(FrameOrder.Visibility, e => new VisibilitySystem(e));
 
     /// <summary>Renderers and volumes tested at each pass.</summary>
     public int WatchedCount => _watched.Count;
@@ -68,7 +69,7 @@ public sealed class VisibilitySystem : IEngineSubsystem
     }
 
     /// <summary>A behaviour that listens for visibility went live or stopped on <paramref name="owner"/>.</summary>
-    internal void ListenersChanged(SceneObject owner) => Refresh(owner);
+    void IEngineSubsystem.ListenersChanged(SceneObject owner) => Refresh(owner);
 
     /// <summary>Whether the target was in view at the last pass (for one nobody listens to, as far as that pass's view shows it now).</summary>
     internal bool IsVisible(IViewTarget target)
@@ -82,7 +83,7 @@ public sealed class VisibilitySystem : IEngineSubsystem
     {
         var camera = _engine.MainCamera;
         _seeing = camera != null && camera.IsActiveAndEnabled;
-        _frustum = _seeing ? ViewFrustum.FromCamera(camera!, _engine.ViewAspect) : default;
+        _frustum = _seeing ? camera!.Frustum(_engine.ViewAspect) : default;
 
         _passing = true;
         try

@@ -64,3 +64,48 @@ public class CameraViewTests
         }
     }
 }
+
+/// <summary>
+/// The window culls with the frustum of its world-to-clip matrix and the visibility events use the one
+/// built from the camera's pose: for anything clearly inside or clearly outside the picture they
+/// must give the same answer, or a runner could be drawn while told it is unseen.
+/// </summary>
+public class FrustumAgreementTests
+{
+    [Theory]
+    [InlineData(60f, 16f / 9f, 0.3f, 500f)]
+    [InlineData(75f, 4f / 3f, 0.1f, 120f)]
+    [InlineData(30f, 21f / 9f, 1f, 2000f)]
+    public void Both_constructions_of_the_frustum_agree_away_from_its_edges(float fov, float aspect, float near, float far)
+    {
+        var random = new System.Random(5);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        int checkedInside = 0, checkedOutside = 0;
+        for (int pose = 0; pose < 20; pose++)
+        {
+            var eye = new Vector3(R(-100, 100), R(0, 20), R(-100, 100));
+            var rotation = MathX.Euler(R(-40, 40), R(0, 360), R(-10, 10));
+            var view = new CameraView(eye, rotation, fov, aspect, near, far);
+            var fromPose = Tambaro.Platform.Foundation.ViewFrustum.FromCamera(eye, rotation, fov, aspect, near, far);
+            for (int k = 0; k < 200; k++)
+            {
+                // Around the picture's own shape, half of them in it.
+                float depth = R(-0.1f * far, 1.1f * far), tan = MathF.Tan(fov * MathF.PI / 360f);
+                var point = eye + view.Forward * depth + view.Right * (R(-1.4f, 1.4f) * depth * tan * aspect) + view.Up * (R(-1.4f, 1.4f) * depth * tan);
+                var clip = Vector4.Transform(new Vector4(point, 1f), view.WorldToClip);
+                var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+                // Depth in clip space is far from linear: judge it by the view depth (w) instead.
+                float across = MathF.Max(MathF.Abs(ndc.X), MathF.Abs(ndc.Y));
+                bool inside = clip.W > near * 1.05f && clip.W < far * 0.97f && across < 0.97f;
+                bool outside = clip.W < near * 0.95f || clip.W > far * 1.03f || across > 1.03f;
+                if (!inside && !outside) continue; // on an edge, float rounding may tip either way
+                var box = new Bounds(point, new Vector3(0.001f));
+                Assert.Equal(inside, view.Frustum.Intersects(box));
+                Assert.Equal(inside, fromPose.Intersects(box));
+                if (inside) checkedInside++;
+                else checkedOutside++;
+            }
+        }
+        Assert.True(checkedInside > 500 && checkedOutside > 500, $"{checkedInside} inside, {checkedOutside} outside");
+    }
+}

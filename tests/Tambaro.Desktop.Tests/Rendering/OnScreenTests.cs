@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tambaro.Testing;
 using Tambaro.Desktop.Rendering;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Rendering;

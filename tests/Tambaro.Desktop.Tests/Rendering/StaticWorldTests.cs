@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Testing;
 using Tambaro.Desktop.Rendering;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Rendering;

@@ -21,7 +21,7 @@ public sealed class CharacterFactoryTests
         {
             var runner = new SceneObject("Runner");
             runner.Transform.Position = new Vector3(3, 0, -2);
-            model = CharacterFactory.Build(perso, runner.Transform);
+            model = RunnerFactory.BuildCharacter(perso, runner.Transform, activate: true);
         });
         host.LoadSceneNow("Piste");
         host.RunFrames(1);
@@ -108,7 +108,7 @@ public sealed class CharacterFactoryTests
     {
         var host = new HeadlessHost(3);
         var template = SceneObject.CreateTemplate("Runner");
-        var templateModel = CharacterFactory.Build(Persos.Fille, template.Transform);
+        var templateModel = RunnerFactory.BuildCharacter(Persos.Fille, template.Transform, activate: true);
         var templateHips = templateModel.GetComponent<CharacterRig>()!.Hips!.LocalPosition;
         // Models are posed while seen: this camera takes in both copies.
         host.Engine.Scenes.Registry.Register("Piste", _ =>

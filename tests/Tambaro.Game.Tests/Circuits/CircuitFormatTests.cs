@@ -115,3 +115,56 @@ public sealed class CircuitFormatTests
         Assert.Contains("runs into the road", e.Message);
     }
 }
+
+/// <summary>The race scene has one start grid: every shipped circuit must begin on the straight it stands on.</summary>
+public sealed class SharedStraightTests
+{
+    private static string Course1Text() =>
+        typeof(CircuitLibrary).Assembly.GetManifestResourceNames()
+            .Where(r => r.EndsWith(".course1.circuit", StringComparison.Ordinal))
+            .Select(r => new StreamReader(typeof(CircuitLibrary).Assembly.GetManifestResourceStream(r)!).ReadToEnd())
+            .Single();
+
+    /// <summary>Course1 with its point number <paramref name="index"/> (from 0) rewritten.</summary>
+    private static (CircuitLayout layout, int line) Course1WithPoint(int index, string replacement)
+    {
+        var lines = Course1Text().Split('\n');
+        int line = CircuitParser.Parse(Course1Text(), "course1.circuit").Points[index].Line;
+        lines[line - 1] = replacement;
+        return (CircuitParser.Parse(string.Join('\n', lines), "course1.circuit"), line);
+    }
+
+    [Fact]
+    public void BothShippedCircuitsBeginOnIt()
+    {
+        foreach (var name in CircuitLibrary.Names) StartGrid.CheckBeginsOnSharedStraight(CircuitLibrary.LoadLayout(name));
+    }
+
+    [Theory]
+    // Shifted aside by two units, the circuit still loads, but the grid would stand beside its road.
+    [InlineData(0, "point 2 -24 0 13", "point 1 must be \"point 0 -24 0 13\"")]
+    [InlineData(2, "point 0 20 0 11", "point 3 must be \"point 0 20 0 13\"")]
+    [InlineData(3, "point 0 33 0.5 13", "point 4 must be")]
+    public void ACircuitOffItIsRefusedAtTheLineToBlame(int index, string replacement, string expected)
+    {
+        var (layout, line) = Course1WithPoint(index, replacement);
+
+        var e = Assert.Throws<CircuitFormatException>(() => StartGrid.CheckBeginsOnSharedStraight(layout));
+
+        Assert.Contains(expected, e.Message);
+        Assert.Equal(line, e.Line);
+    }
+
+    [Fact]
+    public void AStartLineMovedOffItsPointIsRefusedThere()
+    {
+        var text = Course1Text().Replace("0       0     0      13    start", "0       0     0      13")
+            .Replace("0      20     0      13", "0      20     0      13    start");
+        var moved = CircuitParser.Parse(text, "course1.circuit");
+
+        var e = Assert.Throws<CircuitFormatException>(() => StartGrid.CheckBeginsOnSharedStraight(moved));
+
+        Assert.Contains("the start line belongs on point 2", e.Message);
+        Assert.Equal(moved.Points[2].Line, e.Line);
+    }
+}

@@ -18,7 +18,7 @@ public sealed class CircuitPhysicsTests
     private const float Step = 0.02f;
 
     /// <summary>Hears what a runner-sized body runs into and through.</summary>
-    private sealed class Probe : Behaviour
+    private sealed class Probe : PhysicsBehaviour
     {
         public readonly List<string> Hits = new();
         public readonly List<string> Passed = new();

@@ -1,6 +1,6 @@
 using Tambaro.Game.Menus;
 using Tambaro.Game.State;
-using Tambaro.Platform.Files;
+using Tambaro.Platform.Save;
 using Tambaro.Platform.Services;
 using Tambaro.Platform.UI;
 using Xunit;

@@ -2,8 +2,7 @@ using Tambaro.Game.Menus;
 using Tambaro.Game.Race;
 using Tambaro.Game.State;
 using Tambaro.Platform.InputModel;
-using Tambaro.Platform.Save;
-using Tambaro.Platform.Timing;
+using Tambaro.Platform.Core;
 using Tambaro.Platform.UI;
 using Xunit;
 

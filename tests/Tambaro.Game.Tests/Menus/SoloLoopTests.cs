@@ -3,7 +3,7 @@ using Tambaro.Game.Race;
 using Tambaro.Game.State;
 using Tambaro.Platform.InputModel;
 using Tambaro.Platform.Scenes;
-using Tambaro.Platform.Timing;
+using Tambaro.Platform.Core;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Menus;
@@ -45,19 +45,26 @@ public sealed class SoloLoopTests
         d.RunUntil(() => GameManager.instance is { RevealFinished: true }, 200f, "the end of the autopiloted race");
         Assert.True(GameManager.instance!.FinalRank >= 1);
 
-        // Replay, as the end-of-race menu does it: the loading screen in place of the race scenes.
-        SceneManager.LoadScene(SceneNames.LoadingScreen);
-        d.RunUntil(() => LoadingManager.instance is { BarSeconds: > 0 } && SceneManager.GetSceneByName(SceneNames.BaseRace) is null || LoadingManager.instance is { BarSeconds: > 0 } && !d.RaceActive, 4f, "the second loading screen");
+        // « Rejouer » on the end-of-race menu: the same race behind a 5 s bar.
+        d.Run(1.5f);
+        d.Tap("BoutonRejouer");
+        d.RunUntil(() => LoadingManager.instance is { BarSeconds: > 0 } && !d.RaceActive, 4f, "the second loading screen");
         Assert.Equal(LoadingManager.LaterBarSeconds, LoadingManager.instance!.BarSeconds);
+        float replayFrom = d.Now;
         d.RunUntil(() => d.RaceActive, 12f, "the replayed race");
-        d.RunUntil(() => GameManager.instance!.RaceHasStarted, 20f, "the replayed race's start");
+        Assert.InRange(d.Now - replayFrom, 6.9f, 7.3f);
+        Assert.Equal(1, GameManager.instance!.CurrentRace);
 
-        // Escape opens the pause menu; « Quitter » leads back to a fresh menu.
+        // Escape pauses the replayed race and resumes it; at its end « Menu » leads back to a fresh menu.
+        d.RunUntil(() => GameManager.instance!.RaceHasStarted, 20f, "the replayed race's start");
         d.Key(Key.Escape);
         Assert.True(PauseManager.instance!.IsOpen);
         Assert.Equal(0f, Time.TimeScale);
-        d.Tap("Button_Quitter");
+        d.Key(Key.Escape);
         Assert.Equal(1f, Time.TimeScale);
+        d.RunUntil(() => GameManager.instance is { RevealFinished: true }, 200f, "the end of the replayed race");
+        d.Run(1.5f);
+        d.Tap("BoutonMenu");
         d.RunUntil(() => MenuManager.instance != null && SceneManager.ActiveScene?.Name == SceneNames.Menu, 3f, "the menu again");
         d.Run(1.6f);
         Assert.Equal(Persos.Homme, d.Menu.CarouselPerso);

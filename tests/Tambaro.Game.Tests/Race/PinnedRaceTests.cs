@@ -13,7 +13,7 @@ namespace Tambaro.Game.Tests.Race;
 /// </summary>
 public sealed class PinnedRaceTests
 {
-    private const ulong PinnedPathHash = 0x7e621f37221b735eUL;
+    private const ulong PinnedPathHash = 0x99d5fc4a3fa6b9fcUL;
 
     [Fact]
     public void TheSameSeedRunsTheSameRace()

@@ -1,3 +1,4 @@
+using Tambaro.Platform.Core;
 using Tambaro.Game.Race;
 using Tambaro.Platform.Timing;
 using Xunit;

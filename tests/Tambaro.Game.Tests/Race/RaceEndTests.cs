@@ -45,18 +45,43 @@ public sealed class RaceEndTests
         Assert.Same(race.Game.ArrayRanksSprites[1], race.Game.ImageRank!.Picture);
     }
 
-    [Fact]
-    public void FourthPlaceEarnsNoCupAndTheRankLineMovesRight()
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(13, true)]
+    public void BelowThePodiumOnlyTheBadgeMovesIntoTheCupsPlace(int rank, bool moves)
     {
-        var race = new RaceFixture(ai: 3);
+        var race = new RaceFixture(ai: 12);
         race.RunUntilStarted();
-        float x = race.Game.RangFinal!.Transform.LocalPosition.X;
-        foreach (var ai in race.Game.AIPlayersGo_List) ai.GetComponent<Player_SelfRanking>()!.FinishTheRace();
+        var caption = race.Game.RangFinal!.Transform.Find("Label")!;
+        float lineX = race.Game.RangFinal.Transform.LocalPosition.X;
+        float captionX = caption.LocalPosition.X;
+        float badgeX = race.Game.ImageRankGO!.Transform.LocalPosition.X;
+        for (int i = 0; i < rank - 1; i++) race.Game.AIPlayersGo_List[i].GetComponent<Player_SelfRanking>()!.FinishTheRace();
         race.Game.DebugRaceEnd();
-        Assert.Equal(4, race.Game.FinalRank);
-        Assert.Equal("+0", TextOf(race.Game.BonusRankText));
-        Assert.False(race.Game.ImageCupGO!.ActiveSelf);
-        Assert.Equal(x + 60f, race.Game.RangFinal.Transform.LocalPosition.X);
+
+        Assert.Equal(rank, race.Game.FinalRank);
+        Assert.Equal(moves ? "+0" : "+500", TextOf(race.Game.BonusRankText));
+        Assert.Equal(!moves, race.Game.ImageCupGO!.ActiveSelf);
+        Assert.Same(race.Game.ArrayRanksSprites[rank - 1], race.Game.ImageRank!.Picture);
+        Assert.Equal(lineX, race.Game.RangFinal.Transform.LocalPosition.X);
+        Assert.Equal(captionX, caption.LocalPosition.X);
+        Assert.Equal(badgeX + (moves ? 60f : 0f), race.Game.ImageRankGO.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void TheCupAppearsWithItsRankLineNotBefore()
+    {
+        var race = new RaceFixture(ai: 1);
+        race.RunUntilStarted();
+        race.Game.DebugRaceEnd();
+        float end = race.Now;
+        race.Host.RunUntil(() => race.Now >= end + 1.5f, 60 * 5);
+        Assert.True(race.Game.Panel_PointsMenu!.ActiveInHierarchy);
+        Assert.True(race.Game.ImageCupGO!.ActiveSelf); // the podium's cup is chosen...
+        Assert.False(race.Game.ImageCupGO.ActiveInHierarchy); // ...but shows only with the rank line
+        race.Host.RunUntil(() => race.Now >= end + 2.05f, 60 * 5);
+        Assert.True(race.Game.ImageCupGO.ActiveInHierarchy);
     }
 
     [Fact]
@@ -70,6 +95,24 @@ public sealed class RaceEndTests
         race.Game.DebugRaceEnd();
         Assert.Equal(score, race.Game.ScoreFinal);
         Assert.Single(RankingManager.instance!.FinalPlayersRank, r => r == race.Game.PlayerSolo);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100000, false)]
+    public void BothScoresAreSavedAsSoonAsTheRaceEndsNotOnlyWhenTheMenuOpens(int savedBest, bool newBest)
+    {
+        var race = new RaceFixture(ai: 1);
+        SaveData.SetInt(GameManager.MeilleurScoreKey, savedBest);
+        SaveData.SetInt(GameManager.DernierScoreKey, -1);
+        race.RunUntilStarted();
+        race.Game.DebugRaceEnd();
+        // The player may close the game during the reveal: nothing of this race may be lost.
+        int score = race.Game.ScoreFinal;
+        Assert.True(score > 0);
+        Assert.Equal(score, SaveData.GetInt(GameManager.DernierScoreKey));
+        Assert.Equal(newBest ? score : savedBest, SaveData.GetInt(GameManager.MeilleurScoreKey));
+        Assert.False(race.Game.Panel_UploadMenu!.ActiveSelf);
     }
 
     [Fact]

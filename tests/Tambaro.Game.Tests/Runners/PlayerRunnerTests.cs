@@ -1,3 +1,4 @@
+using Tambaro.Platform.Core;
 using Tambaro.Game.Runners;
 using Tambaro.Game.State;
 using Tambaro.Game.Tests.Race;

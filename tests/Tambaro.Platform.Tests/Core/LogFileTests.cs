@@ -41,4 +41,31 @@ public sealed class LogFileTests : IDisposable
         var old = ReadShared(Path.Combine(_dir, "tambaro.old.log"));
         Assert.EndsWith("INFO  première partie", Assert.Single(old));
     }
+
+    [Fact]
+    public void TheTerminalGetsOneLinePerEntry_TheFileKeepsAllOfIt_AndLogOnlyLinesStayOffTheTerminal()
+    {
+        var path = Path.Combine(_dir, "tambaro.log");
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var terminal = new StringWriter();
+        try
+        {
+            Console.SetOut(terminal);
+            Console.SetError(terminal);
+            using var file = LogFile.Open(path);
+            Log.Error("le circuit est illisible\n   at Lecteur.Lire()");
+            Log.ToLogOnly(LogLevel.Info, "détails pour le fichier seulement");
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+
+        Assert.Equal("error: le circuit est illisible […]", terminal.ToString().TrimEnd());
+        var lines = ReadShared(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("       at Lecteur.Lire()", lines[1]);
+        Assert.EndsWith("INFO  détails pour le fichier seulement", lines[2]);
+    }
 }

@@ -1,3 +1,4 @@
+using Tambaro.Platform.Core;
 using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Random;
 using Xunit;

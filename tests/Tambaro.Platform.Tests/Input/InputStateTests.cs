@@ -53,8 +53,8 @@ public sealed class InputStateTests
         protected internal override void OnUpdate()
         {
             var s = $"f{Time.FrameCount}";
-            if (Tambaro.Platform.InputModel.Input.IsKeyDown(Key.Space)) s += " down";
-            if (Tambaro.Platform.InputModel.Input.WasKeyPressed(Key.Space)) s += " pressed";
+            if (Tambaro.Platform.Core.Input.IsKeyDown(Key.Space)) s += " down";
+            if (Tambaro.Platform.Core.Input.WasKeyPressed(Key.Space)) s += " pressed";
             if (Engine.Current.Input.WasKeyReleased(Key.Space)) s += " released";
             Seen.Add(s);
         }

@@ -12,7 +12,7 @@ namespace Tambaro.Platform.Tests.Physics;
 public sealed class DeterminismTests
 {
     /// <summary>Counts trigger entries, so that the runs' events are compared as well as their poses.</summary>
-    private sealed class EntryCounter : Behaviour
+    private sealed class EntryCounter : PhysicsBehaviour
     {
         public static readonly List<string> Entries = new();
         protected internal override void OnTriggerEnter(Collider other) => Entries.Add($"{Time.FrameCount} {Name} {other.Name}");

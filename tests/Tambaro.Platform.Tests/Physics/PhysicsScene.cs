@@ -103,7 +103,7 @@ internal static class PhysicsScene
 }
 
 /// <summary>Writes down every trigger and collision callback its object receives.</summary>
-internal sealed class EventLog : Behaviour
+internal sealed class EventLog : PhysicsBehaviour
 {
     public readonly List<string> Lines = new();
     public readonly List<(string tag, Vector3 normal)> Normals = new();

@@ -28,6 +28,7 @@ public static class CircuitLibrary
         var text = ReadResource(file) ?? throw new ArgumentException($"No circuit file \"{file}\" is built into the game.", nameof(name));
         var layout = CircuitParser.Parse(text, file);
         if (layout.Name != name) throw new CircuitFormatException(file, 0, $"the file names its circuit \"{layout.Name}\" instead of \"{name}\"");
+        StartGrid.CheckBeginsOnSharedStraight(layout);
         return layout;
     }
 

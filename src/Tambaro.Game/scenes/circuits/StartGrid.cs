@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Tambaro.Game.Scenes.Circuits;
@@ -9,6 +10,43 @@ namespace Tambaro.Game.Scenes.Circuits;
 /// </summary>
 public static class StartGrid
 {
+    /// <summary>
+    /// The straight every circuit file begins with, as (x, z, height, width), the start line on the second
+    /// point: the grid and the start slots below stand on it.
+    /// </summary>
+    public static IReadOnlyList<(float X, float Z, float Height, float Width)> SharedStraight { get; } =
+        [(0f, -24f, 0f, 13f), (0f, 0f, 0f, 13f), (0f, 20f, 0f, 13f), (0f, 32f, 0f, 13f)];
+
+    /// <summary>Which point of <see cref="SharedStraight"/> carries the start line.</summary>
+    public const int SharedStartPoint = 1;
+
+    /// <summary>
+    /// Refuses a circuit that does not begin on <see cref="SharedStraight"/>, blaming the first point that
+    /// differs: the race scene has one grid, and a circuit shifted aside would start its runners off the road.
+    /// </summary>
+    public static void CheckBeginsOnSharedStraight(CircuitLayout layout)
+    {
+        static string Describe((float X, float Z, float Height, float Width) p) =>
+            string.Create(CultureInfo.InvariantCulture, $"point {p.X} {p.Z} {p.Height} {p.Width}");
+        var points = layout.Points;
+        for (int i = 0; i < SharedStraight.Count; i++)
+        {
+            var want = SharedStraight[i];
+            if (i >= points.Count)
+                throw new CircuitFormatException(layout.Source, points[^1].Line,
+                    $"every circuit begins with the shared start straight; its point {i + 1} is missing (\"{Describe(want)}\")");
+            var got = points[i];
+            bool same = MathF.Abs(got.X - want.X) < 1e-3f && MathF.Abs(got.Z - want.Z) < 1e-3f
+                && MathF.Abs(got.Height - want.Height) < 1e-3f && MathF.Abs(got.Width - want.Width) < 1e-3f;
+            if (!same)
+                throw new CircuitFormatException(layout.Source, got.Line,
+                    $"every circuit begins with the shared start straight: point {i + 1} must be \"{Describe(want)}\"");
+        }
+        if (layout.StartPointIndex != SharedStartPoint)
+            throw new CircuitFormatException(layout.Source, points[layout.StartPointIndex].Line,
+                $"the start line belongs on point {SharedStartPoint + 1} of the shared start straight");
+    }
+
     /// <summary>A runner's footprint, for keeping start places apart and off the barriers.</summary>
     public const float RunnerRadius = 0.5f;
 

@@ -226,7 +226,7 @@ internal sealed class PhysicsEvents(Engine engine)
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            if (components[i] is not PhysicsBehaviour { IsActiveAndEnabled: true } b) continue;
             try
             {
                 if (collision is null) SendTrigger(b, phase, other);
@@ -239,7 +239,7 @@ internal sealed class PhysicsEvents(Engine engine)
         }
     }
 
-    private static void SendTrigger(Behaviour b, Phase phase, Collider other)
+    private static void SendTrigger(PhysicsBehaviour b, Phase phase, Collider other)
     {
         switch (phase)
         {
@@ -249,7 +249,7 @@ internal sealed class PhysicsEvents(Engine engine)
         }
     }
 
-    private static void SendCollision(Behaviour b, Phase phase, Collision collision)
+    private static void SendCollision(PhysicsBehaviour b, Phase phase, Collision collision)
     {
         switch (phase)
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tambaro.Platform.Core;
+using Tambaro.Platform.InputModel;
 
-namespace Tambaro.Platform.InputModel;
+namespace Tambaro.Platform.Core;
 
 /// <summary>Shorthand for the running engine's input.</summary>
 public static class Input

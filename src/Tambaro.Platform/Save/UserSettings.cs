@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tambaro.Platform.Files;
 using Tambaro.Platform.Logging;
 
-namespace Tambaro.Platform.Files;
+namespace Tambaro.Platform.Save;
 
 /// <summary>
 /// The player's settings file (settings.json in the configuration folder): server addresses, web pages,

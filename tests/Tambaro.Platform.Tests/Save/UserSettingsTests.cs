@@ -1,8 +1,8 @@
-using Tambaro.Platform.Files;
+using Tambaro.Platform.Save;
 using Tambaro.Platform.Services;
 using Xunit;
 
-namespace Tambaro.Platform.Tests.Files;
+namespace Tambaro.Platform.Tests.Save;
 
 public sealed class UserSettingsTests : IDisposable
 {

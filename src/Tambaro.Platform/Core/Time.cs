@@ -1,6 +1,6 @@
-using Tambaro.Platform.Core;
+using Tambaro.Platform.Timing;
 
-namespace Tambaro.Platform.Timing;
+namespace Tambaro.Platform.Core;
 
 /// <summary>Shorthand for the running engine's clock.</summary>
 public static class Time

@@ -1,6 +1,6 @@
-using Tambaro.Platform.Core;
+using Tambaro.Platform.Save;
 
-namespace Tambaro.Platform.Save;
+namespace Tambaro.Platform.Core;
 
 /// <summary>Shorthand for the running world's save store.</summary>
 public static class SaveData

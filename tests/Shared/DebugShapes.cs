@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tambaro.Desktop.Rendering;
 using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Desktop.Rendering;
+namespace Tambaro.Testing;
 
 /// <summary>
-/// Plain flat-shaded shapes for the renderer's own tests and benchmark scenes (the game's art
+/// Plain flat-shaded shapes for the renderer's own tests and benchmark scenes, compiled into each of them (the game's art
 /// comes from its art kit). Front faces are wound clockwise, seen from outside.
 /// </summary>
 internal static class DebugShapes

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Tambaro.Platform.Foundation;
-using Tambaro.Platform.Rendering;
 
-namespace Tambaro.Platform.Visibility;
+namespace Tambaro.Platform.Foundation;
 
-/// <summary>The space a camera sees, as six planes facing inwards.</summary>
+/// <summary>
+/// The space a camera sees, as six planes facing inwards, in engine world space. The one test of what
+/// a camera sees: the window culls with it and the visibility events come from it, so a renderer is
+/// never drawn while told it is unseen (or the other way round). Built from the camera's pose, as
+/// the engine knows it, or from the world-to-clip matrix a renderer draws with.
+/// </summary>
 public readonly struct ViewFrustum
 {
     private readonly Plane _near, _far, _left, _right, _bottom, _top;
@@ -38,16 +41,28 @@ public readonly struct ViewFrustum
             Through(-up + forward * tanY, position));
     }
 
-    public static ViewFrustum FromCamera(Camera camera, float aspect) => FromCamera(
-        camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+    /// <summary>
+    /// Planes of a world-to-clip matrix used as <c>clip = point * m</c> (System.Numerics' order) with
+    /// OpenGL's depth range (−w..w): each plane is a sum or difference of the matrix's columns.
+    /// </summary>
+    public static ViewFrustum FromWorldToClip(in Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new ViewFrustum(Normalized(w + z), Normalized(w - z), Normalized(w + x), Normalized(w - x), Normalized(w + y), Normalized(w - y));
+    }
+
+    private static Plane Normalized(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 
     /// <summary>True when some of the box may be seen (a box across a corner can count as seen).</summary>
-    public bool Intersects(Bounds box) =>
+    public bool Intersects(in Bounds box) =>
         Reaches(_near, box) && Reaches(_far, box) && Reaches(_left, box) && Reaches(_right, box) && Reaches(_bottom, box) && Reaches(_top, box);
 
     public bool Contains(Vector3 point) => Intersects(new Bounds(point, Vector3.Zero));
 
-    private static bool Reaches(Plane plane, Bounds box)
+    private static bool Reaches(in Plane plane, in Bounds box)
     {
         var n = plane.Normal;
         var e = box.Extents;

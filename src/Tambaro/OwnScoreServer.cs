@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Tambaro.Game.Highscores;
+using Tambaro.Platform.Logging;
+using Tambaro.Platform.Save;
+using Microsoft.Extensions.Logging;
+using Tambaro.ScoreServer.Hosting;
+using ServerLogLevel = Microsoft.Extensions.Logging.LogLevel;
+
+namespace Tambaro;
+
+/// <summary>
+/// The score server the game runs in its own process when the settings name none: loopback only, its
+/// table in the player's data folder, the check key made on the first start and kept in the settings,
+/// whose file is then readable by the player alone. So a score can be sent and its table opened in
+/// the browser on a machine nobody set up.
+/// </summary>
+internal sealed class OwnScoreServer : IAsyncDisposable
+{
+    private readonly RunningScoreServer _server;
+    private readonly QueuedLogLines _log;
+
+    private OwnScoreServer(RunningScoreServer server, QueuedLogLines log)
+    {
+        _server = server;
+        _log = log;
+    }
+
+    public string BaseAddress => _server.BaseAddress.GetLeftPart(UriPartial.Authority);
+
+    /// <summary>
+    /// Starts the server unless the settings name one, and points the race scene's scores at it. Null
+    /// when a server is named or this one could not start (sends then end in the failure message).
+    /// </summary>
+    public static OwnScoreServer? StartIfNoneNamed(UserSettings settings, string dataDir, int preferredPort = EmbeddedScoreServer.PreferredPort)
+    {
+        var scores = ScoreServerSettings.Load(settings, EmbeddedScoreServer.NewCheckKey);
+        KeepPrivate(settings.FilePath);
+        if (!scores.UsesEmbeddedServer) return null;
+        var clock = Stopwatch.StartNew();
+        var log = new QueuedLogLines();
+        try
+        {
+            var server = EmbeddedScoreServer.StartAsync(dataDir, scores.CheckKey, preferredPort, logging => logging.AddProvider(log))
+                .GetAwaiter().GetResult();
+            var own = new OwnScoreServer(server, log);
+            ScoreServerAddress.Embedded = own.BaseAddress;
+            own.DrainLog();
+            Log.Info($"The game's own score server listens on {own.BaseAddress} ({clock.ElapsedMilliseconds} ms to start).");
+            return own;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"The game's own score server could not start ({e.Message}); scores cannot be sent.");
+            return null;
+        }
+    }
+
+    /// <summary>The settings hold the check key: only the player may read them.</summary>
+    private static void KeepPrivate(string? path)
+    {
+        if (path is null || OperatingSystem.IsWindows() || !File.Exists(path)) return;
+        try
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not make {path} private ({e.Message}).");
+        }
+    }
+
+    /// <summary>Moves the server's log lines into the game's log, on the main thread (the log is not shared between threads).</summary>
+    public void DrainLog() => _log.Drain(static (level, line) =>
+    {
+        if (level >= ServerLogLevel.Error) Log.Error(line);
+        else if (level >= ServerLogLevel.Warning) Log.Warning(line);
+        else Log.Info(line);
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        if (ScoreServerAddress.Embedded == BaseAddress) ScoreServerAddress.Embedded = null;
+        await _server.DisposeAsync().ConfigureAwait(false);
+        DrainLog();
+    }
+}

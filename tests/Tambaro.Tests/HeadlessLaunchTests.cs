@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Tambaro.Tests;
+
+/// <summary>Headless launches from the command line, as their own processes.</summary>
+public sealed class HeadlessLaunchTests
+{
+    private static JsonElement RaceReport(string home, string race)
+    {
+        var report = Path.Combine(home, $"race{race}.json");
+        var (code, _, err) = GameProcess.Run(home, "--headless", "--race", race, "--autopilot", "--report", report);
+        Assert.True(code == 0, err);
+        return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+    }
+
+    [Fact]
+    public void ARaceFromTheCommandLineKeepsThePlayersBestScoreAcrossRuns()
+    {
+        var home = GameProcess.NewHome();
+        var first = RaceReport(home, "1");
+        var second = RaceReport(home, "2");
+
+        int best = first.GetProperty("scoreFinal").GetInt32();
+        int then = second.GetProperty("scoreFinal").GetInt32();
+        Assert.True(then < best, $"the second race must score lower to show anything ({then} vs {best})");
+        Assert.Equal(then, second.GetProperty("dernierScore").GetInt32());
+        Assert.Equal(best, second.GetProperty("meilleurScore").GetInt32());
+    }
+
+    [Fact]
+    public void AnErrorWhileRunningEndsInOneLineOnTheTerminalAndTheWholeTraceInTheLog()
+    {
+        var home = GameProcess.NewHome();
+        var notAFolder = Path.Combine(home, "file");
+        File.WriteAllText(notAFolder, "");
+
+        var (code, _, err) = GameProcess.Run(home, "--headless", "--race", "1", "--max-frames", "1", "--report", Path.Combine(notAFolder, "race.json"));
+
+        Assert.NotEqual(0, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Tambaro stopped: ", line, StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(home, "logs", "tambaro.log"));
+        Assert.Contains("Tambaro stopped: ", log, StringComparison.Ordinal);
+        Assert.Contains(" at ", log, StringComparison.Ordinal);
+    }
+}
