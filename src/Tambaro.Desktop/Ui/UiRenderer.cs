@@ -47,7 +47,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (n.Alpha <= 0.001f) return;
         if (n.Image is { } image) DrawImage(image, n);
-        if (n.Button is { IsFocused: true }) DrawFocusRing(n);
+        if (n.Button is { IsFocused: true } || n.InputField is { HasNavigationFocus: true, IsFocused: false }) DrawFocusRing(n);
         if (n.Text is { } text) _text.Draw(text, n.Rect, n.PixelScale.Y, n.Alpha);
         if (n.InputField is { } field)
         {

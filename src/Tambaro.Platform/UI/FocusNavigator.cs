@@ -1,19 +1,21 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 using Tambaro.Platform.InputModel;
 
 namespace Tambaro.Platform.UI;
 
 /// <summary>
-/// Keyboard and pad focus over the shown buttons. A button can hold the focus only while a touch
-/// at its centre would reach it: shown, interactive, not covered by an overlay or a modal panel.
-/// When the focused button stops being reachable the focus moves at once, to the screen's default
-/// button, or to the nearest reachable one when the button is still on screen (an arrow that just
-/// became unusable), so it is never lost or stuck on something hidden. A direction pressed moves
-/// exactly one button; held, it repeats after <see cref="RepeatDelay"/> every
-/// <see cref="RepeatInterval"/>, on the unscaled clock so a paused game still navigates. Only the
-/// direction pressed last repeats, and a direction held since before the focus landed (the runner's
-/// forward key when the pause menu opens) does not move it. The mouse
-/// moving over a button takes the focus with it, so one highlight is ever shown.
+/// Keyboard and pad focus over the shown buttons and text fields. A control can hold the focus only
+/// while a touch at its centre would reach it: shown, interactive, not covered by an overlay or a
+/// modal panel. When the focused control stops being reachable the focus moves at once, to the
+/// screen's default button, or to the nearest reachable control when the old one is still on screen
+/// (an arrow that just became unusable), so it is never lost or stuck on something hidden. A
+/// direction pressed moves exactly one control; held, it repeats after <see cref="RepeatDelay"/>
+/// every <see cref="RepeatInterval"/>, on the unscaled clock so a paused game still navigates. Only
+/// the direction pressed last repeats, and a direction held since before the focus landed (the
+/// runner's forward key when the pause menu opens) does not move it. The mouse moving over a control
+/// takes the focus with it, so one highlight is ever shown. Enter on a focused text field starts
+/// typing in it; Enter again ends the typing and hands the focus to the screen's default button.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -31,13 +33,16 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(UiSystem ui) => _ui = ui;
 
-    /// <summary>The focused button, or null when no button can take the focus.</summary>
-    public Button? Focused { get; private set; }
+    /// <summary>The focused control (a button or a text field), or null when none can take the focus.</summary>
+    public Behaviour? Current { get; private set; }
 
-    /// <summary>Moves the focus to a button (game code choosing where a screen starts); ignored if it is not reachable.</summary>
-    public void Focus(Button? button)
+    /// <summary>The focused button, or null (no focus, or the focus is on a text field).</summary>
+    public Button? Focused => Current as Button;
+
+    /// <summary>Moves the focus to a control (game code choosing where a screen starts); ignored if it is not reachable.</summary>
+    public void Focus(Behaviour? control)
     {
-        if (button != null && IsReachable(button)) Set(button);
+        if (control != null && IsReachable(control)) Set(control);
     }
 
     /// <summary>Keeps the focus valid, follows the mouse and moves along the held directions.</summary>
@@ -70,26 +75,34 @@ public sealed class FocusNavigator
         }
     }
 
-    /// <summary>Whether a touch at the button's centre would press it now.</summary>
-    public bool IsReachable(Button b)
+    /// <summary>Typing ended with Enter: the screen's default button takes the focus, so a second Enter presses it.</summary>
+    internal void AfterTyping()
     {
-        if (b == null || !b.Interactable || !b.IsActiveAndEnabled) return false;
+        var next = DefaultOrFirst();
+        if (next != null) Set(next);
+    }
+
+    /// <summary>Whether a touch at the control's centre would reach it now.</summary>
+    public bool IsReachable(Behaviour control)
+    {
+        if (control == null || !control.IsActiveAndEnabled) return false;
+        if (control is Button { Interactable: false } or InputField { Interactable: false }) return false;
         var nodes = _ui.Layout.Nodes;
-        int i = _ui.Layout.IndexOf(b.SceneObject);
+        int i = _ui.Layout.IndexOf(control.SceneObject);
         if (i < 0 || !nodes[i].Interactable || nodes[i].Alpha <= 0.01f) return false;
         var r = nodes[i].Rect;
         if (r.Width < 1f || r.Height < 1f) return false;
-        return ReferenceEquals(_ui.ButtonAt(r.Center), b);
+        return ReferenceEquals(_ui.ControlAt(r.Center), control);
     }
 
     private void Revalidate()
     {
-        if (Focused != null && IsReachable(Focused) && Focused.Navigable)
+        if (Current != null && IsReachable(Current) && IsNavigable(Current))
         {
-            _lastCenter = CenterOf(Focused);
+            _lastCenter = CenterOf(Current);
             return;
         }
-        var old = Focused;
+        var old = Current;
         // A new screen (or a menu opening over the race) does not inherit a direction held before it.
         _repeating = -1;
         bool stillShown = old != null && old.IsActiveAndEnabled && _ui.Layout.IndexOf(old.SceneObject) >= 0;
@@ -105,24 +118,24 @@ public sealed class FocusNavigator
         bool first = float.IsNaN(_lastPointer.X);
         _lastPointer = p;
         if (first) return;
-        if (_ui.ButtonAt(p) is { Navigable: true } hovered && IsReachable(hovered)) Set(hovered);
+        if (_ui.ControlAt(p) is { } hovered && IsNavigable(hovered) && IsReachable(hovered)) Set(hovered);
     }
 
     private void Step(Vector2 direction)
     {
-        if (Focused == null)
+        if (Current == null)
         {
             Set(DefaultOrFirst());
             return;
         }
-        var from = CenterOf(Focused);
-        Button? best = null;
+        var from = CenterOf(Current);
+        Behaviour? best = null;
         float bestScore = float.MaxValue;
         var nodes = _ui.Layout.Nodes;
         for (int i = 0; i < nodes.Count; i++)
         {
-            if (!IsCandidate(nodes[i].Button, out var b) || ReferenceEquals(b, Focused)) continue;
-            var d = CenterOf(b) - from;
+            if (!IsCandidate(nodes[i], out var c) || ReferenceEquals(c, Current)) continue;
+            var d = CenterOf(c) - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(direction.X != 0 ? d.Y : d.X);
@@ -131,64 +144,79 @@ public sealed class FocusNavigator
             if (score < bestScore)
             {
                 bestScore = score;
-                best = b;
+                best = c;
             }
         }
         if (best != null) Set(best);
     }
 
-    private Button? DefaultOrFirst()
+    private Behaviour? DefaultOrFirst()
     {
-        Button? first = null, fallback = null;
+        Behaviour? first = null, fallback = null;
         var nodes = _ui.Layout.Nodes;
         for (int i = 0; i < nodes.Count; i++)
         {
-            if (!IsCandidate(nodes[i].Button, out var b)) continue;
-            fallback ??= b;
-            if (b.IsDefault) first = b; // the top-most default, as Enter has always chosen
+            if (!IsCandidate(nodes[i], out var c)) continue;
+            fallback ??= c;
+            if (c is Button { IsDefault: true }) first = c; // the top-most default, as Enter has always chosen
         }
         return first ?? fallback;
     }
 
-    private Button? Nearest(Vector2 point)
+    private Behaviour? Nearest(Vector2 point)
     {
-        Button? best = null;
+        Behaviour? best = null;
         float bestDistance = float.MaxValue;
         var nodes = _ui.Layout.Nodes;
         for (int i = 0; i < nodes.Count; i++)
         {
-            if (!IsCandidate(nodes[i].Button, out var b)) continue;
-            float d = Vector2.DistanceSquared(CenterOf(b), point);
+            if (!IsCandidate(nodes[i], out var c)) continue;
+            float d = Vector2.DistanceSquared(CenterOf(c), point);
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = b;
+                best = c;
             }
         }
         return best;
     }
 
-    private bool IsCandidate(Button? button, out Button b)
+    private static bool IsNavigable(Behaviour c) => c is Button { Navigable: true } or InputField;
+
+    private bool IsCandidate(in UiNode node, out Behaviour c)
     {
-        b = button!;
-        return button is { Navigable: true } && IsReachable(button);
+        c = (Behaviour?)node.Button ?? node.InputField!;
+        return c != null && IsNavigable(c) && IsReachable(c);
     }
 
-    private Vector2 CenterOf(Button b)
+    private Vector2 CenterOf(Behaviour c)
     {
-        int i = _ui.Layout.IndexOf(b.SceneObject);
+        int i = _ui.Layout.IndexOf(c.SceneObject);
         return i < 0 ? _lastCenter : _ui.Layout.Nodes[i].Rect.Center;
     }
 
-    private void Set(Button? b)
+    private void Set(Behaviour? c)
     {
-        if (ReferenceEquals(Focused, b)) return;
-        if (Focused != null) Focused.IsFocused = false;
-        Focused = b;
-        if (b != null)
+        if (ReferenceEquals(Current, c)) return;
+        Mark(Current, false);
+        Current = c;
+        if (c != null)
         {
-            b.IsFocused = true;
-            _lastCenter = CenterOf(b);
+            Mark(c, true);
+            _lastCenter = CenterOf(c);
+        }
+    }
+
+    private static void Mark(Behaviour? c, bool on)
+    {
+        switch (c)
+        {
+            case Button b:
+                b.IsFocused = on;
+                break;
+            case InputField f:
+                f.HasNavigationFocus = on;
+                break;
         }
     }
 }

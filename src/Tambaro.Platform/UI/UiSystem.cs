@@ -122,12 +122,15 @@ public sealed class UiSystem : IEngineSubsystem
     }
 
     /// <summary>The button a touch at this pixel would press, or null (nothing there, or not interactive).</summary>
-    public Button? ButtonAt(Vector2 pixel)
+    public Button? ButtonAt(Vector2 pixel) => ControlAt(pixel) as Button;
+
+    /// <summary>The button or text field a touch at this pixel would reach, or null.</summary>
+    public Behaviour? ControlAt(Vector2 pixel)
     {
         int i = HitTest(pixel);
         if (i < 0) return null;
         var h = HandlerOf(i);
-        return h.interactable ? h.target as Button : null;
+        return h.interactable && h.target is Button or InputField ? h.target : null;
     }
 
     /// <summary>The element a touch at this pixel lands on, or null (for tests and game code).</summary>
@@ -406,8 +409,9 @@ public sealed class UiSystem : IEngineSubsystem
         _clickedThisFrame.Clear();
         if (input.WasKeyPressed(Key.Enter))
         {
-            var focused = Focus.Focused;
-            KeyClick(focused != null && Focus.IsReachable(focused) ? focused : TopButton(static (b, _) => b.IsDefault, null));
+            var current = Focus.Current;
+            if (current is InputField target && Focus.IsReachable(target)) target.Focus();
+            else KeyClick(current is Button focused && Focus.IsReachable(focused) ? focused : TopButton(static (b, _) => b.IsDefault, null));
         }
         if (input.WasKeyPressed(Key.Escape)) KeyClick(TopReachable(static b => b.IsCancel));
         foreach (var name in input.PressedControls)
@@ -430,7 +434,7 @@ public sealed class UiSystem : IEngineSubsystem
         return null;
     }
 
-    private static void EditField(InputField field, InputState input)
+    private void EditField(InputField field, InputState input)
     {
         // Editing keys before the typed characters: within one frame a player rubs out, then types.
         if (input.WasKeyPressedOrRepeated(Key.Backspace)) field.DeleteBackward();
@@ -446,7 +450,15 @@ public sealed class UiSystem : IEngineSubsystem
             typed.CopyTo(0, chars, typed.Length);
             field.Insert(chars);
         }
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Escape)) field.Blur();
+        if (input.WasKeyPressed(Key.Enter))
+        {
+            field.Blur();
+            Focus.AfterTyping();
+        }
+        else if (input.WasKeyPressed(Key.Escape))
+        {
+            field.Blur();
+        }
     }
 
     /// <summary>The top-most shown, interactive button that matches.</summary>

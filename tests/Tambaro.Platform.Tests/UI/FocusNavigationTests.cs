@@ -117,6 +117,42 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void ATextFieldIsReachedWithTheArrows_EnterTypesInIt_ASecondEnterPressesTheDefaultButton()
+    {
+        var f = new UiFixture();
+        var log = new List<string>();
+        var canvas = f.Canvas();
+        var fieldObject = UiFixture.Element(canvas, "Pseudo", new Vector2(960, 700), new Vector2(500, 100));
+        fieldObject.AddComponent<Image>();
+        var field = fieldObject.AddComponent<InputField>();
+        UiFixture.AddButton(canvas, "Envoyer", new Vector2(960, 500), new Vector2(300, 100), log).IsDefault = true;
+        f.Frame();
+        Assert.Equal("Envoyer", FocusName(f));
+
+        f.Input.HoldControl(NavigationControls.Up, true);
+        f.Frame();
+        f.Input.HoldControl(NavigationControls.Up, false);
+        Assert.Same(field, f.Ui.Focus.Current);
+        Assert.True(field.HasNavigationFocus);
+        f.Input.TapKey(Key.Enter);
+        f.Frame();
+        Assert.True(field.IsFocused);
+        Assert.Empty(log);
+        f.Input.TypeText("Ana");
+        f.Input.HoldControl(NavigationControls.Down, true); // arrows edit the text now, they do not leave it
+        f.Frame();
+        f.Input.HoldControl(NavigationControls.Down, false);
+        f.Input.TapKey(Key.Enter);
+        f.Frame();
+        Assert.Equal("Ana", field.Value);
+        Assert.False(field.IsFocused);
+        Assert.Equal("Envoyer", FocusName(f));
+        f.Input.TapKey(Key.Enter);
+        f.Frame();
+        Assert.Equal(new[] { "Envoyer" }, log);
+    }
+
+    [Fact]
     public void TheMouseTakesTheFocusWithIt()
     {
         var (f, _, _) = Column();
