@@ -9,6 +9,7 @@ using Tambaro.Platform.Files;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Save;
 using Tambaro.Platform.Services;
+using Tambaro.Service;
 
 namespace Tambaro;
 
@@ -59,6 +60,8 @@ internal static class Launcher
         TambaroGame.Boot(engine);
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
+        // Online play connects through our room service, to the room server the settings name.
+        RoomService.Install(RoomService.FromSettings(engine.Settings).connect);
         engine.Addresses = new SystemAddressOpener();
         // Before any scene: the race scene reads where its scores go when it is built.
         var scoreServer = OwnScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);

@@ -74,7 +74,8 @@ internal sealed class OwnScoreServer : IAsyncDisposable
     {
         if (level >= ServerLogLevel.Error) Log.Error(line);
         else if (level >= ServerLogLevel.Warning) Log.Warning(line);
-        else Log.Info(line);
+        // Its everyday lines (a score filed, shutting down) belong in the log file, not the player's terminal.
+        else Log.ToLogOnly(Tambaro.Platform.Logging.LogLevel.Info, line);
     });
 
     public async ValueTask DisposeAsync()

@@ -37,6 +37,13 @@ public sealed partial class DependencyRulesTests
     [InlineData("src/Tambaro.Platform", "Tambaro.Game")]
     // The window draws what the engine holds, whatever game runs.
     [InlineData("src/Tambaro.Desktop", "Tambaro.Game")]
+    // The room service and the score server serve any client: they know nothing of the game or the window.
+    [InlineData("src/Tambaro.Service", "Tambaro.Game")]
+    [InlineData("src/Tambaro.Service", "Tambaro.Desktop")]
+    [InlineData("src/Tambaro.ScoreServer", "Tambaro.Game")]
+    // The game reaches the network through the engine's interface, never LiteNetLib.
+    [InlineData("src/Tambaro.Game", "LiteNetLib")]
+    [InlineData("src/Tambaro.Game", "Tambaro.Service")]
     // The art kit builds models, pictures and sounds, and knows nothing of runners, menus or the race.
     [InlineData("src/Tambaro.Game/art", "Tambaro.Game.Runners")]
     [InlineData("src/Tambaro.Game/art", "Tambaro.Game.Menus")]

@@ -6,7 +6,7 @@ using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop;
 
-/// <summary>F3: frame rate and frame times in a corner, with a small graph of the last frames.</summary>
+/// <summary>F3: frame rate and frame times at the bottom of the window, with a small graph of the last frames.</summary>
 internal sealed class FrameTimeOverlay
 {
     private readonly FrameStats _stats = new(240);
@@ -27,7 +27,6 @@ internal sealed class FrameTimeOverlay
     public void Draw(TextPainter text, int width, int height)
     {
         if (!Visible) return;
-        _ = width;
         float unit = MathF.Max(0.6f, height / 1080f);
         // Rebuilding the lines a few times a second keeps them readable and the frame free of garbage.
         if (_refresh-- <= 0)
@@ -37,7 +36,9 @@ internal sealed class FrameTimeOverlay
             _line2 = $"médiane {Fr(_stats.Median, 1)} ms · p95 {Fr(_stats.P95, 1)} ms";
         }
         float pad = 10 * unit, size = 22 * unit;
-        var box = new Rectangle(pad, pad, 360 * unit, 2 * size * 1.2f + 70 * unit + 3 * pad);
+        // Bottom centre, between the steering controls: the corners hold the race's points, clock and rank.
+        float boxW = 360 * unit, boxH = 2 * size * 1.2f + 70 * unit + 3 * pad;
+        var box = new Rectangle((width - boxW) * 0.5f, height - boxH - pad, boxW, boxH);
         Raylib.DrawRectangleRec(box, new Raylib_cs.Color(0, 0, 0, 170));
         text.DrawAt(_line1, new Vector2(box.X + pad, box.Y + pad), size, Color.White, TextAlign.UpperLeft, true);
         text.DrawAt(_line2, new Vector2(box.X + pad, box.Y + pad + size * 1.2f), size, new Color(0.85f, 0.9f, 1f), TextAlign.UpperLeft, false);

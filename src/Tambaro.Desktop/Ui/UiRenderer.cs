@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextPainter _text;
     private readonly PictureCache _pictures;
     private readonly Vector2[] _fan = new Vector2[8];
+    private readonly List<(Canvas Canvas, WorldCanvasPlacement Placement)> _worldCanvases = new();
 
     public UiRenderer(FontLibrary fonts)
     {
@@ -31,16 +32,45 @@ internal sealed class UiRenderer : IDisposable
     {
         var ui = engine.GetSubsystem<UiSystem>();
         if (ui is null) return;
-        _layout.Build(ui.Canvases, new Vector2(width, height), pressLooks: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored fills and fans may wind either way
         Rlgl.DisableDepthTest();
-        var nodes = _layout.Nodes;
         double now = engine.Time.UnscaledTimeAsDouble; // the clock the caret's moves are stamped with
+        DrawWorldCanvases(engine, ui, new Vector2(width, height), now);
+        _layout.Build(ui.Canvases, new Vector2(width, height), pressLooks: true);
+        var nodes = _layout.Nodes;
         for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i], now);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _pictures.EndFrame();
+    }
+
+    /// <summary>
+    /// Labels hung in the world, under the screen's interface: far ones first so nearer ones
+    /// cover them, none behind the camera.
+    /// </summary>
+    private void DrawWorldCanvases(Engine engine, UiSystem ui, Vector2 screen, double now)
+    {
+        var canvases = ui.WorldCanvases;
+        var camera = engine.MainCamera;
+        if (canvases.Count == 0 || camera == null) return;
+        var t = camera.Transform;
+        _worldCanvases.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c == null || !c.IsActiveAndEnabled) continue;
+            var placement = WorldCanvasPlacement.Place(c, t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, screen);
+            if (placement.Visible) _worldCanvases.Add((c, placement));
+        }
+        _worldCanvases.Sort(static (a, b) => b.Placement.Depth.CompareTo(a.Placement.Depth));
+        foreach (var (canvas, placement) in _worldCanvases)
+        {
+            _layout.BuildWorld(canvas, placement, screen);
+            var nodes = _layout.Nodes;
+            for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i], now);
+        }
+        _worldCanvases.Clear();
     }
 
     private void DrawNode(in UiNode n, double now)

@@ -43,6 +43,12 @@ public readonly record struct BodyMeasures
     /// <summary>Distance from the body's centre line to the tyre's axle, forwards.</summary>
     public float TyreAhead { get; init; }
 
+    /// <summary>
+    /// Distance from the body's centre line to the tyre's middle, to the runner's right: pushed
+    /// by the right hand off the right hip, the tyre shows past the body from a camera behind.
+    /// </summary>
+    public float TyreSide { get; init; }
+
     public static BodyMeasures Of(CharacterLook look)
     {
         float h = look.Height;
@@ -70,7 +76,8 @@ public readonly record struct BodyMeasures
             UpperArmLength = h * 0.19f,
             ForearmLength = h * 0.21f,
             TyreRadius = tyre,
-            TyreAhead = tyre + hip * 0.5f,
+            TyreAhead = tyre + hip * 0.55f,
+            TyreSide = look.ShoulderHalfWidth + TyreBuilder.Width(look.Tyre) * 0.5f + h * 0.04f,
         };
     }
 }

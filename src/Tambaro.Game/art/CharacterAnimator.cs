@@ -8,7 +8,7 @@ namespace Tambaro.Game.Art;
 
 /// <summary>
 /// Poses a character model by code, every frame, from its animation controller: breathing at rest;
-/// a run whose cadence follows "Speed" with both hands on the tyre; a forward flip when
+/// a run whose cadence follows "Speed", the right hand on the tyre; a forward flip when
 /// "JumpFigure" fires. Each footfall of the run raises "PlaySoundPas" on the controller and plays a
 /// footstep as the animation controller's event.
 /// "Speed" holds the squared ground speed (3 units per second arrive as 9), so the cadence works
@@ -178,11 +178,19 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
 
         if (_jumpTime < 0f) KeepSolesAboveGround(rig, hips);
 
+        // Standing, the tyre comes back beside the right leg under the resting hand, so a runner at
+        // rest (waiting for the start, or done) still holds it rather than leaving it lying ahead.
+        if (rig.Tyre != null)
+            rig.Tyre.LocalPosition = new Vector3(m.TyreSide, m.TyreRadius, MathX.LerpUnclamped(RestTyreAhead(m), m.TyreAhead, w));
+
         PoseArm(rig, rig.UpperArmL!, rig.ForearmL!, -1f, w, tuck, angle);
         PoseArm(rig, rig.UpperArmR!, rig.ForearmR!, 1f, w, tuck, angle + MathF.PI);
     }
 
-    /// <summary>Reaches one hand for the tyre (running), lets it hang (standing) or hugs the knees (flip).</summary>
+    /// <summary>
+    /// Running, the right hand pushes the tyre off the right hip while the left arm pumps; standing,
+    /// both hang; flipping, both hug the knees.
+    /// </summary>
     private void PoseArm(CharacterRig rig, Transform upper, Transform fore, float side, float run, float tuck, float angle)
     {
         var m = rig.Measures;
@@ -190,23 +198,37 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         float reach = m.UpperArmLength + m.ForearmLength;
         var shoulder = upper.LocalPosition;
 
-        // Standing: hanging by the thigh, a little forward and out.
+        // Standing: hanging by the thigh, a little forward and out; the right hand on the tyre's crown.
         var hang = shoulder + new Vector3(side * reach * 0.08f, -reach * 0.96f, reach * 0.08f);
+        if (side > 0f)
+        {
+            var crown = new Vector3(m.TyreSide - m.TyreRadius * 0.1f, 2f * m.TyreRadius, RestTyreAhead(m));
+            hang = torso.InverseTransformPoint(Transform.TransformPoint(crown));
+        }
 
-        // Running: on the back of the tyre's crown, each hand stroking forward in turn.
-        float r = m.TyreRadius;
-        float stroke = MathF.Sin(angle);
-        var onTyre = new Vector3(
-            side * MathF.Max(r * 0.25f, m.ShoulderJointHalfWidth * 0.35f),
-            r + r * 0.92f + r * 0.18f * MathF.Max(0f, MathF.Cos(angle)),
-            m.TyreAhead - r * 0.35f + r * 0.3f * stroke);
-        var root = Transform;
-        var tyreInTorso = torso.InverseTransformPoint(root.TransformPoint(onTyre));
+        Vector3 running;
+        if (side > 0f)
+        {
+            // On the back of the tyre's crown, stroking forward once a stride.
+            float r = m.TyreRadius;
+            float stroke = MathF.Sin(angle);
+            var onTyre = new Vector3(
+                m.TyreSide - r * 0.1f,
+                r + r * 0.92f + r * 0.18f * MathF.Max(0f, MathF.Cos(angle)),
+                m.TyreAhead - r * 0.35f + r * 0.3f * stroke);
+            running = torso.InverseTransformPoint(Transform.TransformPoint(onTyre));
+        }
+        else
+        {
+            // The free arm swings against the legs, elbow bent, hand passing the hip.
+            float swing = MathF.Sin(angle);
+            running = shoulder + new Vector3(side * reach * 0.12f, -reach * 0.62f, reach * (0.12f + 0.38f * swing));
+        }
 
         // Flipping: hands forward by the shins.
         var hug = shoulder + new Vector3(-side * reach * 0.1f, -reach * 0.45f, reach * 0.6f);
 
-        var target = Vector3.Lerp(hang, tyreInTorso, run);
+        var target = Vector3.Lerp(hang, running, run);
         if (tuck > 0f) target = Vector3.Lerp(target, hug, tuck);
         var pole = new Vector3(side * 0.35f, -0.25f, -1f);
         TwoBoneIk.Solve(shoulder, target, pole, m.UpperArmLength, m.ForearmLength, out var upperRotation, out var foreRotation);
@@ -225,6 +247,9 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         float sink = -MathF.Min(left, right);
         if (sink > 0f) hips.LocalPosition += new Vector3(0, sink, 0);
     }
+
+    /// <summary>Where the tyre stands while the runner stands: just ahead of the right foot, under the hand.</summary>
+    private static float RestTyreAhead(BodyMeasures m) => m.TyreRadius * 0.5f;
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 

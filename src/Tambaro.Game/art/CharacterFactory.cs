@@ -53,7 +53,7 @@ public static class CharacterFactory
         var footL = Part(shinL, "FootL", ankle, meshes.Foot);
         var footR = Part(shinR, "FootR", ankle, meshes.Foot);
 
-        var tyre = Part(root, TyreName, new Vector3(0, m.TyreRadius, m.TyreAhead), meshes.Tyre);
+        var tyre = Part(root, TyreName, new Vector3(m.TyreSide, m.TyreRadius, m.TyreAhead), meshes.Tyre);
         var tyreRenderer = tyre.GetComponent<MeshRenderer>()!;
         tyreRenderer.CastsBlobShadow = true;
         tyreRenderer.BlobShadowRadius = m.TyreRadius * 0.7f;
@@ -107,7 +107,7 @@ public static class CharacterFactory
         float back = -0.7f * h, front = m.TyreAhead + m.TyreRadius + 0.3f * h;
         var volume = root.AddComponent<ViewVolume>();
         volume.Center = new Vector3(0, 0.7f * h, 0.5f * (back + front));
-        volume.Size = new Vector3(1.2f * h, 1.8f * h, front - back);
+        volume.Size = new Vector3(1.2f * h + 2f * m.TyreSide, 1.8f * h, front - back);
     }
 
     private static SceneObject Part(SceneObject parent, string name, Vector3 localPosition, Mesh mesh, Material? material = null)

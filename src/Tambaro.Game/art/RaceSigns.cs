@@ -39,18 +39,28 @@ public static class RaceSigns
     /// <summary>An arrow pointing up, left or right (degrees clockwise from up).</summary>
     public static Picture Arrow(float degrees)
     {
+        // A dark disc under a white rim and arrow: it stands out over pale pavement and kerbs as
+        // well as over dark asphalt.
         var p = new Picture("Flèche", 100, 100);
-        p.AddCircle(50, 50, 48, new Color(1f, 1f, 1f, 0.28f));
-        p.AddRing(50, 50, 42, 48, new Color(1f, 1f, 1f, 0.7f));
+        p.AddCircle(50, 51.5f, 49, new Color(0f, 0f, 0f, 0.3f));
+        p.AddCircle(50, 50, 48, new Color(0.1f, 0.08f, 0.22f, 0.62f));
+        p.AddRing(50, 50, 42, 48, new Color(1f, 1f, 1f, 0.92f));
+        var shadow = Turned(degrees, 2.5f);
+        p.AddPolygon(new Color(0f, 0f, 0f, 0.45f), shadow);
+        p.AddPolygon(Color.White, Turned(degrees, 0f));
+        return p;
+    }
+
+    private static Vector2[] Turned(float degrees, float drop)
+    {
         var pts = new[] { new Vector2(50, 18), new Vector2(78, 52), new Vector2(60, 52), new Vector2(60, 80), new Vector2(40, 80), new Vector2(40, 52), new Vector2(22, 52) };
         float r = degrees * MathX.Deg2Rad;
         for (int i = 0; i < pts.Length; i++)
         {
             var d = pts[i] - new Vector2(50, 50);
-            pts[i] = new Vector2(50 + d.X * MathF.Cos(r) - d.Y * MathF.Sin(r), 50 + d.X * MathF.Sin(r) + d.Y * MathF.Cos(r));
+            pts[i] = new Vector2(50 + d.X * MathF.Cos(r) - d.Y * MathF.Sin(r), 50 + d.X * MathF.Sin(r) + d.Y * MathF.Cos(r) + drop);
         }
-        p.AddPolygon(Color.White, pts);
-        return p;
+        return pts;
     }
 
     /// <summary>A white jasmine flower with a yellow heart, for the jasmine bar.</summary>

@@ -115,9 +115,16 @@ public sealed class Player_SelfRanking : Behaviour
         {
             if (RankingUI == null || PlayerRank == _shownRank) return;
             _shownRank = PlayerRank;
-            RankingUI.Value = PlayerRank.ToString();
+            // The place as a player reads it over a runner's head: the leader is 1, not 0.
+            RankingUI.Value = RankText(PlayerRank + 1);
         }
     }
+
+    // Ranks change every few frames for every runner: their texts are made once, not each time.
+    private static readonly string[] RankTexts = Enumerable.Range(0, 32).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string RankText(int rank) =>
+        rank >= 0 && rank < RankTexts.Length ? RankTexts[rank] : rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void FinishTheRace()
     {

@@ -11,7 +11,8 @@ namespace Tambaro.Game.Ranking;
 [ExecutionOrder(100)]
 public sealed class RankingManager : Behaviour
 {
-    private static readonly RankScoreComparer SortByRankScore = new();
+    // A comparison delegate made once: sorting through an IComparer wraps it in a new delegate on every sort.
+    private static readonly Comparison<Player_Stats> SortByRankScore = CompareRankScores;
 
     private int UpdateInterval = 2;
     public List<Player_Stats> AllPlayerStats = new();
@@ -76,13 +77,10 @@ public sealed class RankingManager : Behaviour
     }
 
     /// <summary>Ascending by rank score; the list is reversed afterwards so the leader comes first.</summary>
-    private sealed class RankScoreComparer : IComparer<Player_Stats>
+    private static int CompareRankScores(Player_Stats a, Player_Stats b)
     {
-        public int Compare(Player_Stats? a, Player_Stats? b)
-        {
-            if (a!.RankScore < b!.RankScore) return -1;
-            if (a.RankScore > b.RankScore) return 1;
-            return 0;
-        }
+        if (a.RankScore < b.RankScore) return -1;
+        if (a.RankScore > b.RankScore) return 1;
+        return 0;
     }
 }

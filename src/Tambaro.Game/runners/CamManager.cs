@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tambaro.Game.Race;
+using Tambaro.Game.Ranking;
 using Tambaro.Platform.Cameras;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics;
 using Tambaro.Platform.Timing;
 
 namespace Tambaro.Game.Runners;
@@ -14,6 +16,20 @@ namespace Tambaro.Game.Runners;
 public sealed class CamManager : Behaviour
 {
     public const float OrbitDegreesPerSecond = 10f;
+
+    /// <summary>
+    /// The orbit after the finish rises and widens to this height above and distance from the
+    /// target: the runners still finishing run past under it rather than through it.
+    /// </summary>
+    public const float OrbitHeight = 3.8f;
+
+    public const float OrbitDistance = 4.9f;
+
+    /// <summary>Kept between the camera and scenery its circle would pass through (a house front, a lamp post).</summary>
+    public const float OrbitClearance = 0.6f;
+
+    /// <summary>How fast the orbit settles to its height and distance, per second.</summary>
+    public const float OrbitSettling = 0.8f;
 
     public SceneObject? Target;
     private Transform? MainCamera;
@@ -62,9 +78,28 @@ public sealed class CamManager : Behaviour
         MainCamera.LookAt(target.Position);
     }
 
+    private static bool IsRunner(Collider c) => c.SceneObject.GetComponentInParent<Player_SelfRanking>() != null;
+
     protected override void OnUpdate()
     {
         if (!isRotatingAround || MainCamera == null || Target == null) return;
-        MainCamera.RotateAround(Target.Transform.Position, MathX.Up, OrbitDegreesPerSecond * Time.DeltaTime);
+        float dt = Time.DeltaTime;
+        var center = Target.Transform.Position;
+        MainCamera.RotateAround(center, MathX.Up, OrbitDegreesPerSecond * dt);
+
+        var offset = MainCamera.Position - center;
+        var flat = new Vector3(offset.X, 0f, offset.Z);
+        float radius = flat.Length();
+        if (radius < 1e-3f) return;
+        float k = MathX.Clamp01(OrbitSettling * dt);
+        var outward = flat / radius;
+        float room = OrbitDistance;
+        if (Simulation.Raycast(center + MathX.Up * OrbitHeight, outward, out var hit, OrbitDistance + OrbitClearance) && !IsRunner(hit.Collider))
+            room = MathF.Max(2f, hit.Distance - OrbitClearance);
+        // Closer at once when scenery is in the way, back out slowly.
+        float wantedRadius = room < radius ? room : MathX.Lerp(radius, room, k);
+        float height = MathX.Lerp(offset.Y, OrbitHeight, k);
+        MainCamera.Position = center + flat * (wantedRadius / radius) + MathX.Up * height;
+        MainCamera.LookAt(center);
     }
 }

@@ -1,4 +1,5 @@
 using Tambaro.Game.Menus;
+using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
@@ -13,6 +14,7 @@ public sealed class InitializeAI : Behaviour
     private PlayerAI_Move? PlayerAI_Move;
     public new Text? Name;
     public SceneObject? CanvasUI;
+    public LookAtCamera? UILookAtCamera;
     private Player_UpdateWithSpeed? Player_UpdateWithSpeed;
     private Player_SelfRanking? Player_SelfRanking;
     public bool isDebugPerso;
@@ -37,6 +39,12 @@ public sealed class InitializeAI : Behaviour
     {
         if (!isAutoPilot) ChangeCharacterMesh();
         CanvasUI?.SetActive(EnableDebugCanvas);
+        // A shown label turns to the in-race camera, as the player runners' labels do.
+        if (EnableDebugCanvas && UILookAtCamera != null)
+        {
+            UILookAtCamera.VirtualCamera = GameManager.instance?.VirtualCameraInGame;
+            UILookAtCamera.StartLooking();
+        }
         if (Name != null) Name.Value = SceneObject.Name;
         PlayerAI_Move?.Init();
         Player_SelfRanking?.Initialize();

@@ -57,17 +57,22 @@ public static class RunnerFactory
         SoundBankFactory.CreateFootsteps(runner);
         manager.TriggerProximityMultiplayer = runner.AddComponent<TriggerProximityMultiplayer>();
 
-        // A little further back and higher than the defaults, so the runner does not hide the road ahead.
-        var camTarget = SceneObject.CreateChild(runner, "CamTarget", new Vector3(0f, 1.2f, 0f));
+        // Further back and higher than the defaults, looking down at a point just ahead of the
+        // runner: the runner does not hide the road ahead, and the tyre pushed off its right hip
+        // shows past its body.
+        var camTarget = SceneObject.CreateChild(runner, "CamTarget", new Vector3(0f, 1.0f, 0.5f));
         cam.Target = camTarget;
-        cam.distance = 4.6f;
-        cam.Height = 2.1f;
+        cam.distance = 4.9f;
+        cam.Height = 2.5f;
+        PlayerMarker.AddTo(runner);
 
         AddModels(runner, out manager.Homme, out manager.Garcon, out manager.Fille, out manager.Femme, out manager.Mama, out manager.Colosse);
-        var label = AddNameLabel(runner, out var nameText);
+        // Other players' copies show their rank on the label, as computer runners do.
+        var label = RunnerLabelBuilder.Build(runner, out var nameText, out var rankText);
         manager.CanvasPlayer_UI = label;
         manager.PlayerName_Text = nameText;
         manager.UILookAtCamera = label.AddComponent<LookAtCamera>();
+        runner.GetComponent<Player_SelfRanking>()!.RankingUI = rankText;
         return runner;
     }
 
@@ -94,12 +99,10 @@ public static class RunnerFactory
         SoundBankFactory.CreateFootsteps(runner);
 
         AddModels(runner, out init.Homme, out init.Garcon, out init.Fille, out init.Femme, out init.Mama, out init.Colosse);
-        init.CanvasUI = AddNameLabel(runner, out init.Name);
-        init.CanvasUI.AddComponent<LookAtCamera>();
-        // Under the name, the runner's live place counted from 0 for the leader (the name canvases are a developer view).
-        var rank = SceneObject.CreateChild(init.CanvasUI, "RankingText", new Vector3(0f, -0.35f, 0f));
-        ranking.RankingUI = rank.AddComponent<Text>();
-        ranking.RankingUI.FontSize = 22f;
+        init.CanvasUI = RunnerLabelBuilder.Build(runner, out var nameText, out var rankText);
+        init.Name = nameText;
+        ranking.RankingUI = rankText;
+        init.UILookAtCamera = init.CanvasUI.AddComponent<LookAtCamera>();
         return runner;
     }
 
@@ -139,15 +142,5 @@ public static class RunnerFactory
         initializer.Player_AnimEvents = model.AddComponent<Player_AnimEvents>();
         if (activate) model.SetActive(true);
         return model;
-    }
-
-    private static SceneObject AddNameLabel(SceneObject runner, out Text? text)
-    {
-        var label = SceneObject.CreateChild(runner, "CanvasName", new Vector3(0f, 2.3f, 0f));
-        text = label.AddComponent<Text>();
-        text.Value = runner.Name;
-        text.FontSize = 28f;
-        label.SetActive(false);
-        return label;
     }
 }

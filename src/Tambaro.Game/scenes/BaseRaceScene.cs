@@ -65,6 +65,8 @@ public static class BaseRaceScene
         game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);
         game.MaxSpeed = DifficultyLevels.MaxSpeedFor(DifficultyLevels.Current);
         game.SpeedDifferenceAmount = 0.5f;
+        // Names over the computer runners tell a new player who is who in the pack.
+        game.ShowCanvasUI = true;
 
         var content = BaseRaceContent.Build(managers);
         game.CheckpointsGrp_Course1 = content.CheckpointsGrp_Course1;

@@ -67,6 +67,7 @@ public static class CircuitScene
         var decor = new SceneObject("Decor");
         var terrain = new Terrain(g);
         Static(decor, "Quartier", new SceneryBuilder(roadside, taken, terrain, rng).Build(), material);
+        Static(decor, "Halle", MarketRoof.Build(g), material);
         Static(decor, "Terrain", terrain.BuildGround(), material);
         Static(decor, "Mer", [terrain.BuildSea()], material);
         Static(decor, "Collines", [terrain.BuildFarHills(rng)], material);
@@ -181,19 +182,29 @@ public static class CircuitScene
                 var body = figure.AddComponent<MeshRenderer>();
                 body.Mesh = models.Bodies[variant];
                 body.SharedMaterial = material;
-                var arms = SceneObject.CreateChild(figure, "Bras", new Vector3(0f, SpectatorModels.ShoulderHeight, 0f));
-                var armRenderer = arms.AddComponent<MeshRenderer>();
-                armRenderer.Mesh = models.Arms[variant];
-                armRenderer.SharedMaterial = material;
+                var left = SpectatorArm(figure, "BrasG", -SpectatorModels.ShoulderHalfWidth, models.LeftArms[variant], material);
+                var right = SpectatorArm(figure, "BrasD", SpectatorModels.ShoulderHalfWidth, models.RightArms[variant], material);
                 // Room for the jump and the arms thrown up over the head and forward.
                 var room = figure.AddComponent<ViewVolume>();
                 room.Center = new Vector3(0f, 1.05f, 0f);
                 room.Size = new Vector3(0.9f, 2.2f, 1.5f);
                 var cheer = figure.AddComponent<SpectatorCheer>();
-                cheer.Arms = arms.Transform;
+                cheer.ArmLeft = left;
+                cheer.ArmRight = right;
                 cheer.Tempo = rng.Range(1.3f, 2.1f);
                 cheer.Phase = rng.Range(0f, MathF.Tau);
+                // Drawn from the phase, not from the random source, so the rest of the scenery stays where it was.
+                cheer.Style = (SpectatorCheer.CheerStyle)((int)(cheer.Phase / MathF.Tau * SpectatorCheer.StyleCount) % SpectatorCheer.StyleCount);
             }
         }
+    }
+
+    private static Transform SpectatorArm(SceneObject figure, string name, float x, Mesh mesh, Material material)
+    {
+        var arm = SceneObject.CreateChild(figure, name, new Vector3(x, SpectatorModels.ShoulderHeight, 0f));
+        var renderer = arm.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return arm.Transform;
     }
 }

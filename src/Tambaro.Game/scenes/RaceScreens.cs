@@ -31,6 +31,7 @@ internal static class RaceScreens
         BuildPauseButton(pause, canvas);
         BuildStartSigns(game, canvas);
         BuildControls(game, canvas);
+        BuildFirstRaceHint(canvas);
         BuildRaceEnd(game, canvas);
         UploadMenuScreen.Build(game, canvas);
 
@@ -50,20 +51,22 @@ internal static class RaceScreens
         var clock = Panel(layer, "Chrono", Top, new Vector2(330, 104), new Vector2(0, -70), Night, 30).SceneObject;
         chrono.TimerText = Label(clock, "TimerText", "00 : 00", 70, Center, new Vector2(320, 100));
 
-        var points = Panel(layer, "Points", TopLeft, new Vector2(300, 104), new Vector2(190, -70), Night, 30).SceneObject;
-        Label(points, "PointsLabel", "Points", 26, TopLeft, new Vector2(200, 30), new Vector2(110, -18), TextAlign.MiddleLeft, Sun);
-        score.Score_Text = Label(points, "ScoreText", "0000", 58, Center, new Vector2(280, 70), new Vector2(0, -12));
+        // Captions big enough to read at a glance mid-race, each above its figure.
+        var points = Panel(layer, "Points", TopLeft, new Vector2(300, 128), new Vector2(190, -82), Night, 30).SceneObject;
+        Label(points, "PointsLabel", "Points", 36, TopLeft, new Vector2(260, 42), new Vector2(150, -26), TextAlign.MiddleLeft, Sun);
+        score.Score_Text = Label(points, "ScoreText", "0000", 60, Center, new Vector2(280, 70), new Vector2(0, -18));
 
-        var rank = Panel(layer, "Rang", TopRight, new Vector2(260, 104), new Vector2(-300, -70), Night, 30).SceneObject;
-        Label(rank, "RangLabel", "Rang", 26, TopLeft, new Vector2(200, 30), new Vector2(110, -18), TextAlign.MiddleLeft, Sun);
-        game.PlayerLocalRankUI = Label(rank, "PlayerLocalRankUI", "1 / 1", 58, Center, new Vector2(250, 70), new Vector2(0, -12));
+        var rank = Panel(layer, "Rang", TopRight, new Vector2(260, 128), new Vector2(-300, -82), Night, 30).SceneObject;
+        Label(rank, "RangLabel", "Rang", 36, TopLeft, new Vector2(220, 42), new Vector2(130, -26), TextAlign.MiddleLeft, Sun);
+        game.PlayerLocalRankUI = Label(rank, "PlayerLocalRankUI", "1 / 1", 60, Center, new Vector2(250, 70), new Vector2(0, -18));
 
-        var jasmin = Panel(layer, "BarreJasmin", TopLeft, new Vector2(420, 56), new Vector2(250, -160), Night, 28).SceneObject;
-        Picture(jasmin, "IconeJasmin", RaceSigns.JasmineFlower(), new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(34, 0));
-        var track = Panel(jasmin, "Fond", new Vector2(0, 0.5f), new Vector2(320, 22), new Vector2(235, 0), new Color(1, 1, 1, 0.25f), 11).SceneObject;
+        var jasmin = Panel(layer, "BarreJasmin", TopLeft, new Vector2(520, 64), new Vector2(300, -190), Night, 30).SceneObject;
+        Picture(jasmin, "IconeJasmin", RaceSigns.JasmineFlower(), new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(36, 0));
+        Label(jasmin, "JasminLabel", "Jasmin", 32, new Vector2(0, 0.5f), new Vector2(130, 44), new Vector2(138, 0), TextAlign.MiddleLeft, Sun);
+        var track = Panel(jasmin, "Fond", new Vector2(0, 0.5f), new Vector2(300, 24), new Vector2(355, 0), new Color(1, 1, 1, 0.25f), 12).SceneObject;
         var fill = Layer(track, "Remplissage").AddComponent<Image>();
         fill.Color = new Color(1f, 0.95f, 0.75f);
-        fill.CornerRadius = 11;
+        fill.CornerRadius = 12;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
@@ -118,11 +121,26 @@ internal static class RaceScreens
         HoldArrow(arrows, "BoutonHaut", 0f, BottomRight, new Vector2(-200, 190));
     }
 
+    /// <summary>Above the controls, clear of the start signs: the first race's word on how to start.</summary>
+    private static void BuildFirstRaceHint(SceneObject canvas)
+    {
+        var holder = Layer(canvas, "AstuceDepart");
+        var hint = holder.AddComponent<FirstRaceHint>();
+        var panel = Panel(holder, "PanneauAstuce", Bottom, new Vector2(940, 110), new Vector2(0, 330), Night, 36);
+        hint.Panel = panel.SceneObject;
+        hint.Message = Label(panel.SceneObject, "TexteAstuce", FirstRaceHint.TextFor(false), 46, Center, new Vector2(900, 100), color: Sun);
+        hint.Message.WrapWords = false;
+    }
+
     private static void HoldArrow(SceneObject parent, string name, float degrees, Vector2 anchor, Vector2 position)
     {
         var image = Picture(parent, name, RaceSigns.Arrow(degrees), anchor, new Vector2(190, 190), position);
         image.RaycastTarget = true;
-        image.SceneObject.AddComponent<HoldButton>().ControlName = name;
+        var hold = image.SceneObject.AddComponent<HoldButton>();
+        hold.ControlName = name;
+        // Pushed in clearly, whether by a finger or by its key.
+        hold.PressedDarken = 0.4f;
+        hold.PressedScale = 0.86f;
     }
 
     private static Picture StickBase()

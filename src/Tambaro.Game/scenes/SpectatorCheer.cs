@@ -7,15 +7,29 @@ using Tambaro.Platform.Visibility;
 namespace Tambaro.Game.Scenes;
 
 /// <summary>
-/// A spectator jumping on the spot with both arms going up and down. Showing the figure again
-/// starts the cheer over, which is how the race start sets the whole crowd off together. The cheer's
-/// clock always runs, but the figure only moves while its <see cref="ViewVolume"/> (the room its jump
-/// and raised arms take) is in view, and takes its place in the cheer the moment it comes into view.
+/// A spectator jumping on the spot and cheering in one of a few ways: fists pumped up in a V,
+/// one arm waving overhead, hands clapping over the head, or arms pumping in turn. Showing the
+/// figure again starts the cheer over, which is how the race start sets the whole crowd off
+/// together. The cheer's clock always runs, but the figure only moves while its
+/// <see cref="ViewVolume"/> (the room its jump and raised arms take) is in view, and takes its
+/// place in the cheer the moment it comes into view.
 /// </summary>
 public sealed class SpectatorCheer : Behaviour
 {
-    /// <summary>The arms, pivoting at the shoulders about their own right axis.</summary>
-    public Transform? Arms;
+    public enum CheerStyle
+    {
+        Pump,
+        Wave,
+        Clap,
+        Alternate,
+    }
+
+    public const int StyleCount = 4;
+
+    /// <summary>The arms, each pivoting at its shoulder; each hangs down at rest.</summary>
+    public Transform? ArmLeft, ArmRight;
+
+    public CheerStyle Style;
 
     /// <summary>Jumps per second.</summary>
     public float Tempo = 1.6f;
@@ -43,7 +57,8 @@ public sealed class SpectatorCheer : Behaviour
     protected override void OnDisable()
     {
         Transform.LocalPosition = _rest;
-        if (Arms != null) Arms.LocalRotation = Quaternion.Identity;
+        if (ArmLeft != null) ArmLeft.LocalRotation = Quaternion.Identity;
+        if (ArmRight != null) ArmRight.LocalRotation = Quaternion.Identity;
     }
 
     protected override void OnUpdate()
@@ -58,11 +73,21 @@ public sealed class SpectatorCheer : Behaviour
     {
         float beat = _time * Tempo * MathF.Tau + Phase;
         Transform.LocalPosition = _rest + MathX.Up * (MathF.Abs(MathF.Sin(beat * 0.5f)) * JumpHeight);
-        if (Arms != null)
+        float s = MathF.Sin(beat), fast = MathF.Sin(beat * 2f);
+        // Degrees: raise from hanging (0) through forward (90) to straight up (180); spread out to the side.
+        // A raised arm never drops to straight out in front: that reads as a stiff pose, not a cheer.
+        (float leftRaise, float leftSpread, float rightRaise, float rightSpread) = Style switch
         {
-            // From arms half raised to straight up, twice per jump.
-            float raise = 115f + 55f * (0.5f + 0.5f * MathF.Sin(beat));
-            Arms.LocalRotation = MathX.AngleAxis(-raise, MathX.Right);
-        }
+            CheerStyle.Wave => (22f + 10f * s, 14f, 165f, 20f + 26f * fast),
+            CheerStyle.Clap => (165f, 8f + 14f * (0.5f + 0.5f * fast), 165f, 8f + 14f * (0.5f + 0.5f * fast)),
+            CheerStyle.Alternate => (145f + 30f * s, 24f, 145f - 30f * s, 24f),
+            _ => (135f + 40f * (0.5f + 0.5f * s), 30f, 135f + 40f * (0.5f + 0.5f * s), 30f),
+        };
+        if (ArmLeft != null) ArmLeft.LocalRotation = Arm(leftRaise, leftSpread, -1f);
+        if (ArmRight != null) ArmRight.LocalRotation = Arm(rightRaise, rightSpread, 1f);
     }
+
+    /// <summary>The arm thrown forward and up by <paramref name="raise"/>, then leaned out to its side.</summary>
+    private static Quaternion Arm(float raise, float spread, float side) =>
+        MathX.AngleAxis(-side * spread, MathX.Forward) * MathX.AngleAxis(-raise, MathX.Right);
 }

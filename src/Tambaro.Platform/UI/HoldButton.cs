@@ -12,7 +12,7 @@ public sealed class HoldButton : Behaviour
 {
     public string ControlName = "";
 
-    /// <summary>A finger is on it now (for the pressed look).</summary>
+    /// <summary>A finger is on it, or a key or pad holds its control, now (for the pressed look).</summary>
     public bool IsHeld { get; internal set; }
 
     public float PressedDarken = 0.2f;

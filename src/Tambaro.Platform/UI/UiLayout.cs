@@ -18,6 +18,9 @@ public sealed class UiLayout
     private float _scale = 1f;
     private Vector2 _screen = ReferenceSize;
 
+    // Window pixel of the canvas's reference origin (its bottom-left corner, y up).
+    private Vector2 _origin = new(0f, ReferenceSize.Y);
+
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
     /// <summary>Window pixels per reference unit.</summary>
@@ -40,6 +43,7 @@ public sealed class UiLayout
         _nodes.Clear();
         _screen = screenSize;
         _scale = ScaleFor(screenSize);
+        _origin = new Vector2(0f, screenSize.Y);
         var canvasSize = screenSize / _scale;
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -48,6 +52,21 @@ public sealed class UiLayout
             var root = canvas.SceneObject;
             Visit(root, Vector2.Zero, canvasSize, new Affine(Vector2.One, Vector2.Zero), 1f, true, true, 0, pressLooks, isRoot: true);
         }
+    }
+
+    /// <summary>
+    /// Lays out one world-space canvas alone, its <see cref="Canvas.WorldSize"/> rectangle centred
+    /// on where it was projected and scaled by its placement's pixels per unit.
+    /// </summary>
+    public void BuildWorld(Canvas canvas, in WorldCanvasPlacement placement, Vector2 screenSize)
+    {
+        _nodes.Clear();
+        _screen = screenSize;
+        if (!placement.Visible || canvas == null || !canvas.IsActiveAndEnabled) return;
+        _scale = placement.PixelsPerUnit;
+        var size = Vector2.Max(canvas.WorldSize, Vector2.One);
+        _origin = new Vector2(placement.Center.X - size.X * 0.5f * _scale, placement.Center.Y + size.Y * 0.5f * _scale);
+        Visit(canvas.SceneObject, Vector2.Zero, size, new Affine(Vector2.One, Vector2.Zero), placement.Alpha, false, false, 0, false, isRoot: true);
     }
 
     /// <summary>The index of the node of an object, or −1 when it is not shown.</summary>
@@ -119,7 +138,7 @@ public sealed class UiLayout
             var b2 = map.Apply(min + size);
             var lo = Vector2.Min(a, b2);
             var hi = Vector2.Max(a, b2);
-            node.Rect = new ScreenRect(lo.X * _scale, _screen.Y - hi.Y * _scale, (hi.X - lo.X) * _scale, (hi.Y - lo.Y) * _scale);
+            node.Rect = new ScreenRect(_origin.X + lo.X * _scale, _origin.Y - hi.Y * _scale, (hi.X - lo.X) * _scale, (hi.Y - lo.Y) * _scale);
             node.PixelScale = Vector2.Abs(map.K) * _scale;
             node.Alpha = alpha;
             node.Interactable = interactable;

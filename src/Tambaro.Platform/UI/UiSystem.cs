@@ -44,6 +44,7 @@ public sealed class UiSystem : IEngineSubsystem
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Canvas> _world = new();
     private bool _sortDirty;
     private readonly UiLayout _layout = new();
     private readonly List<Contact> _contacts = new();
@@ -63,22 +64,39 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>The keyboard and pad focus.</summary>
     public FocusNavigator Focus { get; }
 
-    /// <summary>The canvases in draw order.</summary>
+    /// <summary>The screen canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
         {
-            if (_sortDirty)
-            {
-                _sorted.Clear();
-                _sorted.AddRange(_canvases);
-                _sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
-                for (int i = _sorted.Count - 1; i >= 0; i--)
-                    if (_sorted[i].Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) _sorted.RemoveAt(i);
-                _sortDirty = false;
-            }
+            Sort();
             return _sorted;
         }
+    }
+
+    /// <summary>The world-space canvases (labels hung in the world), in the order they appeared; the window orders them by depth.</summary>
+    public IReadOnlyList<Canvas> WorldCanvases
+    {
+        get
+        {
+            Sort();
+            return _world;
+        }
+    }
+
+    private void Sort()
+    {
+        if (!_sortDirty) return;
+        _sorted.Clear();
+        _world.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) continue;
+            (c.WorldSpace ? _world : _sorted).Add(c);
+        }
+        _sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        _world.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _sortDirty = false;
     }
 
     /// <summary>The layout used for this frame's touches (window pixels).</summary>
@@ -352,6 +370,27 @@ public sealed class UiSystem : IEngineSubsystem
                     input.SetTouchAxis(j.VerticalAxis, j.Value.Y);
                     break;
             }
+        }
+        ShowKeyboardOnControls(input);
+    }
+
+    /// <summary>
+    /// Keys and pads steer through the same controls as fingers, so the controls show it: an arrow
+    /// whose key is held looks pressed, and a stick no finger holds follows the axes it feeds.
+    /// </summary>
+    private void ShowKeyboardOnControls(InputState input)
+    {
+        var nodes = _layout.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.HoldButton is { } h && !h.IsHeld && h.ControlName.Length > 0 && input.IsControlHeld(h.ControlName))
+            {
+                h.IsHeld = true;
+                _heldButtons.Add(h);
+            }
+            if (n.Joystick is { IsDragging: false } j)
+                j.Follow(new Vector2(input.GetAxis(j.HorizontalAxis), input.GetAxis(j.VerticalAxis)));
         }
     }
 

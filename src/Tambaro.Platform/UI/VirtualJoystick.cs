@@ -6,7 +6,8 @@ namespace Tambaro.Platform.UI;
 /// <summary>
 /// An on-screen stick: a finger that presses its area drags the knob, at most <see cref="Range"/>
 /// reference units from the centre, and the axes read the knob's offset as −1..1 (up positive).
-/// Letting go springs the knob back and the axes to 0.
+/// Letting go springs the knob back and the axes to 0. While no finger holds it, the knob shows
+/// the axes that keys or a pad push.
 /// </summary>
 public sealed class VirtualJoystick : Behaviour
 {
@@ -29,6 +30,13 @@ public sealed class VirtualJoystick : Behaviour
         if (offset.Length() > Range && Range > 0) offset = Vector2.Normalize(offset) * Range;
         Value = Range > 0 ? offset / Range : Vector2.Zero;
         MoveKnob(offset);
+    }
+
+    /// <summary>Shows axes that keys or a pad set (−1..1 each) on the knob, without taking them over.</summary>
+    internal void Follow(Vector2 axes)
+    {
+        if (axes.Length() > 1f) axes = Vector2.Normalize(axes);
+        MoveKnob(axes * Range);
     }
 
     internal void LetGo()

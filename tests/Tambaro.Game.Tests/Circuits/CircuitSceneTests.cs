@@ -88,7 +88,7 @@ public sealed class CircuitSceneTests
         eye.AddComponent<Camera>().IsMain = true;
 
         host.RunSeconds(1.3f);
-        var raised = fan.Arms!.LocalRotation;
+        var raised = fan.ArmRight!.LocalRotation;
         bool jumped = false;
         for (int i = 0; i < 30 && !jumped; i++)
         {

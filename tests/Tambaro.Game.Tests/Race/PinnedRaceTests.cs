@@ -13,7 +13,7 @@ namespace Tambaro.Game.Tests.Race;
 /// </summary>
 public sealed class PinnedRaceTests
 {
-    private const ulong PinnedPathHash = 0x99d5fc4a3fa6b9fcUL;
+    private const ulong PinnedPathHash = 0x0224b9aa8739a609UL;
 
     [Fact]
     public void TheSameSeedRunsTheSameRace()

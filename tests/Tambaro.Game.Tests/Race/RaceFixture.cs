@@ -7,8 +7,8 @@ namespace Tambaro.Game.Tests.Race;
 /// <summary>Boots the real race scene headless with a seed and the given choices.</summary>
 internal sealed class RaceFixture
 {
-    public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1)
-        : this(new RaceChoices { Race = race, AiCount = ai, Autopilot = autopilot, Joystick = joystick, Seed = seed })
+    public RaceFixture(int race = 1, int ai = 7, bool autopilot = false, bool joystick = false, int seed = 1, Persos perso = Persos.Homme)
+        : this(new RaceChoices { Race = race, AiCount = ai, Autopilot = autopilot, Joystick = joystick, Seed = seed, Perso = perso })
     {
     }
 

@@ -47,15 +47,15 @@ public sealed class LiveRankingTests
         Assert.Same(player, order[3]);
         Assert.Equal([others[0], others[2]], new[] { order[1], order[2] }.OrderBy(s => Array.IndexOf(others, s)));
         Assert.Equal("4 / 4", race.Game.PlayerLocalRankUI!.Value);
-        // The others' texts count from 0 for the leader; the two tied runners share places 1 and 2.
-        Assert.Equal("0", RankText(others[1]));
-        Assert.Equal(["1", "2"], new[] { RankText(others[0]), RankText(others[2]) }.Order());
+        // The others' texts give their place, 1 for the leader; the two tied runners share places 2 and 3.
+        Assert.Equal("1", RankText(others[1]));
+        Assert.Equal(["2", "3"], new[] { RankText(others[0]), RankText(others[2]) }.Order());
 
         Scores(player, others, 300f, 190.5f, 250f, 190.5f);
         race.Host.RunFrames(2);
         Assert.Same(player, ranking.AllPlayerStats[0]);
         Assert.Equal("1 / 4", race.Game.PlayerLocalRankUI.Value);
-        Assert.Equal("1", RankText(others[1]));
+        Assert.Equal("2", RankText(others[1]));
     }
 
     [Fact]
@@ -74,6 +74,6 @@ public sealed class LiveRankingTests
 
         Assert.Equal(frozen, ranking.AllPlayerStats);
         Assert.Equal("3 / 4", race.Game.PlayerLocalRankUI.Value);
-        Assert.Equal("0", RankText(others[0]));
+        Assert.Equal("1", RankText(others[0]));
     }
 }

@@ -90,8 +90,9 @@ public sealed class SoundBankTests
     }
 
     [Theory]
-    [InlineData("Impact_Concrete", 0.8, 1.0)]
-    [InlineData("Collision_PlaqueEgout", 0.8, 1.0)]
+    // The heavy hits keep their weight low, but not all of it: a small speaker must still play their knock.
+    [InlineData("Impact_Concrete", 0.45, 0.85)]
+    [InlineData("Collision_PlaqueEgout", 0.45, 0.85)]
     [InlineData("Collision_Barriere", 0.2, 0.75)]
     [InlineData("CollierJasminActivation", 0.0, 0.15)]
     [InlineData("Pickup_Jasmin", 0.0, 0.15)]

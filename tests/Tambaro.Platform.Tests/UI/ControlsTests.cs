@@ -102,6 +102,40 @@ public sealed class ControlsTests
         Assert.Equal(0f, f.Input.GetAxis("NoSuchAxis"));
     }
 
+    [Fact]
+    public void KeysShowOnTheControls_TheKnobFollowsTheAxesAndTheArrowLooksPressed()
+    {
+        var (f, left, right) = Arrows();
+        var stick = UiFixture.Element(f.Canvas("Stick"), "MoveAnalog", new Vector2(900, 300), new Vector2(260, 260));
+        stick.AddComponent<Image>();
+        var knob = UiFixture.Element(stick, "Knob", new Vector2(130, 130), new Vector2(100, 100));
+        var joystick = stick.AddComponent<VirtualJoystick>();
+        joystick.Knob = knob;
+        Vector2 Knob() => new(knob.Transform.LocalPosition.X, knob.Transform.LocalPosition.Y);
+
+        f.Input.SetAxis("Horizontal", -1f);
+        f.Input.SetAxis("Vertical", 1f);
+        f.Input.HoldControl("BoutonGauche", true);
+        f.Frame();
+        Assert.Equal(new Vector2(-0.7071f, 0.7071f) * joystick.Range, Knob(), new VectorComparer()); // the rim, not the corner
+        Assert.True(left.IsHeld);
+        Assert.False(right.IsHeld);
+        Assert.Equal(0f, f.Input.GetAxis("Horizontal") + 1f, 3); // showing the keys adds nothing to the axes
+
+        // A finger on the stick takes the knob; when it lets go, the knob shows the keys again.
+        f.PointerTo(new Vector2(950, 300), true);
+        Assert.Equal(new Vector2(50, 0), Knob(), new VectorComparer());
+        f.PointerTo(new Vector2(950, 300), false);
+        Assert.Equal(new Vector2(-0.7071f, 0.7071f) * joystick.Range, Knob(), new VectorComparer());
+
+        f.Input.SetAxis("Horizontal", 0f);
+        f.Input.SetAxis("Vertical", 0f);
+        f.Input.HoldControl("BoutonGauche", false);
+        f.Frame();
+        Assert.Equal(Vector2.Zero, Knob());
+        Assert.False(left.IsHeld);
+    }
+
     private sealed class VectorComparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.05f;

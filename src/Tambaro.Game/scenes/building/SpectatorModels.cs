@@ -7,7 +7,7 @@ namespace Tambaro.Game.Scenes.Building;
 
 /// <summary>
 /// A few low-poly spectators to share among a crowd: a body (legs, shirt or wrap dress, head, now
-/// and then a cap or a headscarf) and a pair of arms whose pivot is the shoulder line.
+/// and then a cap or a headscarf) and a left and a right arm, each pivoting at its shoulder.
 /// </summary>
 internal sealed class SpectatorModels
 {
@@ -21,12 +21,17 @@ internal sealed class SpectatorModels
             var cloth = TownPalette.Pick(TownPalette.Cloth, rng);
             bool wrap = k % 2 == 1;
             Bodies.Add(Body(rng, skin, cloth, wrap).ToMesh($"Spectateur_{k}"));
-            Arms.Add(ArmPair(skin, wrap ? cloth : TownPalette.Vary(cloth, rng, 0.2f)).ToMesh($"Spectateur_Bras_{k}"));
+            var sleeve = wrap ? cloth : TownPalette.Vary(cloth, rng, 0.2f);
+            LeftArms.Add(Arm(skin, sleeve, -1f).ToMesh($"Spectateur_BrasG_{k}"));
+            RightArms.Add(Arm(skin, sleeve, 1f).ToMesh($"Spectateur_BrasD_{k}"));
         }
     }
 
     public List<Mesh> Bodies { get; } = new();
-    public List<Mesh> Arms { get; } = new();
+    public const float ShoulderHalfWidth = 0.27f;
+
+    public List<Mesh> LeftArms { get; } = new();
+    public List<Mesh> RightArms { get; } = new();
 
     private static MeshDraft Body(RandomSource rng, Color skin, Color cloth, bool wrap)
     {
@@ -53,16 +58,19 @@ internal sealed class SpectatorModels
         return m;
     }
 
-    /// <summary>Both arms hanging down from the shoulder line, which is the mesh's origin.</summary>
-    private static MeshDraft ArmPair(Color skin, Color sleeve)
+    /// <summary>
+    /// One arm hanging from its shoulder (the mesh's origin), the elbow bent a little back and in:
+    /// thrown up, the hand comes forward over the head like a real cheer rather than a stiff pole.
+    /// </summary>
+    private static MeshDraft Arm(Color skin, Color sleeve, float side)
     {
         var m = new MeshDraft();
-        foreach (float x in new[] { -0.27f, 0.27f })
-        {
-            m.Box(new Vector3(x, -0.12f, 0f), new Vector3(0.12f, 0.26f, 0.13f), sleeve);
-            m.Box(new Vector3(x, -0.4f, 0f), new Vector3(0.1f, 0.32f, 0.1f), skin);
-            m.Blob(new Vector3(x, -0.6f, 0f), new Vector3(0.07f), skin);
-        }
+        m.Box(new Vector3(0f, -0.13f, 0f), new Vector3(0.12f, 0.27f, 0.13f), sleeve);
+        var elbow = new Vector3(0f, -0.27f, 0f);
+        var forearm = Vector3.Normalize(new Vector3(-side * 0.18f, -1f, -0.55f));
+        var wrist = elbow + forearm * 0.28f;
+        m.Cylinder(elbow, wrist, 0.05f, 0.045f, 5, skin);
+        m.Blob(wrist + forearm * 0.05f, new Vector3(0.065f), skin);
         return m;
     }
 }

@@ -215,7 +215,12 @@ public static class CircuitGenerator
             if (from < g.RoadBegin || to > g.RoadEnd)
                 throw Error(layout, line, $"the {what} from {F(from)} to {F(to)} runs off the road, which goes from {F(g.RoadBegin)} to {F(g.RoadEnd)}");
         }
-        foreach (var s in layout.Sections) Within(s.From, s.To, s.Line, s.Kind == SectionKind.Narrow ? "narrow passage" : "brake zone");
+        foreach (var s in layout.Sections) Within(s.From, s.To, s.Line, s.Kind switch
+        {
+            SectionKind.Narrow => "narrow passage",
+            SectionKind.Roof => "roof",
+            _ => "brake zone",
+        });
         foreach (var d in layout.Decor) Within(d.From, d.To, d.Line, "decor");
         foreach (var c in layout.Crowds) Within(c.From, c.To, c.Line, "crowd");
         foreach (var b in layout.Banners) Within(b.Distance, b.Distance, b.Line, "banner");

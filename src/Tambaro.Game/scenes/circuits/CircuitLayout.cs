@@ -50,6 +50,8 @@ public enum SectionKind
     Narrow,
     /// <summary>Computer runners slow down.</summary>
     Brake,
+    /// <summary>A tin roof on posts covers the road (a covered market); scenery only.</summary>
+    Roof,
 }
 
 /// <summary>A stretch of road between two distances; a narrow one also fixes the road width.</summary>

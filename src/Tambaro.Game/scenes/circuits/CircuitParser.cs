@@ -11,7 +11,7 @@ public static class CircuitParser
 {
     private static readonly string[] Statements =
     [
-        "name", "title", "scenery", "checkpoints", "waypoints", "point", "finish", "narrow", "brake",
+        "name", "title", "scenery", "checkpoints", "waypoints", "point", "finish", "narrow", "brake", "roof",
         "pickup", "hazard", "marker", "jump", "decor", "crowd", "banner", "coast",
     ];
 
@@ -185,6 +185,13 @@ public static class CircuitParser
                         var width = s.Positive(2, "the width");
                         if (width < 4f) throw s.Error("a narrow passage needs at least 4 units for the runners");
                         _sections.Add(new RoadSection(SectionKind.Narrow, from, to, width, s.Count > 3 ? s.Word(3) : "", s.Line));
+                        break;
+                    }
+                case "roof":
+                    {
+                        s.Expect(2, 3, "a start distance, an end distance and an optional quoted label");
+                        var (from, to) = s.Range(0);
+                        _sections.Add(new RoadSection(SectionKind.Roof, from, to, 0f, s.Count > 2 ? s.Word(2) : "", s.Line));
                         break;
                     }
                 case "brake":

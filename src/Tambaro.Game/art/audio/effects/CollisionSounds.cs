@@ -13,11 +13,18 @@ internal static class CollisionSounds
         new(7.44, 0.35, 0.30), new(9.80, 0.25, 0.22), new(13.1, 0.18, 0.15),
     ];
 
-    // A thick cast-iron lid: low, close-spaced partials and a short ring.
+    // A thick cast-iron lid seated in its frame: close-spaced partials damped by the frame, so it
+    // clonks rather than rings. Its base sits where a phone or laptop speaker still plays.
     private static readonly Mode[] IronLid =
     [
-        new(1.00, 1.00, 0.55), new(1.59, 0.85, 0.45), new(2.14, 0.65, 0.38), new(2.95, 0.50, 0.30),
-        new(4.20, 0.32, 0.22), new(6.10, 0.20, 0.14), new(8.70, 0.12, 0.09),
+        new(1.00, 1.00, 0.22), new(1.59, 0.85, 0.18), new(2.14, 0.70, 0.15), new(2.95, 0.55, 0.11),
+        new(4.20, 0.38, 0.08), new(6.10, 0.22, 0.05), new(8.70, 0.12, 0.03),
+    ];
+
+    // A blow on concrete: no ring, only the short knock of the body that hit it.
+    private static readonly Mode[] ConcreteKnock =
+    [
+        new(1.00, 1.00, 0.07), new(1.72, 0.80, 0.05), new(2.63, 0.55, 0.035), new(3.91, 0.35, 0.025), new(5.4, 0.2, 0.018),
     ];
 
     // A plank: its body rings only for a few hundredths of a second.
@@ -60,31 +67,40 @@ internal static class CollisionSounds
         return Mastering.FinishOneShot(x, drive: 1.3f);
     }
 
-    /// <summary>A heavy "clonk-clonk": the lid struck, lifted and dropped back, with a low thud under it.</summary>
+    /// <summary>
+    /// A heavy "clonk-clonk": the lid struck, lifted and dropped back. The weight is in a low thud,
+    /// but the clonk itself and the clack of iron on its frame carry it on small speakers too.
+    /// </summary>
     public static float[] CollisionPlaqueEgout()
     {
-        var x = new float[Synth.Samples(1.1)];
-        Hit(x, 0, 1f, 94);
-        Hit(x, Synth.Samples(0.17), 0.6f, 97);
-        Hit(x, Synth.Samples(0.275), 0.22f, 99);
+        var x = new float[Synth.Samples(1.0)];
+        Hit(x, 0, 1f, 236);
+        Hit(x, Synth.Samples(0.17), 0.6f, 244);
+        Hit(x, Synth.Samples(0.275), 0.25f, 249);
         return Mastering.FinishOneShot(x, drive: 1.4f);
 
         static void Hit(float[] x, int at, float level, double baseHz)
         {
-            Modes.Strike(x, at, baseHz, IronLid, level, shimmer: 0.006);
-            AddThump(x, at, 75, 42, 0.28, 1.2f * level);
-            AddNoiseBurst(x, at, 0.05, Biquad.LowPass(900), 1.2f * level, 500 + at);
+            Modes.Strike(x, at, baseHz, IronLid, 1.3f * level);
+            AddThump(x, at, 95, 48, 0.2, 0.4f * level);
+            AddNoiseBurst(x, at, 0.07, Biquad.BandPass(1250, 0.9), 4.5f * level, 500 + at);
+            AddNoiseBurst(x, at, 0.03, Biquad.BandPass(2600, 1.1), 2.6f * level, 700 + at);
         }
     }
 
-    /// <summary>A dull thud: a low pitch drop and a muffled burst, no ring at all.</summary>
+    /// <summary>
+    /// A dull thud against a wall: the low blow for big speakers, the knock of the body and a
+    /// gritty crack in the middle of the range for small ones, and no ring at all.
+    /// </summary>
     public static float[] ImpactConcrete()
     {
         var x = new float[Synth.Samples(0.4)];
-        AddThump(x, 0, 105, 45, 0.22, 1f);
-        AddNoiseBurst(x, 0, 0.06, Biquad.LowPass(520), 1.6f, 601);
-        AddNoiseBurst(x, 0, 0.018, Biquad.BandPass(1500, 1.0), 0.25f, 602);
-        return Mastering.FinishOneShot(x, drive: 1.3f);
+        AddThump(x, 0, 105, 45, 0.2, 0.3f);
+        Modes.Strike(x, 0, 290, ConcreteKnock, 2.2f);
+        AddNoiseBurst(x, 0, 0.05, Biquad.BandPass(700, 0.9), 2.5f, 601);
+        AddNoiseBurst(x, 0, 0.06, Biquad.BandPass(1700, 0.8), 5f, 602);
+        AddNoiseBurst(x, Synth.Samples(0.006), 0.015, Biquad.BandPass(3600, 1.4), 0.8f, 603);
+        return Mastering.FinishOneShot(x, drive: 1.5f);
     }
 
     /// <summary>A sine whose pitch falls from <paramref name="fromHz"/> to <paramref name="toHz"/>: the body of a blow.</summary>
