@@ -139,6 +139,9 @@ public sealed class FocusNavigator
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(direction.X != 0 ? d.Y : d.X);
+            // Only what lies within about 60° of the direction: Right from the last button of a row
+            // does not climb to a button far above it.
+            if (across > along * 2f) continue;
             // Straight ahead beats a little closer but far to the side.
             float score = along + across * 2.5f;
             if (score < bestScore)

@@ -153,6 +153,27 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void ADirectionOnlyReachesWhatLiesThatWay()
+    {
+        var f = new UiFixture();
+        var log = new List<string>();
+        var canvas = f.Canvas();
+        UiFixture.AddButton(canvas, "Envoyer", new Vector2(1345, 490), new Vector2(330, 100), log);
+        UiFixture.AddButton(canvas, "Rejouer", new Vector2(675, 175), new Vector2(400, 110), log);
+        UiFixture.AddButton(canvas, "Menu", new Vector2(1245, 175), new Vector2(400, 110), log).IsDefault = true;
+        f.Frame();
+        Assert.Equal("Menu", FocusName(f));
+        f.Input.HoldControl(NavigationControls.Right, true);
+        f.Frame();
+        f.Input.HoldControl(NavigationControls.Right, false);
+        Assert.Equal("Menu", FocusName(f)); // Envoyer lies up, not right
+        f.Input.HoldControl(NavigationControls.Up, true);
+        f.Frame();
+        f.Input.HoldControl(NavigationControls.Up, false);
+        Assert.Equal("Envoyer", FocusName(f));
+    }
+
+    [Fact]
     public void TheMouseTakesTheFocusWithIt()
     {
         var (f, _, _) = Column();
