@@ -18,8 +18,9 @@ public sealed class HeadlessLaunchTests
     public void ARaceFromTheCommandLineKeepsThePlayersBestScoreAcrossRuns()
     {
         var home = GameProcess.NewHome();
-        var first = RaceReport(home, "1");
-        var second = RaceReport(home, "2");
+        // The autopilot's second circuit, with more pickups on its line, scores higher: run it first.
+        var first = RaceReport(home, "2");
+        var second = RaceReport(home, "1");
 
         int best = first.GetProperty("scoreFinal").GetInt32();
         int then = second.GetProperty("scoreFinal").GetInt32();

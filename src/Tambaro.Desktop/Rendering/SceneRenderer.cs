@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IWorldRenderer
     private readonly List<DrawItem> _ownBuffer = new();
     private readonly List<(float Distance, StaticCell Cell)> _visibleCells = new();
     private readonly SceneEnvironment _defaultEnvironment = new();
+    private readonly ParticleDrawer _particles = new();
 
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
     private WorldShader? _plain, _screenDoor;
@@ -88,6 +89,7 @@ public sealed class SceneRenderer : IWorldRenderer
         _static.Sync(_queue.Statics, _queue.StaticSignature, _meshes, _frame);
         SyncStaticGpu();
         FillBatches(view);
+        bool particles = _particles.Fill(engine, view);
 
         try
         {
@@ -96,6 +98,7 @@ public sealed class SceneRenderer : IWorldRenderer
             DrawSky(view, env);
             DrawShadows(view);
             DrawTransparent(view);
+            if (particles) DrawParticles(view);
         }
         finally
         {
@@ -299,6 +302,21 @@ public sealed class SceneRenderer : IWorldRenderer
         Rlgl.DisableShader();
     }
 
+    private void DrawParticles(in CameraView view)
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        _plain!.Use();
+        _plain.SetBatch(view.WorldToClip);
+        int vertices = _particles.Draw();
+        _batches += _particles.LastDrawCalls;
+        _drawCalls += _particles.LastDrawCalls;
+        _triangles += vertices / 3;
+        Record(RecordedPass.Blended, _particles.Vertices);
+        SetCulling(mirrored: false);
+        Rlgl.DisableShader();
+    }
+
     private void EndWorld()
     {
         // Leave GL as raylib's 2D drawing expects it.
@@ -356,6 +374,7 @@ public sealed class SceneRenderer : IWorldRenderer
         _gpuDithered?.Dispose();
         _gpuShadows?.Dispose();
         _gpuTransparent?.Dispose();
+        _particles.Dispose();
         _plain?.Dispose();
         _screenDoor?.Dispose();
         _sky?.Dispose();

@@ -12,6 +12,8 @@ public static class FrenchCodepoints
         0x2013, 0x2014, // – —
         0x2018, 0x2019, 0x201C, 0x201D, // ‘ ’ “ ”
         0x2022, 0x2026, // • …
+        0x2039, 0x203A, // ‹ › (page buttons)
+        0x2212,       // − (points lost)
         0x20AC,       // €
         0x2190, 0x2191, 0x2192, 0x2193, // arrows
         0x2605, 0x2713, // ★ ✓

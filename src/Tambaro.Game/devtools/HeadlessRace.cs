@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tambaro.Game.Pickups;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
 using Tambaro.Game.State;
@@ -37,8 +38,17 @@ public static class HeadlessRace
         // The clock runs on through the reveal; the race's time is the player's own finish time.
         var own = game?.PlayerSolo?.GetComponent<Player_SelfRanking>();
         float finish = own != null && own.PlayerTimerFinish > 0f ? own.PlayerTimerFinish : chrono?.Timer ?? 0f;
+        var effects = game?.PlayerSolo?.GetComponent<Players_Pickups>();
+        var events = new List<PickupEventEntry>();
+        if (effects != null)
+            foreach (var (t, kind) in effects.Log.Events) events.Add(new PickupEventEntry(t, kind));
         return new RaceReport
         {
+            PickupEvents = events,
+            Boosts = effects?.Log.Boosts ?? 0,
+            Necklace = JasminManager.instance?.NecklaceGiven ?? false,
+            TotalJasmin = JasminManager.instance?.TotalJasmin ?? 0,
+            FinishTimes = FinishTimes(game),
             Race = game?.CurrentRace ?? GlobalesVariables.CurrentRace,
             Circuit = game?.CircuitScene ?? "",
             Difficulty = DifficultyLevels.Caption(DifficultyLevels.Current),
@@ -61,6 +71,23 @@ public static class HeadlessRace
             GameSeconds = host.Engine.Time.TimeAsDouble,
             WallSeconds = wallSeconds,
         };
+    }
+
+    private static List<FinishTimeEntry> FinishTimes(GameManager? game)
+    {
+        var times = new List<FinishTimeEntry>();
+        if (game == null) return times;
+        var runners = new List<SceneObject>();
+        if (game.PlayerSolo != null) runners.Add(game.PlayerSolo);
+        runners.AddRange(game.AIPlayersGo_List);
+        foreach (var runner in runners)
+        {
+            if (runner == null) continue;
+            var ranking = runner.GetComponent<Player_SelfRanking>();
+            float t = ranking?.PlayerTimerFinish ?? 0f;
+            times.Add(new FinishTimeEntry(runner.Name, t > 0f ? t : null));
+        }
+        return times;
     }
 
     private static string TextOf(SceneObject? o) =>

@@ -24,6 +24,11 @@ public sealed record RaceReport
     [JsonPropertyName("scoreFinalText")] public string ScoreFinalText { get; init; } = "";
     [JsonPropertyName("dernierScore")] public int DernierScore { get; init; }
     [JsonPropertyName("meilleurScore")] public int MeilleurScore { get; init; }
+    [JsonPropertyName("pickupEvents")] public IReadOnlyList<PickupEventEntry> PickupEvents { get; init; } = [];
+    [JsonPropertyName("boosts")] public int Boosts { get; init; }
+    [JsonPropertyName("necklace")] public bool Necklace { get; init; }
+    [JsonPropertyName("totalJasmin")] public int TotalJasmin { get; init; }
+    [JsonPropertyName("finishTimes")] public IReadOnlyList<FinishTimeEntry> FinishTimes { get; init; } = [];
     [JsonPropertyName("frames")] public long Frames { get; init; }
     [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
     [JsonPropertyName("wallSeconds")] public double WallSeconds { get; init; }
@@ -32,3 +37,9 @@ public sealed record RaceReport
 
     public string ToJson() => JsonSerializer.Serialize(this, Indented);
 }
+
+/// <summary>One pickup or hazard met by the player: game seconds and its kind ("Bouteille", "Barriere", …).</summary>
+public sealed record PickupEventEntry([property: JsonPropertyName("t")] float T, [property: JsonPropertyName("kind")] string Kind);
+
+/// <summary>A runner's race time at the finish line, null while it has not finished.</summary>
+public sealed record FinishTimeEntry([property: JsonPropertyName("name")] string Name, [property: JsonPropertyName("time")] float? Time);

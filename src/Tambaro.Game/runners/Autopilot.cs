@@ -20,9 +20,16 @@ public sealed class Autopilot : Behaviour
     /// <summary>With the buttons, the heading error (degrees) beyond which a side button is held.</summary>
     public float ButtonDeadZoneDegrees = 6f;
 
+    /// <summary>Further than this from the waypoint it heads for, the autopilot has lost its route.</summary>
+    public const float LostDistance = 40f;
+
     private readonly List<Transform> _route = new();
     private int _next;
     private Player_Controls? _controls;
+    private readonly AutopilotRoadSense _road = new();
+
+    /// <summary>Go for pickups and round hazards (off: follow the route alone).</summary>
+    public bool PlaysTheRoad = true;
 
     public int NextWaypoint => _next;
 
@@ -38,14 +45,39 @@ public sealed class Autopilot : Behaviour
         if (_route.Count == 0 && !TakeRoute()) return;
 
         var pos = Transform.Position;
+        // Far from the waypoint it was heading for (put elsewhere on the circuit): take up the route from the nearest one.
+        if (_next < _route.Count && MathX.Horizontal(_route[_next].Position - pos).LengthSquared() > LostDistance * LostDistance) _next = Nearest(pos);
         while (_next < _route.Count && Passed(pos, _route[_next])) _next++;
         var aim = _next < _route.Count ? _route[_next].Position : _route[^1].Position + _route[^1].Forward * 50f;
+        if (PlaysTheRoad)
+        {
+            _road.Gather();
+            var from = _route[Math.Max(0, Math.Min(_next, _route.Count) - 1)];
+            var ahead = MathX.NormalizeSafe(MathX.Horizontal(from.Forward));
+            aim = _road.Aim(pos, from.Position, ahead, aim, _controls.isSprinting);
+        }
         var wanted = MathX.Horizontal(aim - pos);
         if (wanted.LengthSquared() < 1e-4f) return;
         wanted = Vector3.Normalize(wanted);
 
         if (GlobalesVariables.isUsingJoystick) SteerWithJoystick(wanted);
         else SteerWithButtons(wanted);
+    }
+
+    private int Nearest(Vector3 pos)
+    {
+        int best = _next;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _route.Count; i++)
+        {
+            float d = MathX.Horizontal(_route[i].Position - pos).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
     }
 
     private bool TakeRoute()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tambaro.Game.Art;
+using Tambaro.Game.Art.Props;
 using Tambaro.Game.Menus;
 using Tambaro.Game.Multiplayer;
 using Tambaro.Game.Pickups;
@@ -8,9 +9,11 @@ using Tambaro.Game.State;
 using Tambaro.Platform.Animation;
 using Tambaro.Platform.Cameras;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Navigation;
 using Tambaro.Platform.Network;
 using Tambaro.Platform.Physics;
+using Tambaro.Platform.Rendering;
 using Tambaro.Platform.UI;
 
 namespace Tambaro.Game.Runners;
@@ -50,7 +53,7 @@ public static class RunnerFactory
         var manager = runner.AddComponent<Player_Manager>();
         runner.AddComponent<Player_Controls>();
         runner.AddComponent<Player_UpdateWithSpeed>();
-        runner.AddComponent<Players_Pickups>();
+        AddPickupParts(runner, runner.AddComponent<Players_Pickups>());
         runner.AddComponent<Player_SelfRanking>();
         var cam = runner.AddComponent<CamManager>();
         runner.AddComponent<ImpulseSource>();
@@ -104,6 +107,22 @@ public static class RunnerFactory
         ranking.RankingUI = rankText;
         init.UILookAtCamera = init.CanvasUI.AddComponent<LookAtCamera>();
         return runner;
+    }
+
+    /// <summary>Where the tyre knocked off at a manhole cover starts its flight, and the stars shown meanwhile.</summary>
+    private static void AddPickupParts(SceneObject runner, Players_Pickups effects)
+    {
+        // Aimed a little up and to the side, so the knocked tyre hops away showing its face to the chase camera.
+        var launch = SceneObject.CreateChild(runner, "PneuPosition", new Vector3(0f, 0.5f, 1.1f)).Transform;
+        launch.LocalRotation = MathX.Euler(-18f, 22f, 0f);
+        effects.PneuPosition = launch;
+        var stars = SceneObject.CreateChild(runner, "Obstacle", new Vector3(0f, CapsuleHeight + 0.15f, 0f));
+        var r = stars.AddComponent<MeshRenderer>();
+        r.Mesh = DizzyStars.Build().Build();
+        r.SharedMaterial = ArtMaterials.Lit;
+        stars.AddComponent<SpinAnimation>();
+        stars.SetActive(false);
+        effects.Obstacle = stars;
     }
 
     private static void AddCapsule(SceneObject runner)

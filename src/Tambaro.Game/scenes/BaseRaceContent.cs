@@ -126,6 +126,7 @@ public static class BaseRaceContent
             var slot = At(SceneObject.CreateChild(group, $"RepereInfo_{item.Source.Info}"), item.Pose).AddComponent<RepereInfoSlot>();
             slot.InfoToShow = item.Source.Info;
             slot.Circuit = g.Name;
+            InfoMarkers.Build(slot.SceneObject, item.Source.Info, item.Source.Offset);
         }
     }
 

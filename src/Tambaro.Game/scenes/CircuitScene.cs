@@ -60,6 +60,8 @@ public static class CircuitScene
         walkable.Mesh = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
 
         var placements = Placements(g);
+        RoadItems.Build(placements);
+        Sky.AddClouds(g);
 
         var spectators = new SceneObject("GrpSpectateurs");
         Crowd(spectators, roadside, taken, rng, material);

@@ -34,6 +34,8 @@ internal static class RaceScreens
         BuildFirstRaceHint(canvas);
         BuildRaceEnd(game, canvas);
         UploadMenuScreen.Build(game, canvas);
+        RaceMessagesScreen.Build(game, canvas);
+        InfoPagesScreen.Build(game, canvas);
 
         var fadeCanvas = Canvas("CanvasFade", 100);
         var fade = Layer(fadeCanvas, "FadeNoir");

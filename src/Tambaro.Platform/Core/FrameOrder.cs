@@ -22,6 +22,7 @@ public static class FrameOrder
     public const int Audio = 50;
     public const int Tweens = 100;
     public const int NavigationPushApart = 500;
+    public const int Particles = 950;
     public const int CameraRig = 1000;
     public const int Visibility = 1100;
 

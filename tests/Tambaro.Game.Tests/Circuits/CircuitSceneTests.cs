@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
+using Tambaro.Game.Pickups;
 using Tambaro.Game.Scenes;
 using Tambaro.Game.Scenes.Circuits;
 using Tambaro.Game.State;
@@ -64,7 +65,9 @@ public sealed class CircuitSceneTests
         Assert.True(walkable.CalculatePath(StartGrid.Slots[^1].Position, g.RouteA[^1].Pose.Position, StartGrid.RunnerRadius, corners));
         Assert.Equal(g.RouteA[^1].Pose.Position.X, corners[^1].X, 1);
 
-        var scenery = Objects.FindAll<MeshRenderer>().Where(r => r.SceneObject.GetComponentInParent<SpectatorCheer>() == null).ToList();
+        // Spectators, the things on the road and the drifting clouds move; everything else is merged.
+        var scenery = Objects.FindAll<MeshRenderer>().Where(r => r.SceneObject.GetComponentInParent<SpectatorCheer>() == null
+            && r.SceneObject.GetComponentInParent<CircuitPlacement>() == null && r.SceneObject.GetComponent<SlidingDecor>() == null).ToList();
         Assert.NotEmpty(scenery);
         Assert.All(scenery, r =>
         {

@@ -69,7 +69,9 @@ public sealed class ShippedCircuitTests
             {
                 var w = route[i];
                 Assert.True(RoadStrip.OnRoad(g, w.Pose.Position, StartGrid.RunnerRadius), $"route point at {w.Distance} is off the road");
-                Assert.True(MathF.Sign(w.Offset) == side, $"route point at {w.Distance} is on the wrong side");
+                // Past a wooden barrier both routes take the one gap it leaves.
+                bool atBarrier = g.Placements.Any(p => p.Source.Kind == PlacementKind.BarriereBois && MathF.Abs(p.Source.Distance - w.Distance) <= RouteAroundBarriers.Reach);
+                if (!atBarrier) Assert.True(MathF.Sign(w.Offset) == side, $"route point at {w.Distance} is on the wrong side");
                 Assert.Equal(0f, Vector3.Dot(w.Pose.Forward, w.Pose.Right), 4);
                 Assert.Equal(1f, w.Pose.Up.Y, 4);
                 if (i + 1 < route.Count) Assert.True(Vector3.Dot(route[i + 1].Pose.Position - w.Pose.Position, w.Pose.Forward) > 0f);

@@ -13,7 +13,7 @@ namespace Tambaro.Game.Tests.Race;
 /// </summary>
 public sealed class PinnedRaceTests
 {
-    private const ulong PinnedPathHash = 0x0224b9aa8739a609UL;
+    private const ulong PinnedPathHash = 0x102407c68ad0afc9UL;
 
     [Fact]
     public void TheSameSeedRunsTheSameRace()

@@ -1,4 +1,5 @@
 using Tambaro.Game.Devtools;
+using Tambaro.Game.Pickups;
 using Tambaro.Game.Race;
 using Tambaro.Game.State;
 using Tambaro.Platform.Hosting;
@@ -32,5 +33,29 @@ public sealed class WholeRaceTests
         Assert.Equal(report.ScoreFinal, report.DernierScore);
         Assert.Equal(report.ScoreFinal, report.MeilleurScore);
         Assert.Equal(0, host.Engine.ExceptionCount);
+
+        // What the player met, in order, makes the pickup score; the autopilot takes flowers and bottles on the way.
+        var kinds = report.PickupEvents.Select(e => e.Kind).ToList();
+        Assert.Contains(PickupLog.Jasmin, kinds);
+        Assert.Contains(PickupLog.Bouteille, kinds);
+        Assert.Equal(report.PickupEvents.Select(e => e.T).Order(), report.PickupEvents.Select(e => e.T));
+        Assert.Equal(PickupLog.ScoreOf(kinds), report.PickupScore);
+        Assert.Equal(kinds.Count(k => k == PickupLog.Jasmin), report.TotalJasmin);
+        Assert.Equal(kinds.Count(k => k == PickupLog.Bouteille), report.Boosts);
+        Assert.Equal(report.TotalJasmin >= JasminManager.DefaultMaxJasmin, report.Necklace);
+        Assert.Equal(8, report.FinishTimes.Count);
+        Assert.Equal(report.Timer, report.FinishTimes.Single(f => f.Name == "PlayerSolo").Time);
     }
+
+    [Theory]
+    [InlineData(0, "Barriere")]
+    [InlineData(3, "Bouteille PlaqueEgout PlaqueEgout Fruits")] // 10, 0, 0 (not −10), 3
+    [InlineData(10, "Savate Savate Fruits Fruits")]
+    [InlineData(5, "Jasmin BarriereBois Barriere Jasmin")]
+    public void ThePickupScoreIsTheEventsAppliedInOrderWithinItsBounds(int expected, string events) =>
+        Assert.Equal(expected, PickupLog.ScoreOf(events.Split(' ')));
+
+    [Fact]
+    public void ThePickupScoreStopsAtItsTop() =>
+        Assert.Equal(9999 - 5, PickupLog.ScoreOf(Enumerable.Repeat(PickupLog.Bouteille, 1000).Append(PickupLog.Barriere)));
 }

@@ -47,6 +47,8 @@ public static class CircuitGenerator
         g.BrakeZones = BuildBrakeZones(layout, g);
         g.Barriers = BuildBarriers(g);
         g.Placements = PlaceItems(layout, g);
+        g.RouteA = RouteAroundBarriers.Adjust(g, g.RouteA);
+        g.RouteB = RouteAroundBarriers.Adjust(g, g.RouteB);
         return g;
     }
 
