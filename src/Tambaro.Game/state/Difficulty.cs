@@ -19,14 +19,14 @@ public static class DifficultyLevels
 
     /// <summary>
     /// The computer runners' base top speed. Normal keeps the race's 7.2 units/s; the player runs at 7.9.
-    /// Difficile brings the fast half of the grid (5 % quicker) close to the player's pace: the
-    /// autopilot then wins about two races in three across seeds (10 of the first 14 on both
-    /// circuits), and loses the others.
+    /// Difficile brings the fast half of the grid (5 % quicker) past the player's pace: the autopilot
+    /// then wins half its races across seeds (7 of the first 8 on the first circuit, none of 6 on the
+    /// harder second one), and loses the others.
     /// </summary>
     public static float MaxSpeedFor(Difficulty d) => d switch
     {
         Difficulty.Facile => 6.6f,
-        Difficulty.Difficile => 7.35f,
+        Difficulty.Difficile => 7.75f,
         _ => 7.2f,
     };
 

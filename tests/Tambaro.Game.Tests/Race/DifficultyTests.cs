@@ -26,10 +26,10 @@ public sealed class DifficultyTests
     [Fact]
     public void OnDifficileTheAutopilotWinsSomeRacesAndLosesOthers()
     {
-        // Seeds picked among the first eight of race 1 (five won, three lost at 7.35): when the race
-        // changes on purpose, tune Difficile again so that the property holds, then pick again.
+        // The first four seeds of race 1 (three won, one lost at 7.75): when the race changes on
+        // purpose, tune Difficile again so that the property holds.
         var ranks = new List<int>();
-        foreach (int seed in new[] { 1, 4, 6, 7 })
+        foreach (int seed in new[] { 1, 2, 3, 4 })
         {
             var host = new RaceChoices { Difficulty = Difficulty.Difficile, Autopilot = true, Seed = seed }.BootHeadless();
             var report = HeadlessRace.Run(host, 60 * 60 * 3);
