@@ -19,7 +19,9 @@ namespace Tambaro.Bench;
 /// and a hash of every runner's path, so that a faster engine can show it still runs the same race;
 /// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
 /// racing frames' time by subsystem and behaviour.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered [--no-msaa]] [--again N] [--profile] [--race N] [--seed N]
+/// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
+/// the renderer's own counts of triangles and draw calls per frame are printed (median and p95).
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered [--no-msaa] [--graphics low|normal] [--battery]] [--again N] [--profile] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
@@ -57,9 +59,19 @@ internal static class RaceBench
 
     private static RaceRun? Headless(int race, int seed, int ai, bool profile)
     {
-        var host = Boot(race, seed, ai);
         var whole = Stopwatch.StartNew();
+        var host = Boot(race, seed, ai);
+        double bootMs = whole.Elapsed.TotalMilliseconds;
         host.LoadSceneNow(SceneNames.BaseRace);
+        double baseMs = whole.Elapsed.TotalMilliseconds - bootMs;
+        var firstFrames = new double[6];
+        for (int i = 0; i < firstFrames.Length; i++)
+        {
+            double t0 = whole.Elapsed.TotalMilliseconds;
+            host.Frame();
+            firstFrames[i] = whole.Elapsed.TotalMilliseconds - t0;
+        }
+        if (!profile) Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {
             Console.Error.WriteLine("The race never started.");
@@ -104,6 +116,16 @@ internal static class RaceBench
         host.LoadSceneNow(SceneNames.BaseRace);
         host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30);
         host.RunFrames(180); // the pack strung out a little, all thirteen on screen
+        int g = Array.IndexOf(args, "--graphics");
+        string preset = g >= 0 && g + 1 < args.Length ? args[g + 1] : "normal";
+        if (preset is not ("low" or "normal"))
+        {
+            Console.Error.WriteLine($"race: --graphics takes low or normal, not \"{preset}\".");
+            return 2;
+        }
+        host.Engine.Graphics.LowGraphics = preset == "low";
+        host.Engine.Graphics.BatterySaver = args.Contains("--battery");
+        Console.WriteLine($"preset: {preset}{(host.Engine.Graphics.BatterySaver ? " + battery saver" : "")}");
         var desktop = new DesktopOptions
         {
             Width = 1280,
@@ -113,20 +135,32 @@ internal static class RaceBench
             WorldRenderer = () => renderer = new Tambaro.Desktop.Rendering.SceneRenderer(),
             Msaa = !args.Contains("--no-msaa"),
         };
-        long frames = 0, triangles = 0, draws = 0;
+        var triangles = new List<int>();
+        var draws = new List<int>();
         var window = new DesktopHost(host.Engine, desktop)
         {
             AfterFrame = _ =>
             {
                 if (renderer is null) return;
-                frames++;
-                triangles += renderer.Stats.Triangles;
-                draws += renderer.Stats.DrawCalls;
+                triangles.Add(renderer.Stats.Triangles);
+                draws.Add(renderer.Stats.DrawCalls);
             },
         };
         int code = window.Run();
-        if (frames > 0) Console.WriteLine($"triangles_per_frame {triangles / frames} draw_calls_per_frame {draws / frames}");
+        if (renderer is { SoftwareGl: true }) Console.WriteLine("software GL: multisampling off");
+        if (triangles.Count > 0)
+        {
+            Console.WriteLine($"triangles_per_frame median {Percentile(triangles, 0.5)} p95 {Percentile(triangles, 0.95)}");
+            Console.WriteLine($"draw_calls_per_frame median {Percentile(draws, 0.5)} p95 {Percentile(draws, 0.95)}");
+        }
         return code;
+    }
+
+    private static int Percentile(List<int> values, double q)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Round(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 
     private static int IntArg(string[] args, string name, int fallback)

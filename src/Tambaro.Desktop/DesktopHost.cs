@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.InputModel;
 using Tambaro.Platform.Logging;
+using Tambaro.Platform.Rendering;
 using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop;
@@ -25,6 +26,7 @@ public sealed class DesktopHost
 
     // Set from a signal handler's thread as well as from the frame.
     private volatile bool _closeRequested;
+    private int _targetFps;
     private int _frameErrors;
 
     public DesktopHost(Engine engine, DesktopOptions? options = null)
@@ -45,7 +47,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed. Returns 0, or 1 when a requested screenshot failed.</summary>
     public int Run()
     {
-        var window = new WindowController(Options);
+        var window = new WindowController(Options, Engine.Graphics.LowGraphics);
         window.Open();
         var audio = new AudioOutput();
         audio.Start();
@@ -118,6 +120,7 @@ public sealed class DesktopHost
                     _closeRequested = true;
                 }
                 Raylib.EndDrawing();
+                PaceFrames();
                 capture.Sweep();
                 window.Track();
                 AfterFrame?.Invoke(this);
@@ -132,6 +135,18 @@ public sealed class DesktopHost
             window.Close();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// The battery saver caps the frame rate, read every frame so the options page acts at once;
+    /// raylib waits inside the end of the frame once a target is set.
+    /// </summary>
+    private void PaceFrames()
+    {
+        int target = Engine.Graphics.BatterySaver ? GraphicsSettings.BatteryFrameRate : 0;
+        if (target == _targetFps) return;
+        _targetFps = target;
+        Raylib.SetTargetFPS(target);
     }
 
     private void RunEngineFrame(float dt)

@@ -1,3 +1,4 @@
+using Tambaro.Game.Art.Audio;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
 using Tambaro.Game.Runners;
@@ -26,6 +27,7 @@ public static class TambaroGame
             Engine.RegisterStaticReset(ResetStatics);
             _resetRegistered = true;
         }
+        SoundLibrary.PrepareInBackground();
         var r = engine.Scenes.Registry;
         r.Register(SmokeScene, SmokeSceneBuilder.Build);
         ShowcaseScene.Register(r);

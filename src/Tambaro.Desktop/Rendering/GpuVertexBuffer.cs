@@ -53,6 +53,57 @@ internal sealed unsafe class GpuVertexBuffer : IDisposable
 
     public void Draw() => Draw(0, Count);
 
+    private uint _ibo;
+    private int _indexCount, _indexCapacity;
+
+    /// <summary>Indices uploaded with <see cref="UploadIndexed"/>: the buffer is then drawn through them.</summary>
+    public int IndexCount => _indexCount;
+
+    /// <summary>
+    /// Replaces the contents with shared vertices and the triangles that index them: a corner used by
+    /// several faces is shaded once, which on software GL is most of the cost of a triangle.
+    /// </summary>
+    public void UploadIndexed(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<uint> indices)
+    {
+        Upload(vertices);
+        if (_vbo == 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        if (indices.Length > _indexCapacity || _ibo == 0)
+        {
+            if (_ibo != 0) Rlgl.UnloadVertexBuffer(_ibo);
+            _indexCapacity = Math.Max(indices.Length, 3);
+            fixed (uint* p = indices)
+            {
+                _ibo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(uint), _dynamic);
+                if (indices.Length > 0) Rlgl.UpdateVertexBufferElements(_ibo, p, indices.Length * sizeof(uint), 0);
+            }
+        }
+        else if (indices.Length > 0)
+        {
+            Rlgl.EnableVertexBufferElement(_ibo);
+            fixed (uint* p = indices) Rlgl.UpdateVertexBufferElements(_ibo, p, indices.Length * sizeof(uint), 0);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBufferElement();
+        _indexCount = indices.Length;
+    }
+
+    /// <summary>Draws every indexed triangle.</summary>
+    public void DrawIndexed()
+    {
+        if (_indexCount <= 0 || _vbo == 0 || _ibo == 0) return;
+        if (!Rlgl.EnableVertexArray(_vao))
+        {
+            Rlgl.EnableVertexBuffer(_vbo);
+            DescribeAttributes();
+            Rlgl.EnableVertexBufferElement(_ibo);
+        }
+        GlDriver.DrawTrianglesIndexed(_indexCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+    }
+
     public void Draw(int first, int count)
     {
         if (count <= 0 || _vbo == 0) return;
@@ -102,6 +153,9 @@ internal sealed unsafe class GpuVertexBuffer : IDisposable
 
     private void Release()
     {
+        if (_ibo != 0) Rlgl.UnloadVertexBuffer(_ibo);
+        _ibo = 0;
+        _indexCount = _indexCapacity = 0;
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
         _vbo = 0;

@@ -37,6 +37,42 @@ internal sealed class PreparedMesh
     /// <summary>The mesh's own GPU copy, for big moving meshes drawn with their own matrix.</summary>
     public GpuVertexBuffer? Gpu { get; set; }
 
+    private PreparedMesh?[]? _levels;
+
+    /// <summary>
+    /// This mesh at a level of detail (0: itself): without the faces too small to be seen from the
+    /// level's distance, made the first time it is asked for. A runner or a spectator far up the
+    /// street is then drawn with a fraction of its faces.
+    /// </summary>
+    public PreparedMesh AtLevel(int level)
+    {
+        if (level <= 0) return this;
+        _levels ??= new PreparedMesh?[SceneryDetail.LevelCount];
+        return _levels[level] ??= Reduced(SceneryDetail.Levels[level - 1].MinArea);
+    }
+
+    private PreparedMesh Reduced(float minArea)
+    {
+        float twiceMin = 2f * minArea;
+        int kept = 0;
+        for (int t = 0; t + 2 < Positions.Length; t += 3)
+            if (Vector3.Cross(Positions[t + 1] - Positions[t], Positions[t + 2] - Positions[t]).Length() >= twiceMin) kept++;
+        if (kept * 3 == Positions.Length) return this;
+        var pos = new Vector3[kept * 3];
+        var nor = new Vector3[kept * 3];
+        var col = new uint[kept * 3];
+        int o = 0;
+        for (int t = 0; t + 2 < Positions.Length; t += 3)
+        {
+            if (Vector3.Cross(Positions[t + 1] - Positions[t], Positions[t + 2] - Positions[t]).Length() < twiceMin) continue;
+            Array.Copy(Positions, t, pos, o, 3);
+            Array.Copy(Normals, t, nor, o, 3);
+            Array.Copy(Colours, t, col, o, 3);
+            o += 3;
+        }
+        return new PreparedMesh(pos, nor, col, SourceVersion);
+    }
+
     public static PreparedMesh Build(Mesh mesh, FrontFaceWinding winding)
     {
         var vertices = mesh.Vertices ?? [];

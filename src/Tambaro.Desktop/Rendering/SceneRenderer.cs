@@ -22,6 +22,12 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Prepared meshes nothing has drawn for this many frames are let go.</summary>
     private const int IdleFramesBeforeEviction = 600;
 
+    /// <summary>Low graphics: how much of the normal view distance is kept (the fog closes in) ...</summary>
+    public const float LowGraphicsViewDistance = 0.55f;
+
+    /// <summary>... and how much nearer the scenery's faraway versions start.</summary>
+    public const float LowGraphicsDetailDistance = 0.45f;
+
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
 
@@ -35,12 +41,13 @@ public sealed class SceneRenderer : IWorldRenderer
     private readonly List<DrawItem> _ownBuffer = new();
     private readonly List<(float Distance, StaticCell Cell)> _visibleCells = new();
     private readonly SceneEnvironment _defaultEnvironment = new();
+    private readonly VertexList _recordScratch = new(16);
     private readonly ParticleDrawer _particles = new();
 
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
     private WorldShader? _plain, _screenDoor;
     private SkyShader? _sky;
-    private bool _glReady, _glFailed;
+    private bool _glReady, _glFailed, _softwareGl, _indexed;
     private long _frame;
     private int _drawCalls, _triangles, _batches;
 
@@ -55,6 +62,9 @@ public sealed class SceneRenderer : IWorldRenderer
 
     /// <summary>Skip the faces turned away from the camera. Off is slower but forgives meshes wound the wrong way.</summary>
     public bool CullBackFaces { get; set; } = true;
+
+    /// <summary>The window draws on a CPU rasteriser: multisampling is left off whatever the preset.</summary>
+    public bool SoftwareGl => _softwareGl;
 
     /// <summary>What the last frame cost.</summary>
     public RenderStats Stats { get; private set; }
@@ -71,6 +81,8 @@ public sealed class SceneRenderer : IWorldRenderer
         _drawCalls = _triangles = _batches = 0;
         var env = engine.Environment ?? _defaultEnvironment;
         var camera = engine.MainCamera;
+        // Read every frame, so the options page takes effect at once.
+        bool low = engine.Graphics.LowGraphics;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(env.SkyHorizon.R8, env.SkyHorizon.G8, env.SkyHorizon.B8, 255);
@@ -80,6 +92,8 @@ public sealed class SceneRenderer : IWorldRenderer
             Stats = default;
             return;
         }
+        GlDriver.SetMultisampling(!low && !_softwareGl);
+        float viewDistance = low ? LowGraphicsViewDistance : 1f;
 
         var t = camera.Transform;
         var view = new CameraView(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 16f / 9f,
@@ -88,13 +102,14 @@ public sealed class SceneRenderer : IWorldRenderer
         _queue.Gather(engine, _meshes, _frame);
         _static.Sync(_queue.Statics, _queue.StaticSignature, _meshes, _frame);
         SyncStaticGpu();
-        FillBatches(view);
+        float fogEnd = FogCulling.FullFogDepth(env) * viewDistance, detailDistance = low ? LowGraphicsDetailDistance : 1f;
+        FillBatches(view, detailDistance, fogEnd);
         bool particles = _particles.Fill(engine, view);
 
         try
         {
-            BeginWorld(env, view);
-            DrawOpaque(view, FogCulling.FullFogDepth(env));
+            BeginWorld(env, view, viewDistance);
+            DrawOpaque(view, fogEnd, detailDistance);
             DrawSky(view, env);
             DrawShadows(view);
             DrawTransparent(view);
@@ -111,7 +126,11 @@ public sealed class SceneRenderer : IWorldRenderer
 
     // ---- CPU side: what goes into this frame's batches ---------------------------------
 
-    private void FillBatches(in CameraView view)
+    /// <summary>A moving mesh at the level of detail its distance calls for, like the scenery around it.</summary>
+    private static PreparedMesh AtDistance(in DrawItem item, in CameraView view, float detailDistance) =>
+        item.Mesh.AtLevel(SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(item.Bounds, view.Position)), detailDistance));
+
+    private void FillBatches(in CameraView view, float detailDistance, float fogEnd)
     {
         var frustum = view.Frustum;
         _movingOpaque.Clear();
@@ -122,12 +141,12 @@ public sealed class SceneRenderer : IWorldRenderer
 
         foreach (ref var item in CollectionsMarshal.AsSpan(_queue.Opaque))
         {
-            if (!frustum.Intersects(item.Bounds)) continue;
+            if (!frustum.Intersects(item.Bounds) || FogCulling.Hides(view, item.Bounds, fogEnd)) continue;
             if (item.Mesh.VertexCount >= OwnBufferVertexThreshold) _ownBuffer.Add(item);
-            else VertexWriter.Append(_movingOpaque, item.Mesh, item.World, item.Look);
+            else VertexWriter.Append(_movingOpaque, AtDistance(item, view, detailDistance), item.World, item.Look);
         }
         foreach (ref var item in CollectionsMarshal.AsSpan(_queue.Dithered))
-            if (frustum.Intersects(item.Bounds)) VertexWriter.Append(_movingDithered, item.Mesh, item.World, item.Look);
+            if (frustum.Intersects(item.Bounds) && !FogCulling.Hides(view, item.Bounds, fogEnd)) VertexWriter.Append(_movingDithered, AtDistance(item, view, detailDistance), item.World, item.Look);
         foreach (ref var s in CollectionsMarshal.AsSpan(_queue.Shadows))
             if (s.Radius > 0f && frustum.Intersects(BlobShadowWriter.BoundsOf(s))) BlobShadowWriter.Append(_shadows, s);
 
@@ -136,6 +155,10 @@ public sealed class SceneRenderer : IWorldRenderer
             if (frustum.Intersects(item.Bounds)) VertexWriter.Append(_transparent, item.Mesh, item.World, item.Look);
     }
 
+    /// <summary>
+    /// Merged squares that changed are made again where they are drawn, each level the first time
+    /// it is needed (see <see cref="StaticCell.AtLevel"/>).
+    /// </summary>
     private void SyncStaticGpu()
     {
         // Index loops: a foreach over the read-only list would box its enumerator every frame.
@@ -144,15 +167,7 @@ public sealed class SceneRenderer : IWorldRenderer
         {
             var cell = cells[i];
             if (cell.DirtyStart >= cell.DirtyEnd) continue;
-            if (cell.Gpu is null)
-            {
-                cell.Gpu = new GpuVertexBuffer(dynamic: false);
-                cell.Gpu.Upload(cell.Vertices.AsSpan());
-            }
-            else
-            {
-                cell.Gpu.UpdateRange(cell.Vertices.AsSpan(), cell.DirtyStart, cell.DirtyEnd - cell.DirtyStart);
-            }
+            cell.LevelsAreStale();
             cell.ClearDirty();
         }
     }
@@ -163,6 +178,10 @@ public sealed class SceneRenderer : IWorldRenderer
     {
         if (_glReady) return true;
         if (_glFailed) return false;
+        string renderer = GlDriver.Renderer;
+        _softwareGl = GlDriver.IsSoftware(renderer);
+        _indexed = GlDriver.CanDrawIndexed;
+        if (_softwareGl) Log.Info($"Drawing with software OpenGL ({renderer}): multisampling stays off.");
         var dialects = ShaderDialects.For(Rlgl.GetVersion());
         _plain = WorldShader.Load(dialects, screenDoor: false);
         _screenDoor = WorldShader.Load(dialects, screenDoor: true);
@@ -190,11 +209,11 @@ public sealed class SceneRenderer : IWorldRenderer
         Record(RecordedPass.Sky, ReadOnlySpan<WorldVertex>.Empty);
     }
 
-    private void BeginWorld(SceneEnvironment env, in CameraView view)
+    private void BeginWorld(SceneEnvironment env, in CameraView view, float viewDistance)
     {
         var toward = -env.SunDirection;
         toward = toward.LengthSquared() > 1e-12f ? Vector3.Normalize(toward) : Vector3.UnitY;
-        var lighting = new FrameLighting(toward, Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), env.FogStart, env.FogEnd);
+        var lighting = new FrameLighting(toward, Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), env.FogStart * viewDistance, env.FogEnd * viewDistance);
         _plain!.Use();
         _plain.SetFrame(lighting);
         _plain.SetFogOnAlpha(false);
@@ -209,7 +228,7 @@ public sealed class SceneRenderer : IWorldRenderer
         SetCulling(mirrored: false);
     }
 
-    private void DrawOpaque(in CameraView view, float fogEnd)
+    private void DrawOpaque(in CameraView view, float fogEnd, float detailDistance)
     {
         var frustum = view.Frustum;
         var vp = view.WorldToClip;
@@ -221,7 +240,7 @@ public sealed class SceneRenderer : IWorldRenderer
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Gpu is null || !frustum.Intersects(cell.Bounds) || FogCulling.Hides(view, cell.Bounds, fogEnd)) continue;
+            if (cell.Vertices.Count == 0 || !frustum.Intersects(cell.Bounds) || FogCulling.Hides(view, cell.Bounds, fogEnd)) continue;
             _visibleCells.Add((BoundsMath.DistanceSquared(cell.Bounds, view.Position), cell));
         }
         CollectionsMarshal.AsSpan(_visibleCells).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -231,16 +250,29 @@ public sealed class SceneRenderer : IWorldRenderer
         Upload(_gpuOpaque!, _movingOpaque);
         DrawBuffer(_gpuOpaque!, _movingOpaque, RecordedPass.Opaque);
         foreach (ref var item in CollectionsMarshal.AsSpan(_ownBuffer)) DrawOwnBuffer(item, vp);
-        foreach (var (_, cell) in _visibleCells)
-            if (cell.DitheredMembers == 0) DrawBuffer(cell.Gpu!, cell.Vertices, RecordedPass.Opaque);
+        foreach (var (distance, cell) in _visibleCells)
+            if (cell.DitheredMembers == 0) DrawCell(cell, distance, detailDistance, RecordedPass.Opaque);
 
         _screenDoor!.Use();
         _screenDoor.SetBatch(vp);
-        foreach (var (_, cell) in _visibleCells)
-            if (cell.DitheredMembers > 0) DrawBuffer(cell.Gpu!, cell.Vertices, RecordedPass.Dithered);
+        foreach (var (distance, cell) in _visibleCells)
+            if (cell.DitheredMembers > 0) DrawCell(cell, distance, detailDistance, RecordedPass.Dithered);
         Upload(_gpuDithered!, _movingDithered);
         DrawBuffer(_gpuDithered!, _movingDithered, RecordedPass.Dithered);
         Rlgl.DisableShader();
+    }
+
+    /// <summary>A square of scenery, in its faraway version when its nearest point is far enough off.</summary>
+    private void DrawCell(StaticCell cell, float distanceSquared, float detailDistance, RecordedPass pass)
+    {
+        int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance);
+        var (gpu, triangles) = cell.AtLevel(level, _indexed);
+        if (gpu is null || triangles == 0) return;
+        if (_indexed) gpu.DrawIndexed();
+        else gpu.Draw(0, triangles * 3);
+        Count(triangles * 3);
+        _batches++;
+        if (Recorder is not null) Record(pass, cell.TrianglesAtLevel(level, _recordScratch));
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)

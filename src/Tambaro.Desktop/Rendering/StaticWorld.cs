@@ -15,14 +15,55 @@ internal sealed class StaticCell : IDisposable
     /// <summary>Pieces drawn with the screen door: the cell then needs the dithering shader.</summary>
     public int DitheredMembers { get; internal set; }
 
-    /// <summary>Vertex range rewritten since the last upload (empty when Start >= End).</summary>
+    /// <summary>Vertex range rewritten since the drawn versions were made (empty when Start >= End).</summary>
     public int DirtyStart { get; internal set; } = int.MaxValue;
     public int DirtyEnd { get; internal set; }
 
-    public GpuVertexBuffer? Gpu { get; set; }
+    private readonly int[] _levelTriangles = new int[SceneryDetail.LevelCount];
+    private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[SceneryDetail.LevelCount];
+    private readonly bool[] _levelStale = new bool[SceneryDetail.LevelCount];
+
+    // One set of work lists for every square (main thread only): only the GPU keeps the drawn versions.
+    private static readonly VertexList ScratchTriangles = new(4096);
+    private static readonly VertexList ScratchShared = new(4096);
+    private static uint[] _scratchIndices = [];
+
+    /// <summary>The drawn versions no longer match the merged vertices: each is made again the next time it is drawn.</summary>
+    internal void LevelsAreStale() => Array.Fill(_levelStale, true);
+
+    /// <summary>
+    /// The buffer to draw this square with at a level of detail (0: all of it) and its triangle
+    /// count. Cut from the merged vertices the first time it is needed and again after these change;
+    /// drawn from shared, indexed corners where the driver allows.
+    /// </summary>
+    public (GpuVertexBuffer? Gpu, int Triangles) AtLevel(int level, bool indexed)
+    {
+        var gpu = _levelGpu[level];
+        if (gpu is not null && !_levelStale[level]) return (gpu, _levelTriangles[level]);
+        var triangles = TrianglesAtLevel(level, ScratchTriangles);
+        gpu ??= _levelGpu[level] = new GpuVertexBuffer(dynamic: true);
+        if (indexed)
+        {
+            SceneryDetail.Index(triangles, ScratchShared, ref _scratchIndices);
+            if (triangles.Length > 0) gpu.UploadIndexed(ScratchShared.AsSpan(), _scratchIndices.AsSpan(0, triangles.Length));
+        }
+        else if (triangles.Length > 0) gpu.Upload(triangles);
+        _levelTriangles[level] = triangles.Length / 3;
+        _levelStale[level] = false;
+        return (gpu, _levelTriangles[level]);
+    }
+
+    /// <summary>The triangles drawn at a level, as a plain list (cut into <paramref name="scratch"/> unless it is the full one).</summary>
+    public ReadOnlySpan<WorldVertex> TrianglesAtLevel(int level, VertexList scratch)
+    {
+        if (level <= 0) return Vertices.AsSpan();
+        SceneryDetail.Reduce(Vertices.AsSpan(), SceneryDetail.Levels[level - 1].MinArea, scratch);
+        return scratch.AsSpan();
+    }
 
     internal void MarkDirty(int start, int count)
     {
+        LevelsAreStale();
         DirtyStart = Math.Min(DirtyStart, start);
         DirtyEnd = Math.Max(DirtyEnd, start + count);
     }
@@ -35,8 +76,11 @@ internal sealed class StaticCell : IDisposable
 
     public void Dispose()
     {
-        Gpu?.Dispose();
-        Gpu = null;
+        for (int i = 0; i < _levelGpu.Length; i++)
+        {
+            _levelGpu[i]?.Dispose();
+            _levelGpu[i] = null;
+        }
     }
 }
 

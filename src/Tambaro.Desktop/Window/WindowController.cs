@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tambaro.Platform.Logging;
 
 namespace Tambaro.Desktop;
 
@@ -9,18 +10,26 @@ namespace Tambaro.Desktop;
 internal sealed class WindowController
 {
     private readonly DesktopOptions _options;
+    private readonly bool _lowGraphics;
     private readonly string? _settingsPath;
     private int _windowedWidth;
     private int _windowedHeight;
 
-    public WindowController(DesktopOptions options)
+    /// <param name="lowGraphics">
+    /// Low graphics as set when the window opens: multisampling can only be left out then (afterwards the
+    /// renderer only switches it off, which saves less), so a change on the options page takes it
+    /// whole at the next start.
+    /// </param>
+    public WindowController(DesktopOptions options, bool lowGraphics = false)
     {
         _options = options;
+        _lowGraphics = lowGraphics;
         bool remember = options.RememberWindow && options.ScreenshotPath is null && options.BenchFrames <= 0;
         _settingsPath = remember ? WindowSettings.DefaultPath : null;
     }
 
     public bool Fullscreen { get; private set; }
+
 
     public void Open()
     {
@@ -35,7 +44,11 @@ internal sealed class WindowController
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.Msaa && !_lowGraphics)
+        {
+            if (Rendering.GlDriver.SoftwareExpected()) Log.Info("No graphics device: the window opens without multisampling, which software OpenGL pays dearly for.");
+            else flags |= ConfigFlags.Msaa4xHint;
+        }
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(w, h, _options.Title);

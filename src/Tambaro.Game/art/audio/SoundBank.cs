@@ -25,7 +25,11 @@ public sealed class SoundBank
 
     public bool TryGet(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
 
-    /// <summary>Synthesises every sound afresh. The result is the same on every run.</summary>
+    /// <summary>
+    /// Synthesises every sound afresh, each on a worker thread of its own (they share nothing and were a
+    /// third of a second of the race scene's load one after the other). The result is the same on
+    /// every run and in the same order.
+    /// </summary>
     public static SoundBank Build()
     {
         var recipes = new (string name, Func<float[]> make)[]
@@ -45,10 +49,17 @@ public sealed class SoundBank
             (SoundNames.Pas2, FootstepSounds.Pas2),
             (SoundNames.PublicDebutFinCourse, CrowdSound.PublicDebutFinCourse),
         };
-        var clips = new List<(string, AudioClip)>(recipes.Length + 2);
-        foreach (var (name, make) in recipes) clips.Add((name, new AudioClip(name, make(), Synth.SampleRate)));
-        clips.Add((SoundNames.MusicMenuArrivee, LoopRenderer.Render(Tunes.MenuArrivee)));
-        clips.Add((SoundNames.MusicRace, LoopRenderer.Render(Tunes.Race)));
+        var built = new AudioClip[recipes.Length + 2];
+        Parallel.For(0, built.Length, i => built[i] = i switch
+        {
+            _ when i < recipes.Length => new AudioClip(recipes[i].name, recipes[i].make(), Synth.SampleRate),
+            _ when i == recipes.Length => LoopRenderer.Render(Tunes.MenuArrivee),
+            _ => LoopRenderer.Render(Tunes.Race),
+        });
+        var clips = new List<(string, AudioClip)>(built.Length);
+        for (int i = 0; i < recipes.Length; i++) clips.Add((recipes[i].name, built[i]));
+        clips.Add((SoundNames.MusicMenuArrivee, built[recipes.Length]));
+        clips.Add((SoundNames.MusicRace, built[recipes.Length + 1]));
         return new SoundBank(clips);
     }
 }

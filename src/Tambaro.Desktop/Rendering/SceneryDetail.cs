@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Tambaro.Desktop.Rendering;
+
+/// <summary>
+/// The faraway versions of a merged square of scenery: the same triangles without the ones too small
+/// to cover more than a pixel or two from where the square starts to be drawn that way. Flags, bunting,
+/// leaves, window frames and chequers are most of a town's faces and next to nothing of its picture
+/// past a hundred metres, and software GL pays for every vertex.
+/// </summary>
+internal static class SceneryDetail
+{
+    /// <summary>
+    /// Levels after the full one: the view distance each starts at and the smallest face it keeps,
+    /// chosen so that what goes covers a few pixels at 720 lines (a pixel is about distance / 690 metres
+    /// across there): four near, a dozen past the start of the fog, where colours already fade.
+    /// </summary>
+    public static readonly (float FromDistance, float MinArea)[] Levels =
+    [
+        (40f, 0.015f),
+        (80f, 0.1f),
+        (150f, 0.5f),
+        (280f, 2f),
+    ];
+
+    public const int LevelCount = 5;
+
+    /// <summary>
+    /// Which level a square is drawn at, from its nearest point's distance to the eye. Low graphics
+    /// brings every level closer by <paramref name="distanceScale"/>.
+    /// </summary>
+    public static int LevelFor(float distance, float distanceScale)
+    {
+        int level = 0;
+        for (int i = 0; i < Levels.Length; i++)
+            if (distance >= Levels[i].FromDistance * distanceScale) level = i + 1;
+        return level;
+    }
+
+    /// <summary>Copies the triangles of <paramref name="full"/> with an area of at least <paramref name="minArea"/>.</summary>
+    public static void Reduce(ReadOnlySpan<WorldVertex> full, float minArea, VertexList into)
+    {
+        into.Clear();
+        float twiceMin = 2f * minArea;
+        for (int t = 0; t + 2 < full.Length; t += 3)
+        {
+            var a = full[t].Position;
+            if (Vector3.Cross(full[t + 1].Position - a, full[t + 2].Position - a).Length() < twiceMin) continue;
+            full.Slice(t, 3).CopyTo(into.Append(3));
+        }
+    }
+
+    private static readonly Dictionary<WorldVertex, uint> Seen = new(new SameVertex());
+
+    /// <summary>
+    /// Shares the corners that several triangles of <paramref name="soup"/> have exactly alike (a quad's
+    /// diagonal, the faces of a flat-shaded strip), writing each once into <paramref name="unique"/> and
+    /// the triangles as indices into it, in the same order.
+    /// </summary>
+    public static void Index(ReadOnlySpan<WorldVertex> soup, VertexList unique, ref uint[] indices)
+    {
+        unique.Clear();
+        Seen.Clear();
+        if (indices.Length < soup.Length) indices = new uint[soup.Length];
+        for (int i = 0; i < soup.Length; i++)
+        {
+            if (!Seen.TryGetValue(soup[i], out uint at))
+            {
+                at = (uint)unique.Count;
+                unique.Append(1)[0] = soup[i];
+                Seen.Add(soup[i], at);
+            }
+            indices[i] = at;
+        }
+        // Let go of a big square's table rather than keep it for the rest of the run.
+        if (Seen.Count > 1 << 16) Seen.TrimExcess(1 << 12);
+    }
+
+    /// <summary>Bit for bit: two corners merge only when the GPU would see no difference.</summary>
+    private sealed class SameVertex : IEqualityComparer<WorldVertex>
+    {
+        public bool Equals(WorldVertex a, WorldVertex b) =>
+            a.Position == b.Position && a.Normal == b.Normal && a.Colour == b.Colour && a.Look == b.Look;
+
+        public int GetHashCode(WorldVertex v) =>
+            HashCode.Combine(v.Position.X, v.Position.Y, v.Position.Z, v.Normal.X, v.Normal.Y, v.Normal.Z, v.Colour, v.Look);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tambaro.Desktop.Rendering;
+using Xunit;
+
+namespace Tambaro.Desktop.Tests.Rendering;
+
+public class SceneryDetailTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 0)]
+    [InlineData(39.9f, 1f, 0)] // nothing near the camera is ever simplified
+    [InlineData(40f, 1f, 1)]
+    [InlineData(149f, 1f, 2)]
+    [InlineData(5000f, 1f, 4)]
+    [InlineData(18.5f, 0.45f, 1)] // low graphics brings the faraway versions nearer
+    [InlineData(17.9f, 0.45f, 0)]
+    public void The_level_follows_the_distance_of_the_square(float distance, float scale, int level) =>
+        Assert.Equal(level, SceneryDetail.LevelFor(distance, scale));
+
+    [Fact]
+    public void A_faraway_version_keeps_the_big_faces_whole_and_in_order_and_drops_the_small_ones()
+    {
+        var full = new VertexList();
+        Triangle(full, 0f, 2f, colour: 1); // 2 m²
+        Triangle(full, 10f, 0.1f, colour: 2); // 0.005 m²
+        Triangle(full, 20f, 1f, colour: 3); // 0.5 m²
+        var reduced = new VertexList();
+
+        SceneryDetail.Reduce(full.AsSpan(), 0.1f, reduced);
+
+        Assert.Equal(6, reduced.Count);
+        Assert.Equal(new uint[] { 1, 1, 1, 3, 3, 3 }, reduced.AsSpan().ToArray().Select(v => v.Colour));
+        Assert.Equal(full.AsSpan()[6].Position, reduced.AsSpan()[3].Position);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Software Rasterizer", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void Software_rasterisers_are_told_by_their_renderer_string(string renderer, bool software) =>
+        Assert.Equal(software, GlDriver.IsSoftware(renderer));
+
+    /// <summary>A right triangle with legs of <paramref name="leg"/> and area leg²/2, at x = <paramref name="x"/>.</summary>
+    private static void Triangle(VertexList into, float x, float leg, uint colour)
+    {
+        var v = into.Append(3);
+        v[0] = new WorldVertex { Position = new Vector3(x, 0f, 0f), Colour = colour };
+        v[1] = new WorldVertex { Position = new Vector3(x + leg, 0f, 0f), Colour = colour };
+        v[2] = new WorldVertex { Position = new Vector3(x, leg, 0f), Colour = colour };
+    }
+}
+
+public class SharedCornerTests
+{
+    [Fact]
+    public void Corners_alike_bit_for_bit_are_shared_and_the_triangles_come_back_unchanged()
+    {
+        var quad = new VertexList();
+        var a = Corner(0, 0, 1);
+        var b = Corner(1, 0, 1);
+        var c = Corner(1, 1, 1);
+        var d = Corner(0, 1, 1);
+        var otherColour = Corner(0, 0, 2); // same place, another colour: kept apart
+        Write(quad, a, b, c, a, c, d, otherColour, b, c);
+        var shared = new VertexList();
+        uint[] indices = [];
+
+        SceneryDetail.Index(quad.AsSpan(), shared, ref indices);
+
+        Assert.Equal(5, shared.Count);
+        for (int i = 0; i < quad.Count; i++)
+        {
+            Assert.Equal(quad.AsSpan()[i].Position, shared.AsSpan()[(int)indices[i]].Position);
+            Assert.Equal(quad.AsSpan()[i].Colour, shared.AsSpan()[(int)indices[i]].Colour);
+        }
+    }
+
+    private static WorldVertex Corner(float x, float y, uint colour) =>
+        new() { Position = new Vector3(x, y, 0f), Normal = Vector3.UnitZ, Colour = colour };
+
+    private static void Write(VertexList into, params WorldVertex[] vertices) => vertices.CopyTo(into.Append(vertices.Length));
+}
