@@ -46,6 +46,9 @@ internal static class RaceBench
                 Console.WriteLine($"profile of the racing frames (µs per frame; timing adds its own cost), same race: {profiled.SameRaceAs(result)}");
                 foreach (var (entry, us) in profile.PerFrame().Where(e => e.microsecondsPerFrame >= 0.5))
                     Console.WriteLine($"  {us,8:0.0}  {entry}");
+                Console.WriteLine("bytes allocated per racing frame, by entry:");
+                foreach (var (entry, bytes) in profile.BytesPerFrame())
+                    Console.WriteLine($"  {bytes,8:0.00}  {entry}");
             }
         }
         return result.Finished ? 0 : 2;
