@@ -74,7 +74,7 @@ public sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (!_closeRequested && !Raylib.WindowShouldClose())
+            while (!_closeRequested && !Engine.QuitRequested && !Raylib.WindowShouldClose())
             {
                 double now = clock.Elapsed.TotalSeconds;
                 double frameSeconds = now - last;

@@ -33,6 +33,9 @@ public static class TambaroGame
         ShowcaseScene.Register(r);
         CircuitScenes.Register(r);
         r.Register(SceneNames.BaseRace, BaseRaceScene.Build);
+        r.Register(SceneNames.Splash, SplashScene.Build);
+        r.Register(SceneNames.Menu, MenuScene.Build);
+        r.Register(SceneNames.LoadingScreen, LoadingScreenScene.Build);
     }
 
     /// <summary>The developer scenes the command line can open, by the names it takes.</summary>
@@ -61,6 +64,7 @@ public static class TambaroGame
     {
         GlobalesVariables.ResetForTests();
         DeveloperOptions.Reset();
+        DifficultyLevels.Reset();
         CourseManager.instance = null;
         GameManager.instance = null;
         ChronoManager.instance = null;

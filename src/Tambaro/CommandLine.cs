@@ -38,6 +38,10 @@ internal static class CommandLine
         var ai = OptionValues.Whole("--ai", 0, 12, "Number of computer runners, 0 to 12.");
         var seed = OptionValues.Whole("--seed", int.MinValue, int.MaxValue, "Seed of the random source (same seed, same race).", "a whole number");
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot run the player's race." };
+        var region = OptionValues.Choice<Region>("--region", "Region: Mayotte, Reunion or Madagascar (with --skip-splash, or for a race).");
+        var skipSplash = new Option<bool>("--skip-splash") { Description = "Open straight on the main menu, in the --region given (Mayotte by default)." };
+        var difficulty = OptionValues.Choice<Difficulty>("--difficulty", "Computer runners: Facile, Normal or Difficile (a race started with --race is Normal unless told; the menu keeps the last one chosen).");
+        var menuScreen = new Option<string?>("--menu-screen") { Description = "Developer view of one front-end screen, for screenshots: " + string.Join(", ", Tambaro.Game.Devtools.DeveloperScreens.Names) + "." };
         var report = OptionValues.FileToWrite("--report", "With --headless: run a whole race and write its report (JSON) here.");
         var screenshot = OptionValues.FileToWrite("--screenshot", "Save a PNG screenshot to this file, then quit.", ".png");
         var at = OptionValues.Seconds("--at", MaxScreenshotSeconds, "Seconds after start for --screenshot (default 3).");
@@ -49,19 +53,21 @@ internal static class CommandLine
         var maxFrames = OptionValues.Whole("--max-frames", 1, int.MaxValue, "With --headless: give up after this many frames.");
 
         var root = new RootCommand("Tambaro: pousse ton pneu à travers les rues, bats les autres coureurs.");
-        foreach (Option o in new Option[] { headless, scene, race, perso, joystick, buttons, ai, seed, autopilot, report, screenshot, at, benchFrames, exportSounds, width, height, fullscreen, maxFrames })
+        foreach (Option o in new Option[] { headless, scene, race, perso, joystick, buttons, ai, seed, autopilot, region, skipSplash, difficulty, menuScreen, report, screenshot, at, benchFrames, exportSounds, width, height, fullscreen, maxFrames })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
             if (r.GetValue(joystick) && r.GetValue(buttons)) r.AddError("Choose --joystick or --buttons, not both.");
+            if (r.GetValue(menuScreen) is { } m && !Tambaro.Game.Devtools.DeveloperScreens.Names.Contains(m))
+                r.AddError($"--menu-screen takes one of: {string.Join(", ", Tambaro.Game.Devtools.DeveloperScreens.Names)}.");
         });
         var modes = new LaunchModeRules
         {
             ExportSounds = exportSounds,
             Headless = headless,
             Scene = scene,
-            RaceChoices = [race, perso, joystick, buttons, ai, autopilot],
-            WindowOnly = [screenshot, at, benchFrames, width, height, fullscreen],
+            RaceChoices = [race, perso, joystick, buttons, ai, autopilot, region, difficulty],
+            WindowOnly = [screenshot, at, benchFrames, width, height, fullscreen, skipSplash, menuScreen],
             HeadlessOnly = [report, maxFrames],
             Companions = [(at, screenshot)],
         };
@@ -79,6 +85,10 @@ internal static class CommandLine
                 AiCount = parse.GetValue(ai),
                 Seed = parse.GetValue(seed) ?? 0,
                 Autopilot = parse.GetValue(autopilot),
+                Region = parse.GetValue(region),
+                SkipSplash = parse.GetValue(skipSplash),
+                Difficulty = parse.GetValue(difficulty),
+                MenuScreen = parse.GetValue(menuScreen),
                 ReportPath = parse.GetValue(report),
                 ScreenshotPath = parse.GetValue(screenshot),
                 ScreenshotAt = parse.GetValue(at) ?? 3f,

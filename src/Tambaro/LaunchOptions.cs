@@ -13,6 +13,10 @@ internal sealed record LaunchOptions
     public int? AiCount { get; init; }
     public int Seed { get; init; }
     public bool Autopilot { get; init; }
+    public Region? Region { get; init; }
+    public bool SkipSplash { get; init; }
+    public Difficulty? Difficulty { get; init; }
+    public string? MenuScreen { get; init; }
     public string? ReportPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAt { get; init; } = 3f;

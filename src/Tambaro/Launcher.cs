@@ -1,6 +1,8 @@
 using Tambaro.Desktop;
 using Tambaro.Game;
 using Tambaro.Game.Art.Audio;
+using Tambaro.Game.Devtools;
+using Tambaro.Game.Menus;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Files;
@@ -85,13 +87,23 @@ internal static class Launcher
                 return CommandLine.UsageError;
             }
         }
-        else
+        else if (options.MenuScreen is { } screen)
         {
-            // Until the menus exist, the game opens straight on a race.
+            RaceSetup.From(options).Apply();
+            scene = DeveloperScreens.Open(screen);
+        }
+        else if (options.Race is not null)
+        {
+            // A developer shortcut: straight into a race.
             RaceSetup.From(options).Apply();
             scene = SceneNames.BaseRace;
         }
+        else
+        {
+            scene = FrontEnd.FirstScene(options.SkipSplash, options.Region, options.Difficulty);
+        }
         engine.Scenes.LoadSceneNow(scene);
+        if (options.MenuScreen is { } shown) DeveloperScreens.AddHelper(shown);
 
         var desktop = new DesktopOptions
         {

@@ -13,5 +13,7 @@ internal static class RaceSetup
         AiCount = options.AiCount,
         Seed = options.Seed,
         Autopilot = options.Autopilot,
+        Region = options.Region ?? Region.Mayotte,
+        Difficulty = options.Difficulty ?? Difficulty.Normal,
     };
 }

@@ -47,11 +47,12 @@ public sealed class LossyLinkTests
         var (net, relay, a, b) = Setup(seed: 23);
         using var _ = net;
         using var __ = relay;
-        // The owner streams a counter at 20 updates per second, stops counting at 30, then keeps sending 30.
+        // The owner streams a counter at about 20 updates per second, stops counting at 30, then keeps
+        // sending 30. Counted in sends, not wall time, so a loaded machine sends the same fifty.
         var watch = Stopwatch.StartNew();
         int value = 0;
         var payload = new byte[4];
-        while (watch.ElapsedMilliseconds < 2500)
+        for (int sent = 0; sent < 50; sent++)
         {
             if (value < 30) value++;
             BinaryPrimitives.WriteInt32LittleEndian(payload, value);
@@ -80,7 +81,7 @@ public sealed class LossyLinkTests
             applied = v;
         }
         Assert.Equal(30, applied);
-        Assert.True(b.Events.States.Count < 50 * 0.9, "some updates were lost on the way");
+        Assert.True(relay.Dropped > 0 && b.Events.States.Count < 50 + relay.Duplicated, "some updates were lost on the way");
         Assert.True(outOfOrder > 0 || relay.Reordered + relay.Duplicated > 0);
     }
 

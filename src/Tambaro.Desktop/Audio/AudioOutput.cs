@@ -111,7 +111,7 @@ internal sealed class AudioOutput : IDisposable
 
     private static void Follow(AudioSource source, Voice voice, Camera? camera)
     {
-        float volume = Math.Clamp(source.Volume, 0f, 1f);
+        float volume = Math.Clamp(source.MixedVolume, 0f, 1f);
         if (source.SpatialBlend > 0 && camera != null)
         {
             float d = Vector3.Distance(source.Transform.Position, camera.Transform.Position);

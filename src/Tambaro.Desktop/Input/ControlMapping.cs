@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tambaro.Platform.InputModel;
+using Tambaro.Platform.UI;
 
 namespace Tambaro.Desktop;
+
+/// <summary>The interface focus directions the keyboard and pad hold this frame.</summary>
+public readonly record struct NavigationHeld(bool Up, bool Down, bool Left, bool Right);
 
 /// <summary>What the keyboard and pad ask of the game's controls this frame.</summary>
 public readonly record struct MappedControls(float Horizontal, float Vertical, bool Up, bool Left, bool Right, bool Pause);
@@ -17,6 +21,7 @@ public readonly record struct MappedControls(float Horizontal, float Vertical, b
 public sealed class ControlMapping
 {
     private MappedControls _last;
+    private NavigationHeld _lastNavigation;
 
     /// <summary>Stick travel ignored around the centre, as a fraction of full tilt.</summary>
     public float StickDeadZone { get; set; } = 0.2f;
@@ -45,6 +50,36 @@ public sealed class ControlMapping
         if (now.Right != _last.Right) input.HoldControl(ControlNames.Right, now.Right);
         if (now.Pause != _last.Pause) input.HoldControl(ControlNames.Pause, now.Pause);
         _last = now;
+    }
+
+    /// <summary>
+    /// The focus directions the same keys and pad hold: each direction on its own (Down pressed while
+    /// Up is still held moves down), the stick only past half tilt so a resting thumb moves nothing.
+    /// </summary>
+    public NavigationHeld MapNavigation(in DeviceSnapshot s)
+    {
+        var stick = s.GamepadPresent ? s.LeftStick : Vector2.Zero;
+        return new NavigationHeld(
+            s.IsDown(Key.Up) || s.IsDown(Key.W) || s.DpadUp || stick.Y > 0.5f,
+            s.IsDown(Key.Down) || s.IsDown(Key.S) || s.DpadDown || stick.Y < -0.5f,
+            s.IsDown(Key.Left) || s.IsDown(Key.A) || s.DpadLeft || stick.X < -0.5f,
+            s.IsDown(Key.Right) || s.IsDown(Key.D) || s.DpadRight || stick.X > 0.5f);
+    }
+
+    /// <summary>Writes the focus directions' changes into the input; with <paramref name="typing"/> they let go.</summary>
+    public void ApplyNavigation(NavigationHeld now, InputState input, bool typing)
+    {
+        if (typing) now = default;
+        Hold(input, NavigationControls.Up, now.Up, _lastNavigation.Up);
+        Hold(input, NavigationControls.Down, now.Down, _lastNavigation.Down);
+        Hold(input, NavigationControls.Left, now.Left, _lastNavigation.Left);
+        Hold(input, NavigationControls.Right, now.Right, _lastNavigation.Right);
+        _lastNavigation = now;
+    }
+
+    private static void Hold(InputState input, string control, bool now, bool before)
+    {
+        if (now != before) input.HoldControl(control, now);
     }
 
     private Vector2 DeadZone(Vector2 stick)

@@ -20,6 +20,8 @@ internal sealed class DeviceSampler
     private readonly (int, Vector2)[] _touchBuffer = new (int, Vector2)[10];
     private bool _swallowEnter;
     private bool _padConfirmWasDown;
+    private bool _padBackWasDown;
+    private readonly HashSet<KeyboardKey> _pressedThisFrame = new();
 
     /// <summary>Alt+Enter was pressed this frame.</summary>
     public bool ToggleFullscreenRequested { get; private set; }
@@ -33,12 +35,20 @@ internal sealed class DeviceSampler
         if (ToggleFullscreenRequested) _swallowEnter = true;
         if (_swallowEnter && !Raylib.IsKeyDown(KeyboardKey.Enter)) _swallowEnter = false;
 
+        // Raylib queues every key press of the frame; a key pressed and let go between two frames
+        // (a quick tap on a slow frame) is only there, not in the key's state.
+        _pressedThisFrame.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) _pressedThisFrame.Add(k);
+
         var snapshot = new DeviceSnapshot();
         foreach (var (key, raylib) in RaylibKeys.Pairs)
         {
             bool down = Raylib.IsKeyDown(raylib);
-            if (key == Key.Enter && _swallowEnter) down = false;
-            input.SetKey(key, down);
+            bool tapped = !down && (_pressedThisFrame.Contains(raylib) || Raylib.IsKeyPressed(raylib));
+            if (key == Key.Enter && _swallowEnter) down = tapped = false;
+            if (tapped) input.TapKey(key);
+            else input.SetKey(key, down);
+            down |= tapped;
             if (down && Raylib.IsKeyPressedRepeat(raylib)) input.RepeatKey(key);
             snapshot.SetDown(key, down);
         }
@@ -49,6 +59,7 @@ internal sealed class DeviceSampler
 
         bool typing = engine.GetSubsystem<UiSystem>()?.FocusedField is not null;
         _mapping.Apply(_mapping.Map(snapshot), input, typing);
+        _mapping.ApplyNavigation(_mapping.MapNavigation(snapshot), input, typing);
     }
 
     private void SamplePointer(InputState input)
@@ -82,5 +93,9 @@ internal sealed class DeviceSampler
         // The pad's confirm button works like Enter: it clicks the default button.
         if (s.Confirm && !_padConfirmWasDown && !input.IsKeyDown(Key.Enter)) input.TapKey(Key.Enter);
         _padConfirmWasDown = s.Confirm;
+        // The pad's right face button (B / circle) goes back like Escape.
+        bool back = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight);
+        if (back && !_padBackWasDown && !input.IsKeyDown(Key.Escape)) input.TapKey(Key.Escape);
+        _padBackWasDown = back;
     }
 }

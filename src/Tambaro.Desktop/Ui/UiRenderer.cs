@@ -77,6 +77,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (n.Alpha <= 0.001f) return;
         if (n.Image is { } image) DrawImage(image, n);
+        if (n.Button is { IsFocused: true } || n.InputField is { HasNavigationFocus: true, IsFocused: false }) DrawFocusRing(n);
         if (n.Text is { } text) _text.Draw(text, n.Rect, n.PixelScale.Y, n.Alpha);
         if (n.InputField is { } field)
         {
@@ -142,6 +143,19 @@ internal sealed class UiRenderer : IDisposable
                 PicturePainter.DrawRounded(dest, image.CornerRadius * n.PixelScale.Y, 0, rl);
                 return;
         }
+    }
+
+    /// <summary>A light ring with a dark edge around the focused button, readable on any background.</summary>
+    private static void DrawFocusRing(in UiNode n)
+    {
+        float w = MathF.Max(2f, 5f * n.PixelScale.Y);
+        float gap = MathF.Max(2f, 6f * n.PixelScale.Y);
+        var r = n.Rect;
+        var outer = new Rectangle(r.X - gap - w, r.Y - gap - w, r.Width + 2 * (gap + w), r.Height + 2 * (gap + w));
+        float radius = (n.Image?.CornerRadius ?? 0) * n.PixelScale.Y + gap + w;
+        var edge = new Rectangle(outer.X - 2, outer.Y - 2, outer.Width + 4, outer.Height + 4);
+        PicturePainter.DrawRounded(edge, radius + 2, w + 4, new Color(0.08f, 0.1f, 0.2f, 0.75f).ToRaylib(n.Alpha));
+        PicturePainter.DrawRounded(outer, radius, w, new Color(1f, 0.97f, 0.75f, 1f).ToRaylib(n.Alpha));
     }
 
     /// <summary>The unit-square fan showing the filled part of an image.</summary>

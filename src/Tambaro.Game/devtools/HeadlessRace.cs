@@ -51,6 +51,7 @@ public static class HeadlessRace
             FinishTimes = FinishTimes(game),
             Race = game?.CurrentRace ?? GlobalesVariables.CurrentRace,
             Circuit = game?.CircuitScene ?? "",
+            Difficulty = DifficultyLevels.Caption(DifficultyLevels.Current),
             Runners = ranking?.MaxPlayersInRace ?? 0,
             Finished = finished,
             PlayerRank = game?.FinalRank ?? 0,

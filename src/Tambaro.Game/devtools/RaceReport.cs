@@ -8,6 +8,7 @@ public sealed record RaceReport
 {
     [JsonPropertyName("race")] public int Race { get; init; }
     [JsonPropertyName("circuit")] public string Circuit { get; init; } = "";
+    [JsonPropertyName("difficulty")] public string Difficulty { get; init; } = "";
     [JsonPropertyName("runners")] public int Runners { get; init; }
     [JsonPropertyName("finished")] public bool Finished { get; init; }
     [JsonPropertyName("playerRank")] public int PlayerRank { get; init; }

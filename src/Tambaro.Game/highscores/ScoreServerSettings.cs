@@ -48,9 +48,11 @@ public sealed class ScoreServerSettings
         };
         foreach (Region r in Enum.GetValues<Region>())
         {
-            string reg = settings.Get("TournoiInscription" + r, "").Trim();
-            string rank = settings.Get("TournoiClassement" + r, "").Trim();
-            loaded._tournament[r] = (reg.Length == 0 ? null : reg, rank.Length == 0 ? null : rank);
+            // A page the settings leave empty on purpose hides its button, as everywhere in the game; one
+            // they do not name at all is the score server's own.
+            string regName = "TournoiInscription" + r, rankName = "TournoiClassement" + r;
+            loaded._tournament[r] = (settings.Has(regName) ? settings.Get(regName, "").Trim() : null,
+                                     settings.Has(rankName) ? settings.Get(rankName, "").Trim() : null);
         }
         return loaded;
     }

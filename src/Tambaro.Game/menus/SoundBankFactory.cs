@@ -48,6 +48,7 @@ public static class SoundBankFactory
         var source = o.AddComponent<AudioSource>();
         source.Clip = SoundLibrary.Clip(SoundNames.MusicMenuArrivee);
         source.Loop = true;
+        source.IsMusic = true;
         o.AddComponent<MusicMenuArrivee>(); // after the source: it takes the source when created
         return o;
     }
@@ -72,6 +73,7 @@ public static class SoundBankFactory
         source.Volume = volume;
         source.Loop = loop;
         source.SpatialBlend = spatialBlend;
+        source.IsMusic = soundName.StartsWith("Music", StringComparison.Ordinal);
         return source;
     }
 }

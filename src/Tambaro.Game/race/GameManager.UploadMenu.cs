@@ -58,9 +58,11 @@ public sealed partial class GameManager : IScoreUploadListener
         }
 
         BoutonInscriptionPelagon?.SetActive(false);
+        // An address the settings leave empty hides its button rather than opening nothing.
+        BoutonVoirClassement?.SetActive(!string.IsNullOrEmpty(ClassementPage()));
         if (CurrentRace == 3)
         {
-            BoutonInscriptionPelagon?.SetActive(true);
+            BoutonInscriptionPelagon?.SetActive(!string.IsNullOrEmpty(TournamentPages?.Registration(GlobalesVariables.CurrentRegion)));
             var picture = ImageCourse?.GetComponent<Image>();
             if (picture != null) picture.Picture = CourseTournoi;
             ImageCourse?.SetActive(true);
@@ -169,24 +171,29 @@ public sealed partial class GameManager : IScoreUploadListener
         Panel_UploadMenuCanvasGrp.Alpha = locked ? LockedOpacity : 1f;
     }
 
+    /// <summary>The « Voir le classement » button, hidden when its page is empty.</summary>
+    public SceneObject? BoutonVoirClassement;
+
+    private string? ClassementPage() => CurrentRace switch
+    {
+        3 => TournamentPages?.Ranking(GlobalesVariables.CurrentRegion),
+        2 => ScoreTablePage("2"),
+        1 => ScoreTablePage("1"),
+        _ => null,
+    };
+
     public void VoirClassement()
     {
         AudioManager.instance?.Bouton_Interface?.Play();
-        string? page = CurrentRace switch
-        {
-            3 => TournamentPages?.Ranking(GlobalesVariables.CurrentRegion),
-            2 => ScoreTablePage("2"),
-            1 => ScoreTablePage("1"),
-            _ => null,
-        };
-        if (page != null) Engine.Current.Addresses.Open(page);
+        string? page = ClassementPage();
+        if (!string.IsNullOrEmpty(page)) Engine.Current.Addresses.Open(page);
     }
 
     public void OnClick_BoutonInscriptionPelagon()
     {
         AudioManager.instance?.Bouton_Interface?.Play();
         var page = TournamentPages?.Registration(GlobalesVariables.CurrentRegion);
-        if (page != null) Engine.Current.Addresses.Open(page);
+        if (!string.IsNullOrEmpty(page)) Engine.Current.Addresses.Open(page);
     }
 
     private string? ScoreTablePage(string level) => HighScoresManager?.ScoreTablePage(level);

@@ -63,7 +63,7 @@ public static class BaseRaceScene
         game.VirtualCameraInGame = inGameCam;
         game.VirtualCamStart = startCam;
         game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);
-        game.MaxSpeed = GameManager.DefaultMaxSpeed;
+        game.MaxSpeed = DifficultyLevels.MaxSpeedFor(DifficultyLevels.Current);
         game.SpeedDifferenceAmount = 0.5f;
         // Names over the computer runners tell a new player who is who in the pack.
         game.ShowCanvasUI = true;
@@ -99,5 +99,6 @@ public static class BaseRaceScene
         game.Music = SoundBankFactory.CreateSource(sounds.Transform, SoundNames.MusicRace, volume: 0f, loop: true);
 
         RaceScreens.Build(game, pause, chrono, score);
+        PauseScreens.Build(pause);
     }
 }

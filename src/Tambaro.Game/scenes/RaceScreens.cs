@@ -81,7 +81,11 @@ internal static class RaceScreens
         icon.RaycastTarget = true;
         var button = icon.SceneObject.AddComponent<Button>();
         button.ControlName = "BoutonPause";
+        button.IsCancel = true;
+        button.Navigable = false; // reached by Escape or Start; the focus ring stays off the race
+        button.OnClick = pause.OnButton_Pause;
         pause.CanvasButtonPause = holder;
+        pause.Button_Pause = icon.SceneObject;
     }
 
     private static void BuildStartSigns(GameManager game, SceneObject canvas)

@@ -106,7 +106,7 @@ internal static class UploadMenuScreen
 
     private static void BuildButtons(GameManager game, SceneObject card)
     {
-        Button(card, "BoutonVoirClassement", "Voir le classement", Top, new Vector2(640, 100), new Vector2(0, -680), Lagoon, () => game.VoirClassement());
+        game.BoutonVoirClassement = Button(card, "BoutonVoirClassement", "Voir le classement", Top, new Vector2(640, 100), new Vector2(0, -680), Lagoon, () => game.VoirClassement()).SceneObject;
         Button(card, "BoutonRejouer", "Rejouer", Top, new Vector2(400, 110), new Vector2(-285, -815), Leaf, () => game.OnClick_BoutonRejouerEndRace());
         Button(card, "BoutonMenu", "Menu", Top, new Vector2(400, 110), new Vector2(285, -815), Ink, () => game.RetourMenu());
     }

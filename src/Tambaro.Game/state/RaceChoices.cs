@@ -29,6 +29,9 @@ public sealed record RaceChoices
 
     public Region Region { get; init; } = Region.Mayotte;
 
+    /// <summary>How fast the computer runners go.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
     /// <summary>Writes these choices where the race scene reads them, for a solo race.</summary>
     public void Apply()
     {
@@ -37,6 +40,7 @@ public sealed record RaceChoices
         GlobalesVariables.CurrentPerso = Perso;
         GlobalesVariables.isUsingJoystick = Joystick;
         GlobalesVariables.CurrentRegion = Region;
+        DifficultyLevels.Current = Difficulty;
         DeveloperOptions.AiCount = AiCount;
         DeveloperOptions.Autopilot = Autopilot;
     }

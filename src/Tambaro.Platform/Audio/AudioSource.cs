@@ -17,6 +17,12 @@ public class AudioSource : Behaviour
     public float Pitch = 1f;
     public bool Loop;
 
+    /// <summary>Heard through the music volume rather than the effects volume.</summary>
+    public bool IsMusic;
+
+    /// <summary>What the speakers play at: the source's volume times its group's in the player's mix.</summary>
+    public float MixedVolume => Volume * Engine.Current.AudioMix.For(this);
+
     /// <summary>Starts playing each time the source becomes enabled and active.</summary>
     public bool PlayOnEnable;
 

@@ -24,6 +24,12 @@ public sealed class SceneDirector
 
     public SceneRegistry Registry { get; } = new();
 
+    /// <summary>
+    /// Frame ends a background load waits before its scene is built: 0 here, where building is quick;
+    /// a test or a slow-device check raises it to see what waits on a load that takes its time.
+    /// </summary>
+    public int BackgroundBuildDelayFrames { get; set; }
+
     /// <summary>Holds the objects kept across scene changes.</summary>
     public Scene Persistent { get; }
 
@@ -122,6 +128,7 @@ public sealed class SceneDirector
         {
             if (!op.Built)
             {
+                if (!op.Immediate && op.FramesWaited++ < BackgroundBuildDelayFrames) continue;
                 Build(op);
                 // A plain load activates at this same frame end; a background one waits at least a frame.
                 if (!op.Immediate) continue;

@@ -25,6 +25,7 @@ public sealed class SceneLoadOperation
 
     internal bool Built;
     internal bool Immediate;
+    internal int FramesWaited;
 
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }

@@ -24,6 +24,12 @@ public class Button : Behaviour
     /// <summary>The button Enter clicks (the top-most shown one, if several).</summary>
     public bool IsDefault;
 
+    /// <summary>The screen's back button: Escape (or the pad's B) presses the top-most reachable one.</summary>
+    public bool IsCancel;
+
+    /// <summary>Takes the keyboard and pad focus; false for buttons reached by a shortcut only (the race's pause button).</summary>
+    public bool Navigable = true;
+
     /// <summary>A named control (see <see cref="InputState.HoldControl"/>) that clicks this button when pressed.</summary>
     public string? ControlName;
 
@@ -40,6 +46,12 @@ public class Button : Behaviour
 
     /// <summary>Set by the UI each frame.</summary>
     public ButtonState State { get; internal set; }
+
+    /// <summary>Holds the keyboard and pad focus (the window draws a ring around it).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Until this unscaled time the button shows pressed: a key press has no finger to hold it down.</summary>
+    internal double PressedLookUntil;
 
     /// <summary>Clicks the button as a touch would: nothing happens when it is not interactable.</summary>
     public void Click()

@@ -48,6 +48,9 @@ public sealed class InputField : Behaviour
 
     public bool IsFocused { get; private set; }
 
+    /// <summary>Holds the keyboard and pad focus without being typed in yet (the window draws a ring; Enter starts typing).</summary>
+    public bool HasNavigationFocus { get; internal set; }
+
     /// <summary>Where typing goes in, as a character index into <see cref="Value"/>.</summary>
     public int CaretIndex { get; private set; }
 

@@ -53,7 +53,16 @@ public sealed class UiSystem : IEngineSubsystem
     private readonly List<HoldButton> _heldButtons = new();
     private readonly List<ITouchFilter> _filters = new();
 
-    public UiSystem(Engine engine) => _engine = engine;
+    private readonly List<Button> _clickedThisFrame = new();
+
+    public UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Focus = new FocusNavigator(this);
+    }
+
+    /// <summary>The keyboard and pad focus.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The screen canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -130,6 +139,18 @@ public sealed class UiSystem : IEngineSubsystem
         return -1;
     }
 
+    /// <summary>The button a touch at this pixel would press, or null (nothing there, or not interactive).</summary>
+    public Button? ButtonAt(Vector2 pixel) => ControlAt(pixel) as Button;
+
+    /// <summary>The button or text field a touch at this pixel would reach, or null.</summary>
+    public Behaviour? ControlAt(Vector2 pixel)
+    {
+        int i = HitTest(pixel);
+        if (i < 0) return null;
+        var h = HandlerOf(i);
+        return h.interactable && h.target is Button or InputField ? h.target : null;
+    }
+
     /// <summary>The element a touch at this pixel lands on, or null (for tests and game code).</summary>
     public SceneObject? ObjectAt(Vector2 pixel)
     {
@@ -159,8 +180,9 @@ public sealed class UiSystem : IEngineSubsystem
         DropVanishedContacts(input);
 
         ApplyHolds(input);
-        ApplyLooks(input);
+        if (FocusedField == null) Focus.Update(input, _engine.Time.UnscaledDeltaTime);
         HandleKeyboard(input);
+        ApplyLooks(input);
     }
 
     // ---- touches ------------------------------------------------------------------------
@@ -386,7 +408,7 @@ public sealed class UiSystem : IEngineSubsystem
             if (b is null) continue;
             var state = ButtonState.Normal;
             if (!b.Interactable || !nodes[i].Interactable) state = ButtonState.Disabled;
-            else if (IsPressedOver(b)) state = ButtonState.Pressed;
+            else if (IsPressedOver(b) || b.PressedLookUntil > _engine.Time.UnscaledTimeAsDouble) state = ButtonState.Pressed;
             else if (ReferenceEquals(hovered, b) && !AnyContactOnOther(b)) state = ButtonState.Hovered;
             b.State = state;
             _lookedButtons.Add(b);
@@ -421,12 +443,37 @@ public sealed class UiSystem : IEngineSubsystem
             EditField(field, input);
             return;
         }
-        if (input.WasKeyPressed(Key.Enter)) TopButton(static (b, _) => b.IsDefault, null)?.Click();
+        // One key press may reach one button through several ways (Escape is both "back" and the
+        // pause control): each button clicks once a frame.
+        _clickedThisFrame.Clear();
+        if (input.WasKeyPressed(Key.Enter))
+        {
+            var current = Focus.Current;
+            if (current is InputField target && Focus.IsReachable(target)) target.Focus();
+            else KeyClick(current is Button focused && Focus.IsReachable(focused) ? focused : TopButton(static (b, _) => b.IsDefault, null));
+        }
+        if (input.WasKeyPressed(Key.Escape)) KeyClick(TopReachable(static b => b.IsCancel));
         foreach (var name in input.PressedControls)
-            TopButton(static (b, n) => b.ControlName == n, name)?.Click();
+            KeyClick(TopButton(static (b, n) => b.ControlName == n, name));
     }
 
-    private static void EditField(InputField field, InputState input)
+    private void KeyClick(Button? b)
+    {
+        if (b == null || _clickedThisFrame.Contains(b)) return;
+        _clickedThisFrame.Add(b);
+        b.PressedLookUntil = _engine.Time.UnscaledTimeAsDouble + 0.12;
+        b.Click();
+    }
+
+    private Button? TopReachable(Func<Button, bool> match)
+    {
+        var nodes = _layout.Nodes;
+        for (int i = nodes.Count - 1; i >= 0; i--)
+            if (nodes[i].Button is { } b && match(b) && Focus.IsReachable(b)) return b;
+        return null;
+    }
+
+    private void EditField(InputField field, InputState input)
     {
         // Editing keys before the typed characters: within one frame a player rubs out, then types.
         if (input.WasKeyPressedOrRepeated(Key.Backspace)) field.DeleteBackward();
@@ -442,7 +489,15 @@ public sealed class UiSystem : IEngineSubsystem
             typed.CopyTo(0, chars, typed.Length);
             field.Insert(chars);
         }
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Escape)) field.Blur();
+        if (input.WasKeyPressed(Key.Enter))
+        {
+            field.Blur();
+            Focus.AfterTyping();
+        }
+        else if (input.WasKeyPressed(Key.Escape))
+        {
+            field.Blur();
+        }
     }
 
     /// <summary>The top-most shown, interactive button that matches.</summary>

@@ -23,9 +23,13 @@ public sealed class UploadMenuTests
     /// A race run to its upload menu. With <paramref name="score"/> the race ends with that final score:
     /// fourth, slow and empty-handed, it earns no bonus on top of it.
     /// </summary>
-    private static RaceFixture RaceToMenu(int race = 1, Region region = Region.Mayotte, int? score = null, int? savedBest = null)
+    private static RaceFixture RaceToMenu(int race = 1, Region region = Region.Mayotte, int? score = null, int? savedBest = null,
+        Dictionary<string, string>? settings = null)
     {
-        var fixture = new RaceFixture(new RaceChoices { Race = race, Region = region, AiCount = 3, Seed = 1 });
+        var fixture = new RaceFixture(new RaceChoices { Race = race, Region = region, AiCount = 3, Seed = 1 }, host =>
+        {
+            if (settings is not null) host.Engine.Settings = UserSettings.InMemory(n => settings.GetValueOrDefault(n));
+        });
         if (savedBest is { } best) SaveData.SetInt(GameManager.MeilleurScoreKey, best);
         fixture.RunUntilStarted();
         if (score is { } s)
@@ -75,6 +79,22 @@ public sealed class UploadMenuTests
         Press(race, "BoutonEnvoyer");
         Assert.Equal("4", game.HighScoresManager!.Level);
         Assert.Contains("&Level=4&", game.HighScoresManager.MyRequest);
+    }
+
+    [Fact]
+    public void PagesTheSettingsLeaveEmptyHideTheirButtons()
+    {
+        var empty = new Dictionary<string, string>
+        {
+            [UserSettings.EnvironmentName("TournoiInscriptionReunion")] = "",
+            [UserSettings.EnvironmentName("TournoiClassementReunion")] = "",
+        };
+        var race = RaceToMenu(race: 3, region: Region.Reunion, settings: empty);
+
+        Assert.False(race.Game.BoutonInscriptionPelagon!.ActiveSelf);
+        Assert.False(race.Game.BoutonVoirClassement!.ActiveSelf);
+        Press(race, "BoutonVoirClassement");
+        Assert.Empty(Opened);
     }
 
     [Theory]

@@ -12,10 +12,12 @@ internal sealed class RaceFixture
     {
     }
 
-    public RaceFixture(RaceChoices choices)
+    /// <param name="beforeLoad">Runs once the game is booted and before the race scene is built (settings, saves).</param>
+    public RaceFixture(RaceChoices choices, Action<HeadlessHost>? beforeLoad = null)
     {
         Choices = choices;
         Host = choices.BootHeadless();
+        beforeLoad?.Invoke(Host);
         Host.LoadSceneNow(SceneNames.BaseRace);
     }
 
