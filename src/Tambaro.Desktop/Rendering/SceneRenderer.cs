@@ -28,6 +28,14 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>... and how much nearer the scenery's faraway versions start.</summary>
     public const float LowGraphicsDetailDistance = 0.45f;
 
+    /// <summary>
+    /// ... and how many levels coarser the scenery is drawn than its distance calls for: the preset
+    /// means fewer details, so window frames, bunting, leaves and thin bars go even near the road,
+    /// small props go whole, and past a few dozen metres only the houses' walls and roofs stay.
+    /// The runners and spectators keep the normal levels (their faces are all small).
+    /// </summary>
+    public const int LowGraphicsCoarserScenery = 3;
+
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
 
@@ -49,7 +57,7 @@ public sealed class SceneRenderer : IWorldRenderer
     private SkyShader? _sky;
     private bool _glReady, _glFailed, _softwareGl, _indexed;
     private long _frame;
-    private int _drawCalls, _triangles, _batches;
+    private int _drawCalls, _triangles, _batches, _coarserScenery;
 
     public SceneRenderer(FrontFaceWinding frontFaces = FrontFaceWinding.Clockwise)
     {
@@ -103,6 +111,7 @@ public sealed class SceneRenderer : IWorldRenderer
         _static.Sync(_queue.Statics, _queue.StaticSignature, _meshes, _frame);
         SyncStaticGpu();
         float fogEnd = FogCulling.FullFogDepth(env) * viewDistance, detailDistance = low ? LowGraphicsDetailDistance : 1f;
+        _coarserScenery = low ? LowGraphicsCoarserScenery : 0;
         FillBatches(view, detailDistance, fogEnd);
         bool particles = _particles.Fill(engine, view);
 
@@ -265,14 +274,15 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>A square of scenery, in its faraway version when its nearest point is far enough off.</summary>
     private void DrawCell(StaticCell cell, float distanceSquared, float detailDistance, RecordedPass pass)
     {
-        int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance);
-        var (gpu, triangles) = cell.AtLevel(level, _indexed);
+        int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance, _coarserScenery);
+        bool withoutProps = _coarserScenery > 0;
+        var (gpu, triangles) = cell.AtLevel(level, _indexed, withoutProps);
         if (gpu is null || triangles == 0) return;
         if (_indexed) gpu.DrawIndexed();
         else gpu.Draw(0, triangles * 3);
         Count(triangles * 3);
         _batches++;
-        if (Recorder is not null) Record(pass, cell.TrianglesAtLevel(level, _recordScratch));
+        if (Recorder is not null) Record(pass, cell.TrianglesAtLevel(level, _recordScratch, withoutProps));
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)

@@ -21,31 +21,47 @@ internal static class SceneryDetail
         (80f, 0.1f),
         (150f, 0.5f),
         (280f, 2f),
+        // Only low graphics, drawing coarser than the distance calls for, reaches this one: in its
+        // nearer fog, the walls and roofs of the houses and little else.
+        (float.PositiveInfinity, 5f),
     ];
 
-    public const int LevelCount = 5;
+    public const int LevelCount = 6;
+
+    /// <summary>How near to straight up a face's normal must be to count as lying on the ground.</summary>
+    private const float UpFacing = 0.95f;
+
+    /// <summary>Flat faces smaller than the first level's (flower tops, sills) go all the same.</summary>
+    private static readonly float TwiceSmallestFlatFace = 2f * Levels[0].MinArea;
 
     /// <summary>
     /// Which level a square is drawn at, from its nearest point's distance to the eye. Low graphics
-    /// brings every level closer by <paramref name="distanceScale"/>.
+    /// brings every level closer by <paramref name="distanceScale"/> and may draw scenery
+    /// <paramref name="coarser"/> levels below what its distance calls for (never past the last).
     /// </summary>
-    public static int LevelFor(float distance, float distanceScale)
+    public static int LevelFor(float distance, float distanceScale, int coarser = 0)
     {
         int level = 0;
         for (int i = 0; i < Levels.Length; i++)
             if (distance >= Levels[i].FromDistance * distanceScale) level = i + 1;
-        return level;
+        return Math.Min(level + coarser, LevelCount - 1);
     }
 
-    /// <summary>Copies the triangles of <paramref name="full"/> with an area of at least <paramref name="minArea"/>.</summary>
-    public static void Reduce(ReadOnlySpan<WorldVertex> full, float minArea, VertexList into)
+    /// <summary>
+    /// Copies the triangles of <paramref name="full"/> with an area of at least <paramref name="minArea"/>,
+    /// and with <paramref name="keepUpFacing"/> the small faces turned to the sky as well: the road's
+    /// lines and the kerbs' stripes, which tell the player where the road goes.
+    /// </summary>
+    public static void Reduce(ReadOnlySpan<WorldVertex> full, float minArea, VertexList into, bool keepUpFacing = false)
     {
         into.Clear();
         float twiceMin = 2f * minArea;
         for (int t = 0; t + 2 < full.Length; t += 3)
         {
             var a = full[t].Position;
-            if (Vector3.Cross(full[t + 1].Position - a, full[t + 2].Position - a).Length() < twiceMin) continue;
+            var cross = Vector3.Cross(full[t + 1].Position - a, full[t + 2].Position - a);
+            float twiceArea = cross.Length();
+            if (twiceArea < twiceMin && !(keepUpFacing && twiceArea >= TwiceSmallestFlatFace && MathF.Abs(cross.Y) > UpFacing * twiceArea)) continue;
             full.Slice(t, 3).CopyTo(into.Append(3));
         }
     }

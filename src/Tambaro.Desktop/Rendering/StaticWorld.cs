@@ -19,13 +19,24 @@ internal sealed class StaticCell : IDisposable
     public int DirtyStart { get; internal set; } = int.MaxValue;
     public int DirtyEnd { get; internal set; }
 
-    private readonly int[] _levelTriangles = new int[SceneryDetail.LevelCount];
-    private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[SceneryDetail.LevelCount];
-    private readonly bool[] _levelStale = new bool[SceneryDetail.LevelCount];
+    /// <summary>
+    /// Stretches of small props (benches, flowers, bollards, short fences), in order: low graphics
+    /// leaves them out whole rather than draw them with holes.
+    /// </summary>
+    internal List<(int Start, int Count)> Props { get; } = new();
+
+    // Each level twice: with the props, then without them (low graphics).
+    private readonly int[] _levelTriangles = new int[2 * SceneryDetail.LevelCount];
+    private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[2 * SceneryDetail.LevelCount];
+    private readonly bool[] _levelStale = new bool[2 * SceneryDetail.LevelCount];
+
+    /// <summary>Low graphics keeps the road's lines and the kerbs' stripes up to this level, and lets them fade in the fog beyond.</summary>
+    private const int KeepFlatFacesUpToLevel = 3;
 
     // One set of work lists for every square (main thread only): only the GPU keeps the drawn versions.
     private static readonly VertexList ScratchTriangles = new(4096);
     private static readonly VertexList ScratchShared = new(4096);
+    private static readonly VertexList ScratchWithoutProps = new(4096);
     private static uint[] _scratchIndices = [];
 
     /// <summary>The drawn versions no longer match the merged vertices: each is made again the next time it is drawn.</summary>
@@ -36,28 +47,43 @@ internal sealed class StaticCell : IDisposable
     /// count. Cut from the merged vertices the first time it is needed and again after these change;
     /// drawn from shared, indexed corners where the driver allows.
     /// </summary>
-    public (GpuVertexBuffer? Gpu, int Triangles) AtLevel(int level, bool indexed)
+    public (GpuVertexBuffer? Gpu, int Triangles) AtLevel(int level, bool indexed, bool withoutProps = false)
     {
-        var gpu = _levelGpu[level];
-        if (gpu is not null && !_levelStale[level]) return (gpu, _levelTriangles[level]);
-        var triangles = TrianglesAtLevel(level, ScratchTriangles);
-        gpu ??= _levelGpu[level] = new GpuVertexBuffer(dynamic: true);
+        int slot = withoutProps ? level + SceneryDetail.LevelCount : level;
+        var gpu = _levelGpu[slot];
+        if (gpu is not null && !_levelStale[slot]) return (gpu, _levelTriangles[slot]);
+        var triangles = TrianglesAtLevel(level, ScratchTriangles, withoutProps);
+        gpu ??= _levelGpu[slot] = new GpuVertexBuffer(dynamic: true);
         if (indexed)
         {
             SceneryDetail.Index(triangles, ScratchShared, ref _scratchIndices);
             if (triangles.Length > 0) gpu.UploadIndexed(ScratchShared.AsSpan(), _scratchIndices.AsSpan(0, triangles.Length));
         }
         else if (triangles.Length > 0) gpu.Upload(triangles);
-        _levelTriangles[level] = triangles.Length / 3;
-        _levelStale[level] = false;
-        return (gpu, _levelTriangles[level]);
+        _levelTriangles[slot] = triangles.Length / 3;
+        _levelStale[slot] = false;
+        return (gpu, _levelTriangles[slot]);
     }
 
-    /// <summary>The triangles drawn at a level, as a plain list (cut into <paramref name="scratch"/> unless it is the full one).</summary>
-    public ReadOnlySpan<WorldVertex> TrianglesAtLevel(int level, VertexList scratch)
+    /// <summary>The triangles drawn at a level, as a plain list (cut into <paramref name="scratch"/> unless it is the full one with its props).</summary>
+    public ReadOnlySpan<WorldVertex> TrianglesAtLevel(int level, VertexList scratch, bool withoutProps = false)
     {
-        if (level <= 0) return Vertices.AsSpan();
-        SceneryDetail.Reduce(Vertices.AsSpan(), SceneryDetail.Levels[level - 1].MinArea, scratch);
+        var from = Vertices.AsSpan();
+        if (withoutProps && Props.Count > 0)
+        {
+            var kept = level <= 0 ? scratch : ScratchWithoutProps;
+            kept.Clear();
+            int at = 0;
+            foreach (var (start, count) in Props)
+            {
+                from[at..start].CopyTo(kept.Append(start - at));
+                at = start + count;
+            }
+            from[at..].CopyTo(kept.Append(from.Length - at));
+            from = kept.AsSpan();
+        }
+        if (level <= 0) return from;
+        SceneryDetail.Reduce(from, SceneryDetail.Levels[level - 1].MinArea, scratch, keepUpFacing: withoutProps && level <= KeepFlatFacesUpToLevel);
         return scratch.AsSpan();
     }
 
@@ -99,6 +125,9 @@ internal sealed class StaticWorld : IDisposable
     /// which software GL pays dearly for.
     /// </summary>
     public const float CellSize = 64f;
+
+    /// <summary>A piece of scenery whose every side is shorter than this (metres) is a prop low graphics may leave out.</summary>
+    public const float PropSize = 2.5f;
 
     private readonly List<StaticCell> _cells = new();
     private readonly VertexList _scratch = new(4096);
@@ -168,6 +197,8 @@ internal sealed class StaticWorld : IDisposable
             {
                 int ci = CellAt(bounds.Center);
                 pieces.Add(new Piece(ci, _cells[ci].Vertices.Count, _scratch.Count));
+                if (MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z)) < PropSize && _scratch.Count > 0)
+                    _cells[ci].Props.Add((_cells[ci].Vertices.Count, _scratch.Count));
                 _scratch.AsSpan().CopyTo(_cells[ci].Vertices.Append(_scratch.Count));
             }
             foreach (var p in pieces)

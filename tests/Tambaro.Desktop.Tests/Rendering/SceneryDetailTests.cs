@@ -17,6 +17,33 @@ public class SceneryDetailTests
     public void The_level_follows_the_distance_of_the_square(float distance, float scale, int level) =>
         Assert.Equal(level, SceneryDetail.LevelFor(distance, scale));
 
+    [Theory]
+    [InlineData(0f, 3, 3)]
+    [InlineData(20f, 2, 3)] // low graphics: levels coarser than the distance calls for ...
+    [InlineData(5000f, 2, SceneryDetail.LevelCount - 1)] // ... but never past the last one
+    public void Low_graphics_draws_coarser_levels(float distance, int coarser, int level) =>
+        Assert.Equal(level, SceneryDetail.LevelFor(distance, 0.45f, coarser));
+
+    [Fact]
+    public void Small_faces_lying_flat_are_kept_when_asked_so_the_road_lines_stay()
+    {
+        var full = new VertexList();
+        Triangle(full, 0f, 0.4f, colour: 1); // 0.08 m², upright
+        Flat(full, 5f, 0.4f, colour: 2); // 0.08 m² on the ground: a piece of a road line
+        Flat(full, 8f, 0.1f, colour: 3); // 0.005 m² on the ground: a flower's top
+        var reduced = new VertexList();
+
+        SceneryDetail.Reduce(full.AsSpan(), 0.1f, reduced, keepUpFacing: true);
+        Assert.Equal(new uint[] { 2, 2, 2 }, reduced.AsSpan().ToArray().Select(v => v.Colour));
+
+        SceneryDetail.Reduce(full.AsSpan(), 0.1f, reduced);
+        Assert.Equal(0, reduced.Count);
+    }
+
+    [Fact]
+    public void Only_coarser_drawing_reaches_the_last_level() =>
+        Assert.Equal(SceneryDetail.LevelCount - 2, SceneryDetail.LevelFor(float.MaxValue, 1f));
+
     [Fact]
     public void A_faraway_version_keeps_the_big_faces_whole_and_in_order_and_drops_the_small_ones()
     {
@@ -45,6 +72,14 @@ public class SceneryDetailTests
         Assert.Equal(software, GlDriver.IsSoftware(renderer));
 
     /// <summary>A right triangle with legs of <paramref name="leg"/> and area leg²/2, at x = <paramref name="x"/>.</summary>
+    private static void Flat(VertexList into, float x, float leg, uint colour)
+    {
+        var v = into.Append(3);
+        v[0] = new WorldVertex { Position = new Vector3(x, 0f, 0f), Colour = colour };
+        v[1] = new WorldVertex { Position = new Vector3(x, 0f, leg), Colour = colour };
+        v[2] = new WorldVertex { Position = new Vector3(x + leg, 0f, 0f), Colour = colour };
+    }
+
     private static void Triangle(VertexList into, float x, float leg, uint colour)
     {
         var v = into.Append(3);

@@ -94,6 +94,26 @@ public class StaticWorldTests
         Assert.Equal((0, 108), (cell.DirtyStart, cell.DirtyEnd));
     }
 
+    [Fact]
+    public void Low_graphics_leaves_the_small_props_out_whole_and_keeps_the_rest_in_order()
+    {
+        var s = new SceneFixture();
+        s.Add("maison", new Vector3(10, 0, 10), SceneFixture.Tinted("#0000FF"), isStatic: true, mesh: DebugShapes.Box(new Vector3(6f), Color.Blue));
+        s.Add("banc", new Vector3(20, 0, 10), isStatic: true);
+        s.Add("borne", new Vector3(30, 0, 10), isStatic: true);
+        s.Add("kiosque", new Vector3(40, 0, 10), SceneFixture.Tinted("#00FF00"), isStatic: true, mesh: DebugShapes.Box(new Vector3(3f), Color.Green));
+        s.Frame();
+        var cell = Assert.Single(s.Static.Cells);
+
+        var all = cell.TrianglesAtLevel(0, new VertexList()).ToArray();
+        var low = cell.TrianglesAtLevel(0, new VertexList(), withoutProps: true).ToArray();
+
+        Assert.Equal(4 * 36, all.Length);
+        Assert.Equal(all.Take(36).Concat(all.Skip(3 * 36)), low);
+        // The faraway versions without props still drop them, whatever their faces.
+        Assert.DoesNotContain(cell.TrianglesAtLevel(2, new VertexList(), withoutProps: true).ToArray(), v => (v.R, v.G, v.B) == (255, 255, 255));
+    }
+
     private static Mesh Ground(float size, int tiles) => DebugShapes.Ground(size, tiles, Color.White, Color.White);
 
     private static Bounds Grown(Bounds b) => new(b.Center, b.Extents + new Vector3(1e-3f));
