@@ -21,7 +21,7 @@ namespace Tambaro.Bench;
 /// racing frames' time by subsystem and behaviour.
 /// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
 /// the renderer's own counts of triangles and draw calls per frame are printed (median and p95).
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--rendered [--no-msaa] [--graphics low|normal] [--battery]] [--again N] [--profile] [--race N] [--seed N]
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery]] [--again N] [--profile] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
@@ -30,6 +30,15 @@ internal static class RaceBench
 
     public static int Run(string[] args)
     {
+        // As the game does: the methods this benchmark compiled last time are compiled ahead on the other cores.
+        // --no-jit-profile measures a first launch, compiling everything as it is met.
+        if (!args.Contains("--no-jit-profile"))
+        {
+            string dir = Path.Combine(AppContext.BaseDirectory, "jit");
+            Directory.CreateDirectory(dir);
+            ProfileOptimization.SetProfileRoot(dir);
+            ProfileOptimization.StartProfile(args.Contains("--rendered") ? "race-rendered.jitprofile" : "race.jitprofile");
+        }
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
@@ -46,6 +55,9 @@ internal static class RaceBench
                 Console.WriteLine($"profile of the racing frames (µs per frame; timing adds its own cost), same race: {profiled.SameRaceAs(result)}");
                 foreach (var (entry, us) in profile.PerFrame().Where(e => e.microsecondsPerFrame >= 0.5))
                     Console.WriteLine($"  {us,8:0.0}  {entry}");
+                Console.WriteLine("bytes allocated per racing frame, by entry:");
+                foreach (var (entry, bytes) in profile.BytesPerFrame())
+                    Console.WriteLine($"  {bytes,8:0.00}  {entry}");
             }
         }
         return result.Finished ? 0 : 2;

@@ -8,6 +8,7 @@ internal static class Program
     {
         // An error on another thread still ends the process, but the log keeps what it was.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.ToLogOnly(LogLevel.Error, $"Tambaro stopped: {e.ExceptionObject}");
+        JitProfile.Start(args.Contains("--headless") ? "headless" : "window");
         return CommandLine.Run(args, Launcher.Run);
     }
 }

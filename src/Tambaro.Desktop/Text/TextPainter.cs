@@ -46,8 +46,8 @@ internal sealed class TextPainter
     /// <summary>Draws a label into its rectangle; <paramref name="unit"/> is pixels per reference unit.</summary>
     public void Draw(Text text, ScreenRect rect, float unit, float alpha)
     {
-        if (text.Value.Length == 0 || alpha <= 0f || text.FontSize <= 0) return;
-        Layout(text.Value, text.Runs, text.FontSize * unit, unit, text.Bold, text.Color, text.WrapWords ? rect.Width : float.PositiveInfinity);
+        if (text.Chars.Length == 0 || alpha <= 0f || text.FontSize <= 0) return;
+        Layout(text.Chars, text.Runs, text.FontSize * unit, unit, text.Bold, text.Color, text.WrapWords ? rect.Width : float.PositiveInfinity);
         Arrange(rect, text.Align, text.LineSpacing);
         if (text.Shadow)
             Emit(new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * unit, text.ShadowColor, alpha, overrideColor: true);
@@ -132,7 +132,7 @@ internal sealed class TextPainter
 
     // ---- layout ---------------------------------------------------------------------------
 
-    private void Layout(string source, IReadOnlyList<TextRun> runs, float basePx, float unit, bool baseBold, Color baseColor, float maxWidth)
+    private void Layout(ReadOnlySpan<char> source, IReadOnlyList<TextRun> runs, float basePx, float unit, bool baseBold, Color baseColor, float maxWidth)
     {
         _glyphs.Clear();
         _lines.Clear();

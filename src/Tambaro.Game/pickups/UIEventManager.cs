@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
-using Tambaro.Platform.Timing;
 using Tambaro.Platform.Tweens;
 
 namespace Tambaro.Game.Pickups;
@@ -10,7 +8,8 @@ namespace Tambaro.Game.Pickups;
 /// <summary>
 /// Shows one pop-up message at a time on the race screen for three seconds: a bounce for good news,
 /// a shake for a penalty. Every showing runs its own timer and none is cancelled, so a message that
-/// follows another within three seconds is put away by the first one's timer.
+/// follows another within three seconds is put away by the first one's timer. The timers are the times
+/// they end, kept in order in a reused queue, so a pickup's message makes no garbage for its timer.
 /// </summary>
 public sealed class UIEventManager : Behaviour
 {
@@ -23,7 +22,10 @@ public sealed class UIEventManager : Behaviour
 
     private SceneObject? CurrentUIEventToShow;
     public SceneObject? UI_Tongs, UI_FleurDeJasmin, UI_BouteilleEau, UI_CollierJasmin, UI_Collision, UI_RouePerdue, UI_MauvaisSens, UI_Fruits;
-    private readonly WaitSeconds waitTime = new(ShowSeconds);
+    // A wait ends, as a timed sequence's does, once the clock is within this of its end.
+    private const double Epsilon = 1e-5;
+
+    private readonly Queue<double> _hideAt = new(8);
     private bool isMalus;
 
     /// <summary>The message now shown, if any.</summary>
@@ -48,8 +50,21 @@ public sealed class UIEventManager : Behaviour
             UIEvent.UI_MauvaisSens => (UI_MauvaisSens, false),
             _ => (UI_Fruits, false),
         };
-        StartSequence(DelayedDisable());
+        Show();
     }
+
+    protected override void OnUpdate()
+    {
+        double now = Engine.Current.Time.TimeAsDouble;
+        while (_hideAt.Count > 0 && now >= _hideAt.Peek() - Epsilon)
+        {
+            _hideAt.Dequeue();
+            CurrentUIEventToShow?.SetActive(false);
+        }
+    }
+
+    // A switched-off manager's timers stop, as its sequences would.
+    protected override void OnDisable() => _hideAt.Clear();
 
     public SceneObject? MessageOf(UIEvent e) => e switch
     {
@@ -63,7 +78,7 @@ public sealed class UIEventManager : Behaviour
         _ => UI_Fruits,
     };
 
-    private IEnumerator DelayedDisable()
+    private void Show()
     {
         var shown = CurrentUIEventToShow;
         if (shown != null)
@@ -73,7 +88,6 @@ public sealed class UIEventManager : Behaviour
             if (isMalus) shown.Transform.ShakeScale(0.4f, ShakeStrength, 10, 90f, fadeOut: true);
             else shown.Transform.PunchScale(Punch, 0.4f, 10, 1f);
         }
-        yield return waitTime;
-        CurrentUIEventToShow?.SetActive(false);
+        _hideAt.Enqueue(Engine.Current.Time.TimeAsDouble + ShowSeconds);
     }
 }

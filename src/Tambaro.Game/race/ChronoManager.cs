@@ -15,7 +15,7 @@ public sealed class ChronoManager : Behaviour
     public Text? TimerText;
     public bool TimerGoing;
 
-    // The text is rebuilt only when the shown minutes or seconds change, so a running clock allocates nothing.
+    // The race end's text is rebuilt only when the shown minutes or seconds change.
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
     private string _shownText = "00 : 00";
@@ -61,13 +61,24 @@ public sealed class ChronoManager : Behaviour
     /// <summary>Minutes and seconds as two digits each; hours are not shown.</summary>
     internal static string ClockText(TimeSpan span) => $"{span.Minutes:00} : {span.Seconds:00}";
 
+    /// <summary>Writes the clock as <see cref="ClockText"/> does, into the label's own buffer, so a running clock makes no strings.</summary>
+    internal static void ShowClock(Text label, TimeSpan span)
+    {
+        Span<char> clock = stackalloc char[16];
+        int n = Text.WriteNumber(clock, span.Minutes, 2);
+        " : ".AsSpan().CopyTo(clock[n..]);
+        n += 3;
+        n += Text.WriteNumber(clock[n..], span.Seconds, 2);
+        label.SetChars(clock[..n]);
+    }
+
     private IEnumerator UpdateTimer()
     {
         while (TimerGoing)
         {
             Timer += Time.DeltaTime;
             TimerToConvert = ToTimeSpan(Timer);
-            if (TimerText != null) TimerText.Value = ConvertTimer(Timer);
+            if (TimerText != null) ShowClock(TimerText, TimerToConvert);
             yield return null;
         }
     }

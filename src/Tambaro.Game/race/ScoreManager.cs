@@ -1,7 +1,5 @@
-using System.Collections;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
-using Tambaro.Platform.Timing;
 using Tambaro.Platform.UI;
 
 namespace Tambaro.Game.Race;
@@ -16,44 +14,44 @@ public sealed class ScoreManager : Behaviour
     public Text? Score_Text;
     private bool islerpingScore;
     private float Timer;
+    private int PreviousScore;
+    private long _lastStepFrame = -1;
     public int Score;
-
-    private int _shownValue = -1;
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnStart() => Score = 0;
+    protected override void OnStart()
+    {
+        Score = 0;
+        // Gives the label its digit buffer now rather than at the first pickup.
+        Score_Text?.SetNumber(0, 4);
+    }
 
-    /// <summary>Adds a signed amount, clamped to 0..9999, and counts the display up or down over half a second.</summary>
+    /// <summary>
+    /// Adds a signed amount, clamped to 0..9999, and counts the display up or down over half a second.
+    /// A new amount during a count starts the count again from the score before it, so one count runs at a time.
+    /// </summary>
     public void UpdateScore(int ScoreAmount)
     {
-        int previous = Score;
-        Score = Math.Clamp(previous + ScoreAmount, 0, MaxScore);
+        PreviousScore = Score;
+        Score = Math.Clamp(PreviousScore + ScoreAmount, 0, MaxScore);
         Timer = 0f;
         islerpingScore = true;
-        StartSequence(SetToUI(previous));
+        StepCount();
     }
 
-    private IEnumerator SetToUI(int PreviousScore)
+    // The count runs in the frame callback rather than a timed sequence: a pickup then makes no garbage.
+    protected override void OnUpdate()
     {
-        while (islerpingScore)
-        {
-            Timer += 2f * Time.DeltaTime;
-            float shown = MathX.LerpUnclamped(PreviousScore, Score, Math.Clamp(Timer, 0f, 1f));
-            Show((int)MathF.Round(shown));
-            if (Timer >= 1f)
-            {
-                islerpingScore = false;
-                yield break;
-            }
-            yield return null;
-        }
+        if (islerpingScore && _lastStepFrame != Time.FrameCount) StepCount();
     }
 
-    private void Show(int value)
+    private void StepCount()
     {
-        if (value == _shownValue || Score_Text == null) return;
-        _shownValue = value;
-        Score_Text.Value = value.ToString("0000");
+        _lastStepFrame = Time.FrameCount;
+        Timer += 2f * Time.DeltaTime;
+        float shown = MathX.LerpUnclamped(PreviousScore, Score, Math.Clamp(Timer, 0f, 1f));
+        Score_Text?.SetNumber((int)MathF.Round(shown), 4);
+        if (Timer >= 1f) islerpingScore = false;
     }
 }

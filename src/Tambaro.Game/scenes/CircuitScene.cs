@@ -46,6 +46,11 @@ public static class CircuitScene
         var material = ArtMaterials.Lit;
         var roadside = new Roadside(g);
         var taken = new Occupancy();
+        var terrain = new Terrain(g);
+        // The ground is the slowest piece after the town and needs neither the random source nor the town's
+        // plots: a worker builds its meshes while this thread lays out the rest, and only the scene objects
+        // are made here, in their usual order.
+        var ground = Task.Run(terrain.BuildGround);
 
         var environment = new SceneObject("Environnement").AddComponent<SceneEnvironment>();
         Light(environment, g.Layout.Style);
@@ -67,10 +72,9 @@ public static class CircuitScene
         Crowd(spectators, roadside, taken, rng, material);
 
         var decor = new SceneObject("Decor");
-        var terrain = new Terrain(g);
         Static(decor, "Quartier", new SceneryBuilder(roadside, taken, terrain, rng).Build(), material);
         Static(decor, "Halle", MarketRoof.Build(g), material);
-        Static(decor, "Terrain", terrain.BuildGround(), material);
+        Static(decor, "Terrain", ground.GetAwaiter().GetResult(), material);
         Static(decor, "Mer", [terrain.BuildSea()], material);
         Static(decor, "Collines", [terrain.BuildFarHills(rng)], material);
 

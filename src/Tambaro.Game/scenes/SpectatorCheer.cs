@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Game.Pickups;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Timing;
@@ -12,9 +13,13 @@ namespace Tambaro.Game.Scenes;
 /// figure again starts the cheer over, which is how the race start sets the whole crowd off
 /// together. The cheer's clock always runs, but the figure only moves while its
 /// <see cref="ViewVolume"/> (the room its jump and raised arms take) is in view, and takes its
-/// place in the cheer the moment it comes into view.
+/// place in the cheer the moment it comes into view. The clock is the time the cheer started, and
+/// the posing is done by an <see cref="InViewAnimator"/> switched off out of view: a crowd out of
+/// sight has no per-frame callback at all. A figure far from the camera, a few pixels tall, is posed
+/// every second or fourth frame only, the crowd taking turns so that each frame poses about as many;
+/// its pose is read from the clock, so it keeps its place in the cheer whatever frames it skips.
 /// </summary>
-public sealed class SpectatorCheer : Behaviour
+public sealed class SpectatorCheer : Behaviour, IAnimatedInView
 {
     public enum CheerStyle
     {
@@ -39,39 +44,85 @@ public sealed class SpectatorCheer : Behaviour
 
     public float JumpHeight = 0.14f;
 
+    /// <summary>Beyond this many metres from the camera a figure is posed every second frame, beyond twice it every fourth.</summary>
+    public const float NearPosing = 40f;
+
+    private static int s_created;
+    private static Engine? s_cameraEngine;
+    private static long s_cameraFrame = -1;
+    private static Vector3 s_camera;
+
+    private int _turn;
     private Vector3 _rest;
-    private float _time;
+    private double _startedAt;
     private ViewVolume? _volume;
+    private InViewAnimator? _animator;
 
     /// <summary>Seconds since the cheer (re)started.</summary>
-    public float CheeringFor => _time;
+    public float CheeringFor => (float)(Engine.Current.Time.TimeAsDouble - _startedAt);
 
-    protected override void OnCreate() => _rest = Transform.LocalPosition;
+    protected override void OnCreate()
+    {
+        _rest = Transform.LocalPosition;
+        _turn = s_created++ & 3;
+    }
 
     protected override void OnEnable()
     {
-        _time = 0f;
+        _startedAt = Engine.Current.Time.TimeAsDouble;
         _volume = GetComponent<ViewVolume>();
+        _animator ??= InViewAnimator.On(SceneObject, this);
+        _animator.Enabled = _volume == null || !_volume.IsActiveAndEnabled || _volume.IsVisible;
     }
 
     protected override void OnDisable()
     {
+        if (_animator != null) _animator.Enabled = false;
         Transform.LocalPosition = _rest;
         if (ArmLeft != null) ArmLeft.LocalRotation = Quaternion.Identity;
         if (ArmRight != null) ArmRight.LocalRotation = Quaternion.Identity;
     }
 
-    protected override void OnUpdate()
+    /// <summary>The pose of this frame; called only while the figure is in view.</summary>
+    public void Animate()
     {
-        _time += Time.DeltaTime;
-        if (_volume == null || !_volume.IsActiveAndEnabled || _volume.IsVisible) Pose();
+        int every = PosingInterval(Vector3.DistanceSquared(CameraPosition(), Transform.Position));
+        if (every == 1 || (Time.FrameCount + _turn) % every == 0) Pose();
     }
 
-    protected override void OnBecameVisible() => Pose();
+    /// <summary>Every how many frames a figure this far (squared metres) from the camera is posed.</summary>
+    public static int PosingInterval(float distanceSquared) =>
+        distanceSquared <= NearPosing * NearPosing ? 1 : distanceSquared <= 4f * NearPosing * NearPosing ? 2 : 4;
+
+    // Asked by every figure in view: worked out once a frame.
+    private static Vector3 CameraPosition()
+    {
+        var engine = Engine.Current;
+        long frame = engine.Time.FrameCount;
+        if (!ReferenceEquals(engine, s_cameraEngine) || frame != s_cameraFrame)
+        {
+            s_cameraEngine = engine;
+            s_cameraFrame = frame;
+            var camera = engine.MainCamera;
+            s_camera = camera != null ? camera.Transform.Position : Vector3.Zero;
+        }
+        return s_camera;
+    }
+
+    protected override void OnBecameVisible()
+    {
+        if (_animator != null) _animator.Enabled = true;
+        Pose();
+    }
+
+    protected override void OnBecameInvisible()
+    {
+        if (_animator != null) _animator.Enabled = false;
+    }
 
     private void Pose()
     {
-        float beat = _time * Tempo * MathF.Tau + Phase;
+        float beat = CheeringFor * Tempo * MathF.Tau + Phase;
         Transform.LocalPosition = _rest + MathX.Up * (MathF.Abs(MathF.Sin(beat * 0.5f)) * JumpHeight);
         float s = MathF.Sin(beat), fast = MathF.Sin(beat * 2f);
         // Degrees: raise from hanging (0) through forward (90) to straight up (180); spread out to the side.

@@ -230,10 +230,12 @@ public sealed partial class Engine
         else root.Scene?.RemoveRoot(root);
     }
 
+    // Indexed loops: destroying runs mid-race (a pickup taken), and a foreach over a read-only list boxes its enumerator.
     private void DisableSubtree(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c is Behaviour { Live: true } b)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { Live: true } b)
             {
                 Scheduler.Unregister(b);
                 Guard(b, static x => x.OnDisable());
@@ -244,7 +246,8 @@ public sealed partial class Engine
     private void DestroySubtree(SceneObject o)
     {
         for (int i = 0; i < o.Transform.ChildCount; i++) DestroySubtree(o.Transform.GetChild(i).SceneObject);
-        foreach (var c in o.Components) DestroyComponent(c);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++) DestroyComponent(components[i]);
         o.IsDestroyed = true;
     }
 

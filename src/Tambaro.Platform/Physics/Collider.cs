@@ -139,7 +139,8 @@ public sealed class Collision
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
     public string Tag => Collider.SceneObject.Tag;
-    public List<ContactPoint> Contacts { get; } = new();
+    // Room for the four points a contact manifold holds from each side, so a new contact does not grow the list.
+    public List<ContactPoint> Contacts { get; } = new(8);
     public ContactPoint GetContact(int index) => Contacts[index];
     public int ContactCount => Contacts.Count;
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tambaro.Game.Pickups;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
-using Tambaro.Game.Pickups;
 using Tambaro.Game.Scenes;
 using Tambaro.Game.Scenes.Circuits;
 using Tambaro.Game.State;
@@ -106,6 +106,39 @@ public sealed class CircuitSceneTests
         crowd.SetActive(true);
         host.Frame();
         Assert.InRange(fan.CheeringFor, 0f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(6f, 16)]
+    [InlineData(60f, 8)]
+    [InlineData(120f, 4)]
+    public void AFigureInViewIsPosedLessOftenFarAwayAndNotAtAllOutOfView(float distance, int posedOf16)
+    {
+        var host = Host();
+        host.LoadSceneNow(SceneNames.Course1);
+        var fan = CourseManager.instance!.GrpSpectateurs!.Transform.GetChild(0).SceneObject.GetComponent<SpectatorCheer>()!;
+        var eye = new SceneObject("Main Camera");
+        eye.Transform.Position = fan.Transform.Position + fan.Transform.Forward * distance + MathX.Up * 1.5f;
+        eye.Transform.LookAt(fan.Transform.Position + MathX.Up);
+        eye.AddComponent<Camera>().IsMain = true;
+        host.RunSeconds(0.5f);
+
+        int posed = 0;
+        for (int i = 0; i < 16; i++)
+        {
+            var arm = fan.ArmRight!.LocalRotation;
+            host.Frame();
+            if (fan.ArmRight!.LocalRotation != arm) posed++;
+        }
+        Assert.Equal(posedOf16, posed);
+
+        // Turned away, the figure holds still and costs no callback.
+        eye.Transform.LookAt(eye.Transform.Position - (fan.Transform.Position - eye.Transform.Position));
+        host.Frame();
+        var held = fan.ArmRight!.LocalRotation;
+        host.RunFrames(8);
+        Assert.Equal(held, fan.ArmRight.LocalRotation);
+        Assert.False(fan.GetComponent<InViewAnimator>()!.Enabled);
     }
 
     [Fact]

@@ -25,6 +25,16 @@ public sealed class SequenceTests
             Steps.Add("menu");
         }
 
+        /// <summary>Three levels deep: each level waits a frame before and after the one inside it.</summary>
+        public IEnumerator Nested(int depth)
+        {
+            Steps.Add($"entre {depth}");
+            yield return null;
+            if (depth > 1) yield return Nested(depth - 1);
+            Steps.Add($"sort {depth}");
+            yield return null;
+        }
+
         public IEnumerator EveryFrame()
         {
             while (true)
@@ -73,6 +83,31 @@ public sealed class SequenceTests
         Assert.False(ticking.IsRunning);
         Assert.False(countdown.IsRunning); // ran to its end
         Assert.Equal(new[] { "tick", "prets", "tick", "tick", "partez" }, c.Steps);
+    }
+
+    [Fact]
+    public void NestedSequencesRunInnermostFirstAndResumeTheirCallerInTheSameFrame()
+    {
+        var host = new HeadlessHost();
+        var c = NewCountdown();
+        var h = c.StartSequence(c.Nested(3));
+        Assert.Equal(new[] { "entre 3" }, c.Steps);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "entre 3", "entre 2", "entre 1" }, c.Steps);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "entre 3", "entre 2", "entre 1", "sort 1", "sort 2", "sort 3" }, c.Steps);
+        Assert.True(h.IsRunning);
+        host.Frame();
+        Assert.False(h.IsRunning);
+
+        // Stopped two levels down, nothing of any level runs again, and the handle can be stopped twice.
+        c.Steps.Clear();
+        var stopped = c.StartSequence(c.Nested(3));
+        host.RunFrames(2);
+        stopped.Stop();
+        stopped.Stop();
+        host.RunFrames(10);
+        Assert.Equal(new[] { "entre 3", "entre 2", "entre 1" }, c.Steps);
     }
 
     public enum Ending { DeactivateObject, DeactivateParent, DestroyObject, DestroyComponent }

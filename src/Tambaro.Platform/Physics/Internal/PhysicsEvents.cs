@@ -29,13 +29,24 @@ internal sealed class PhysicsEvents(Engine engine)
 
     private static readonly Comparison<ContactPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _ordered = new();
-    private readonly Stack<ContactPair> _spare = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Pairs open and close all race long (runners meet pickups, kerbs, one another): a stock made with the world
+    // keeps a racing step from allocating each time more pairs are open at once than ever before.
+    private const int PairStock = 160;
+
+    private readonly Dictionary<long, ContactPair> _pairs = new(PairStock);
+    private readonly List<ContactPair> _ordered = new(PairStock);
+    private readonly Stack<ContactPair> _spare = Stock(PairStock);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private long _pass;
 
     public int PairCount => _pairs.Count;
+
+    private static Stack<ContactPair> Stock(int count)
+    {
+        var stock = new Stack<ContactPair>(count);
+        for (int i = 0; i < count; i++) stock.Push(new ContactPair());
+        return stock;
+    }
 
     public void Collect(World world, DynamicTree staticTriggers, List<PhysicsBody> movers, Dictionary<ulong, Collider> owners)
     {
