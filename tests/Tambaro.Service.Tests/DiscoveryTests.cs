@@ -47,8 +47,10 @@ public sealed class DiscoveryTests
 public sealed class RoomSettingsTests
 {
     [Theory]
-    [InlineData(null, null, "127.0.0.1", 5055, "255.255.255.255")]
-    [InlineData("70000", "not an address", "127.0.0.1", 5055, "255.255.255.255")]
+    // "every host" is the player's default: the local network's own broadcast address. This test only
+    // reads the setting; nothing is ever sent there by a test.
+    [InlineData(null, null, "127.0.0.1", 5055, "every host")]
+    [InlineData("70000", "not an address", "127.0.0.1", 5055, "every host")]
     [InlineData("6000", "127.0.0.1", "127.0.0.1", 6000, "127.0.0.1")]
     public void The_room_server_and_the_probe_come_from_the_settings_and_bad_values_fall_back(string? port, string? probe, string host, int expectedPort, string expectedProbe)
     {
@@ -60,6 +62,7 @@ public sealed class RoomSettingsTests
         });
         var (connect, probeAt) = RoomService.FromSettings(settings);
         Assert.Equal((host, expectedPort), (connect.Host, connect.Port));
-        Assert.Equal(new IPEndPoint(IPAddress.Parse(expectedProbe), expectedPort), probeAt);
+        var expected = expectedProbe == "every host" ? new IPAddress(0xFFFFFFFFL) : IPAddress.Parse(expectedProbe);
+        Assert.Equal(new IPEndPoint(expected, expectedPort), probeAt);
     }
 }
