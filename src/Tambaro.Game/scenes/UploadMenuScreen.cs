@@ -5,6 +5,7 @@ using Tambaro.Game.Race;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.UI;
+using static Tambaro.Game.Scenes.MenuStyle;
 using static Tambaro.Game.Scenes.UiBuild;
 
 namespace Tambaro.Game.Scenes;
@@ -16,15 +17,9 @@ namespace Tambaro.Game.Scenes;
 /// </summary>
 internal static class UploadMenuScreen
 {
-    private static readonly Color Veil = new(0.05f, 0.04f, 0.14f, 0.55f);
-    private static readonly Color Cream = new(0.99f, 0.96f, 0.88f, 1f);
+    // The palette is the front end's (MenuStyle); these three are the upload card's own.
     private static readonly Color Card = new(1f, 1f, 1f, 1f);
-    private static readonly Color Lagoon = new(0.1f, 0.62f, 0.72f);
-    private static readonly Color Coral = new(0.96f, 0.42f, 0.32f);
-    private static readonly Color Sun = new(1f, 0.78f, 0.15f);
-    private static readonly Color Leaf = new(0.2f, 0.66f, 0.3f);
     private static readonly Color Hibiscus = new(0.86f, 0.2f, 0.36f);
-    private static readonly Color Ink = new(0.12f, 0.1f, 0.26f);
     private static readonly Color Hint = new(0.4f, 0.38f, 0.5f);
 
     public static void Build(GameManager game, SceneObject canvas)
@@ -33,10 +28,10 @@ internal static class UploadMenuScreen
         menu.AddComponent<CanvasGroup>();
         game.Panel_UploadMenu = menu;
         var veil = menu.AddComponent<Image>();
-        veil.Color = Veil;
+        veil.Color = Dim;
         veil.RaycastTarget = true; // the race behind takes no touch
 
-        var card = Panel(menu, "Carte", Center, new Vector2(1200, 900), Vector2.Zero, Cream, 46).SceneObject;
+        var card = Panel(menu, "Carte", Center, new Vector2(1200, 900), Vector2.Zero, PanelColor, 46).SceneObject;
         game.Panel_UploadMenuCanvasGrp = card.AddComponent<CanvasGroup>();
 
         BuildBanner(game, card);
@@ -67,17 +62,17 @@ internal static class UploadMenuScreen
     private static SceneObject ScoreBox(SceneObject card, string name, string caption, float x, Color valueColor)
     {
         var box = Panel(card, "Cadre" + name, Top, new Vector2(520, 180), new Vector2(x, -290), Card, 30).SceneObject;
-        var label = Label(box, name + "Label", caption, 42, Top, new Vector2(500, 60), new Vector2(0, -42), TextAlign.MiddleCenter, Ink);
+        var label = Label(box, name + "Label", caption, 42, Top, new Vector2(500, 60), new Vector2(0, -42), TextAlign.MiddleCenter, InkText);
         label.Outline = false;
         var value = Label(box, name + "ScoreText", "0000", 100, Top, new Vector2(500, 110), new Vector2(0, -120), TextAlign.MiddleCenter, valueColor);
-        value.OutlineColor = Ink;
+        value.OutlineColor = InkText;
         value.OutlineWidth = 4f;
         return value.SceneObject;
     }
 
     private static void BuildName(GameManager game, SceneObject card)
     {
-        Label(card, "PseudoLabel", "Ton pseudo", 42, Top, new Vector2(700, 56), new Vector2(-195, -430), TextAlign.MiddleLeft, Ink).Outline = false;
+        Label(card, "PseudoLabel", "Ton pseudo", 42, Top, new Vector2(700, 56), new Vector2(-195, -430), TextAlign.MiddleLeft, InkText).Outline = false;
 
         var fieldObject = Element(card, "InputFieldPseudo", Top, new Vector2(700, 100), new Vector2(-195, -500));
         var back = fieldObject.AddComponent<Image>();
@@ -87,7 +82,7 @@ internal static class UploadMenuScreen
         field.Placeholder = "Ex. : Ana_42";
         field.CharacterLimit = PlayerNameFilter.MaxLength;
         field.FontSize = 52;
-        field.TextColor = Ink;
+        field.TextColor = InkText;
         // What the player sees is what the table gets: characters the table would drop never go in.
         field.ValueChanged += typed =>
         {
@@ -108,7 +103,7 @@ internal static class UploadMenuScreen
     {
         game.BoutonVoirClassement = Button(card, "BoutonVoirClassement", "Voir le classement", Top, new Vector2(640, 100), new Vector2(0, -680), Lagoon, () => game.VoirClassement()).SceneObject;
         Button(card, "BoutonRejouer", "Rejouer", Top, new Vector2(400, 110), new Vector2(-285, -815), Leaf, () => game.OnClick_BoutonRejouerEndRace());
-        Button(card, "BoutonMenu", "Menu", Top, new Vector2(400, 110), new Vector2(285, -815), Ink, () => game.RetourMenu());
+        Button(card, "BoutonMenu", "Menu", Top, new Vector2(400, 110), new Vector2(285, -815), InkText, () => game.RetourMenu());
     }
 
     private static void BuildMessages(GameManager game, SceneObject menu)
@@ -118,7 +113,7 @@ internal static class UploadMenuScreen
         Panel(panel.SceneObject, "Fond", Center, new Vector2(936, 316), Vector2.Zero, Card, 30);
         game.Panel_ScoreBienEnvoye = panel.SceneObject;
 
-        game.Text_EnvoiDuScoreEnCours = Message(panel.SceneObject, "Text_EnvoiDuScoreEnCours", "Envoi du score en cours…", Ink);
+        game.Text_EnvoiDuScoreEnCours = Message(panel.SceneObject, "Text_EnvoiDuScoreEnCours", "Envoi du score en cours…", InkText);
         game.Text_ScoreBienEnvoye = Message(panel.SceneObject, "Text_ScoreBienEnvoye", "Score bien envoyé !", Leaf);
         game.Text_ErreurEnvoiScore = Message(panel.SceneObject, "Text_ErreurEnvoiScore",
             "Le score n’a pas pu être envoyé.\nVérifie ta connexion et réessaie.", Coral);
