@@ -43,7 +43,7 @@ internal sealed class ComponentScheduler
         if (objectLive && !b.Created)
         {
             b.Created = true;
-            _engine.Guard(b, static x => x.EngineCreateAndNotify());
+            _engine.Guard(b, BehaviourCalls.CreateAndNotify);
             if (b.IsDestroyed || !owner.IsLive) return;
         }
         bool shouldRun = objectLive && b.Enabled;
@@ -56,7 +56,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Late) != 0) _late.Add(b, info.order);
             if ((info.phases & Phases.Physics) != 0) _physics.Add(b, info.order);
             if ((info.phases & Phases.Visibility) != 0) _engine.RaiseListenersChanged(owner);
-            _engine.Guard(b, static x => x.OnEnable());
+            _engine.Guard(b, BehaviourCalls.Enable);
             if (!b.Started && b.Live && !_startQueue.Contains(b)) _startQueue.Add(b);
         }
         else
@@ -66,7 +66,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Late) != 0) _late.Remove(b);
             if ((info.phases & Phases.Physics) != 0) _physics.Remove(b);
             if ((info.phases & Phases.Visibility) != 0) _engine.RaiseListenersChanged(owner);
-            _engine.Guard(b, static x => x.OnDisable());
+            _engine.Guard(b, BehaviourCalls.Disable);
             // Sequences belong to an active object: deactivating (not merely disabling) stops them.
             if (!owner.ActiveInHierarchy) _engine.Sequences.StopAll(b);
         }
@@ -105,7 +105,7 @@ internal sealed class ComponentScheduler
                 var b = _startBatch[i];
                 if (!b.Live || b.Started || b.IsDestroyed) continue;
                 b.Started = true;
-                _engine.Guard(b, static x => x.OnStart());
+                _engine.Guard(b, BehaviourCalls.Start);
             }
         }
         _startBatch.Clear();

@@ -105,7 +105,15 @@ public sealed class NavAgent : Behaviour
 
     private NavigationSystem? System => _system ??= Engine.Current.GetSubsystem<NavigationSystem>();
 
-    protected internal override void OnEnable() => System?.AddAgent(this);
+    /// <summary>Room for a long way's corners made up front, so that planning one mid-race does not grow the lists.</summary>
+    private const int CornerRoom = 64;
+
+    protected internal override void OnEnable()
+    {
+        _corners.EnsureCapacity(CornerRoom);
+        _lengthAfter.EnsureCapacity(CornerRoom);
+        System?.AddAgent(this);
+    }
 
     protected internal override void OnDisable()
     {

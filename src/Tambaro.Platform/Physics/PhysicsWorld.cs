@@ -80,6 +80,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
         };
         world.DynamicTree.Filter = ContactPairFilter.MayTouch;
         PairTableSize.StartSmall(world.DynamicTree);
+        JitterRoom.Reserve(world);
         return world;
     }
 
@@ -189,6 +190,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
         if (rb.Body is not null) return;
         var t = rb.Transform;
         var jitter = Jitter.CreateRigidBody();
+        JitterRoom.Reserve(jitter, JitterRoom.Moving);
         jitter.Position = t.Position;
         jitter.Orientation = t.Rotation;
         var body = new PhysicsBody(this, jitter, rb, null) { TransformVersion = t.Version };
@@ -233,6 +235,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
         var t = collider.Transform;
         var jitter = Jitter.CreateRigidBody();
         jitter.MotionType = MotionType.Static;
+        JitterRoom.Reserve(jitter, collider is MeshCollider ? JitterRoom.Surface : JitterRoom.Static);
         jitter.Position = t.Position;
         jitter.Orientation = t.Rotation;
         var body = new PhysicsBody(this, jitter, null, collider) { TransformVersion = t.Version, StaticIndex = _statics.Count };
