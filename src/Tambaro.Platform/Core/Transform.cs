@@ -195,6 +195,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.StructureChanged();
         SceneObject.OnReparented(parent?.SceneObject);
         if (keepWorldPose)
         {
@@ -217,6 +218,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent._children.Add(this);
+        SceneObject.StructureChanged();
         SceneObject.Scene?.RemoveRoot(SceneObject);
         MarkDirty();
     }
@@ -240,7 +242,11 @@ public sealed class Transform : Component
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.StructureChanged();
+    }
 
     private void MarkDirty()
     {
@@ -250,11 +256,28 @@ public sealed class Transform : Component
         foreach (var c in _children) c.MarkDirty();
     }
 
+    /// <summary>
+    /// Scale, then rotation, then translation, bit for bit what multiplying the three matrices gives: in that
+    /// product each entry is one non-zero term among zeros, and a sum of zeros that holds a positive zero is a
+    /// positive zero. Built directly, a transform refreshes without two of its three matrix products.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            Signless(r.M11 * scale.X), Signless(r.M12 * scale.X), Signless(r.M13 * scale.X), 0f,
+            Signless(r.M21 * scale.Y), Signless(r.M22 * scale.Y), Signless(r.M23 * scale.Y), 0f,
+            Signless(r.M31 * scale.Z), Signless(r.M32 * scale.Z), Signless(r.M33 * scale.Z), 0f,
+            Signless(position.X), Signless(position.Y), Signless(position.Z), 1f);
+    }
+
+    /// <summary>A zero of either sign as a positive zero; anything else as it is.</summary>
+    private static float Signless(float x) => x == 0f ? 0f : x;
+
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (_parent is null)
         {
             _world = local;

@@ -159,9 +159,11 @@ internal sealed class TriangleGrid
     public Vector3 PushFromOpenEdges(Vector3 p, float radius)
     {
         float reach = radius + EdgeBoxMargin;
-        // Two passes settle the corners where two edges push in different directions.
+        // Two passes settle the corners where two edges push in different directions. A first pass that moved
+        // nothing would be repeated exactly by the second (the same point meets the same edges), so it is not.
         for (int pass = 0; pass < 2; pass++)
         {
+            var before = p;
             int x0 = Math.Max(0, (int)MathF.Floor((p.X - radius - _minX) / _cell));
             int x1 = Math.Min(_w - 1, (int)MathF.Floor((p.X + radius - _minX) / _cell));
             int z0 = Math.Max(0, (int)MathF.Floor((p.Z - radius - _minZ) / _cell));
@@ -177,6 +179,7 @@ internal sealed class TriangleGrid
                         p = PushFromEdge(e.A, e.B, p, radius);
                     }
                 }
+            if (p == before) break;
         }
         return p;
     }
