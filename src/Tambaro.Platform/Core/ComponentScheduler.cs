@@ -111,11 +111,22 @@ internal sealed class ComponentScheduler
         _startBatch.Clear();
     }
 
-    public void RunUpdate() => Run(_update, static b => b.OnUpdate(), "update");
-    public void RunLate() => Run(_late, static b => b.OnLateUpdate(), "late");
-    public void RunPhysics() => Run(_physics, static b => b.OnPhysicsStep(), "physics");
+    public void RunUpdate() => Run(_update, Phase.Update, "update");
+    public void RunLate() => Run(_late, Phase.Late, "late");
+    public void RunPhysics() => Run(_physics, Phase.Physics, "physics");
 
-    private void Run(PhaseList list, Action<Behaviour> call, string phase)
+    private enum Phase
+    {
+        Update,
+        Late,
+        Physics,
+    }
+
+    /// <summary>
+    /// Calls each live behaviour of a phase in order. One guard covers the whole run rather than each call: a
+    /// behaviour that throws is reported and the run goes on with the next, as if each call had its own.
+    /// </summary>
+    private void Run(PhaseList list, Phase phase, string name)
     {
         list.BeginIteration();
         var items = list.Items;
@@ -124,20 +135,39 @@ internal sealed class ComponentScheduler
         // A profile times each stretch of behaviours of one class (they run side by side, in order), not each call.
         Behaviour? timed = null;
         long mark = 0;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var b = items[i];
-            if (b is null || !b.Started || !b.Live) continue;
-            if (profile is not null && (timed is null || timed.GetType() != b.GetType()))
+            Behaviour? current = null;
+            try
             {
-                long now = FrameProfile.Mark();
-                if (timed is not null) profile.AddBehaviour(timed, phase, mark, now);
-                timed = b;
-                mark = now;
+                for (; i < n; i++)
+                {
+                    var b = items[i];
+                    if (b is null || !b.Started || !b.Live) continue;
+                    if (profile is not null && (timed is null || timed.GetType() != b.GetType()))
+                    {
+                        long now = FrameProfile.Mark();
+                        if (timed is not null) profile.AddBehaviour(timed, name, mark, now);
+                        timed = b;
+                        mark = now;
+                    }
+                    current = b;
+                    switch (phase)
+                    {
+                        case Phase.Update: b.OnUpdate(); break;
+                        case Phase.Late: b.OnLateUpdate(); break;
+                        default: b.OnPhysicsStep(); break;
+                    }
+                }
             }
-            _engine.Guard(b, call);
+            catch (Exception e)
+            {
+                i++;
+                _engine.ReportException(current, e);
+            }
         }
-        if (profile is not null && timed is not null) profile.AddBehaviour(timed, phase, mark, FrameProfile.Mark());
+        if (profile is not null && timed is not null) profile.AddBehaviour(timed, name, mark, FrameProfile.Mark());
         list.EndIteration();
     }
 
