@@ -16,7 +16,10 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // The world matrix and the world rotation are worked out apart, each when first asked for after a move:
+    // turning towards a heading needs the rotation alone, not the matrix.
+    private bool _matrixDirty = true;
+    private bool _rotationDirty = true;
 
     /// <summary>Goes up (cheaply, no allocation) whenever this transform's world pose may have changed: a drawer compares it to skip unchanged work.</summary>
     public int Version { get; private set; }
@@ -62,7 +65,7 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { RefreshMatrix(); return _world.Translation; }
         set
         {
             if (_parent is null) LocalPosition = value;
@@ -72,7 +75,7 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshRotation(); return _worldRotation; }
         set
         {
             if (_parent is null) LocalRotation = value;
@@ -106,7 +109,7 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
     public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
+    public Matrix4x4 LocalToWorld { get { RefreshMatrix(); return _world; } }
 
     public Matrix4x4 WorldToLocal
     {
@@ -250,8 +253,10 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty) { Version++; return; }
-        _dirty = true;
+        // Below a transform with nothing worked out since its last move, nothing is worked out either.
+        if (_matrixDirty && _rotationDirty) { Version++; return; }
+        _matrixDirty = true;
+        _rotationDirty = true;
         Version++;
         foreach (var c in _children) c.MarkDirty();
     }
@@ -274,20 +279,18 @@ public sealed class Transform : Component
     /// <summary>A zero of either sign as a positive zero; anything else as it is.</summary>
     private static float Signless(float x) => x == 0f ? 0f : x;
 
-    private void Refresh()
+    private void RefreshMatrix()
     {
-        if (!_dirty) return;
+        if (!_matrixDirty) return;
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);
-        if (_parent is null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _world = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-        }
-        _dirty = false;
+        _world = _parent is null ? local : local * _parent.LocalToWorld;
+        _matrixDirty = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        _rotationDirty = false;
     }
 }

@@ -46,4 +46,51 @@ public sealed class LocalMatrixTests
                     BitConverter.SingleToInt32Bits(product[row, column]) == BitConverter.SingleToInt32Bits(built[row, column]),
                     $"entry {row},{column}: {product[row, column]:R} from the product, {built[row, column]:R} built");
     }
+
+    public enum ReadBefore
+    {
+        Nothing,
+        Rotation,
+        Position,
+        Both,
+    }
+
+    /// <summary>
+    /// The world rotation and the world matrix are worked out apart, each when asked for: whichever was read
+    /// before the root moved, the grandchild's pose and version must follow the move, and equal a fresh chain's.
+    /// </summary>
+    [Theory]
+    [InlineData(ReadBefore.Nothing)]
+    [InlineData(ReadBefore.Rotation)]
+    [InlineData(ReadBefore.Position)]
+    [InlineData(ReadBefore.Both)]
+    public void AGrandchildFollowsItsRootWhicheverPartWasReadBeforeTheMove(ReadBefore read)
+    {
+        static (Transform root, Transform leaf) Chain()
+        {
+            var root = new SceneObject("Coureur").Transform;
+            var middle = new SceneObject("Modele", root).Transform;
+            var leaf = new SceneObject("Main", middle).Transform;
+            middle.LocalPosition = new Vector3(0f, 1f, 0.5f);
+            middle.LocalRotation = MathX.Euler(0f, 30f, 0f);
+            leaf.LocalPosition = new Vector3(0.3f, 0f, 0f);
+            leaf.LocalRotation = MathX.Euler(10f, 0f, 45f);
+            return (root, leaf);
+        }
+        var (root, leaf) = Chain();
+        if (read is ReadBefore.Rotation or ReadBefore.Both) _ = leaf.Rotation;
+        if (read is ReadBefore.Position or ReadBefore.Both) _ = leaf.Position;
+        int version = leaf.Version;
+
+        root.SetPositionAndRotation(new Vector3(5f, 0f, -2f), MathX.Euler(0f, 90f, 0f));
+        root.Rotate(new Vector3(0f, 15f, 0f));
+
+        var (freshRoot, freshLeaf) = Chain();
+        freshRoot.SetPositionAndRotation(new Vector3(5f, 0f, -2f), MathX.Euler(0f, 90f, 0f));
+        freshRoot.Rotate(new Vector3(0f, 15f, 0f));
+        if (read != ReadBefore.Nothing) Assert.NotEqual(version, leaf.Version); // a version is only compared after a read
+        Assert.Equal(freshLeaf.Rotation, leaf.Rotation);
+        Assert.Equal(freshLeaf.Position, leaf.Position);
+        Assert.Equal(freshLeaf.LocalToWorld, leaf.LocalToWorld);
+    }
 }
