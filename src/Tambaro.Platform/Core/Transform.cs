@@ -258,7 +258,8 @@ public sealed class Transform : Component
         _matrixDirty = true;
         _rotationDirty = true;
         Version++;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     /// <summary>
