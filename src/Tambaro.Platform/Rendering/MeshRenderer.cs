@@ -59,7 +59,9 @@ public class MeshRenderer : Behaviour, IViewTarget
 
     ViewState IViewTarget.View => View;
 
-    bool IViewTarget.TryGetViewBounds(out Bounds worldBounds)
+    bool IViewTarget.TryGetViewBounds(out Bounds worldBounds) => TryGetViewBounds(out worldBounds);
+
+    internal bool TryGetViewBounds(out Bounds worldBounds)
     {
         worldBounds = default;
         if (Mesh is not { } mesh) return false;
