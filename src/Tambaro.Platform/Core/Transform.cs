@@ -111,14 +111,28 @@ public sealed class Transform : Component
 
     public Matrix4x4 LocalToWorld { get { RefreshMatrix(); return _world; } }
 
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>, kept until this transform moves: placing children in the world
+    /// (a runner under its group, at every step) inverts a parent that seldom moves.
+    /// </summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            var world = LocalToWorld;
+            if (_inverseVersion != Version || !_inverseKnown)
+            {
+                Matrix4x4.Invert(world, out _inverse);
+                _inverseVersion = Version;
+                _inverseKnown = true;
+            }
+            return _inverse;
         }
     }
+
+    private Matrix4x4 _inverse;
+    private int _inverseVersion;
+    private bool _inverseKnown;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);

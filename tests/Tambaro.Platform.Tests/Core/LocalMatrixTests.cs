@@ -93,4 +93,30 @@ public sealed class LocalMatrixTests
         Assert.Equal(freshLeaf.Position, leaf.Position);
         Assert.Equal(freshLeaf.LocalToWorld, leaf.LocalToWorld);
     }
+
+    /// <summary>A parent's inverse is kept until it moves: a child placed in the world after each kind of move of its parent lands where asked.</summary>
+    [Fact]
+    public void AChildPlacedInTheWorldLandsWhereAskedAfterItsParentMoves()
+    {
+        var group = new SceneObject("GroupAI").Transform;
+        var runner = new SceneObject("Coureur", group).Transform;
+        var wanted = new Vector3(3f, 0.5f, -7f);
+        var moves = new Action[]
+        {
+            () => { },
+            () => group.Position = new Vector3(10f, 0f, 4f),
+            () => group.Rotation = MathX.Euler(0f, 70f, 0f),
+            () => group.LocalScale = new Vector3(2f, 1f, 0.5f),
+            () => group.SetParent(new SceneObject("Circuit") { }.Transform, keepWorldPose: false),
+        };
+        foreach (var move in moves)
+        {
+            move();
+            runner.Position = wanted;
+            Matrix4x4.Invert(group.LocalToWorld, out var inverse);
+            Assert.Equal(Vector3.Transform(wanted, inverse), runner.LocalPosition);
+            Assert.True(Vector3.Distance(wanted, runner.Position) < 1e-4f, $"placed at {runner.Position}");
+            wanted += new Vector3(1f, 0f, 2f);
+        }
+    }
 }
