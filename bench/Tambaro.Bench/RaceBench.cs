@@ -9,6 +9,7 @@ using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Logging;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro.Bench;
 
@@ -72,18 +73,32 @@ internal static class RaceBench
     private static RaceRun? Headless(int race, int seed, int ai, bool profile)
     {
         var whole = Stopwatch.StartNew();
+        var timeline = LoadTimeline.Current = new LoadTimeline();
         var host = Boot(race, seed, ai);
         double bootMs = whole.Elapsed.TotalMilliseconds;
+        LoadTimeline.Mark("boot");
         host.LoadSceneNow(SceneNames.BaseRace);
         double baseMs = whole.Elapsed.TotalMilliseconds - bootMs;
-        var firstFrames = new double[6];
-        for (int i = 0; i < firstFrames.Length; i++)
+        // Ready to draw: the frame after the circuit was activated, in which its components have started.
+        var firstFrames = new List<double>();
+        bool circuitIn = false;
+        while (firstFrames.Count < 600)
         {
             double t0 = whole.Elapsed.TotalMilliseconds;
             host.Frame();
-            firstFrames[i] = whole.Elapsed.TotalMilliseconds - t0;
+            LoadTimeline.Mark("frames");
+            firstFrames.Add(whole.Elapsed.TotalMilliseconds - t0);
+            if (circuitIn) break;
+            circuitIn = GameManager.instance is { ReadyAt: >= 0f };
         }
-        if (!profile) Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
+        LoadTimeline.Current = null;
+        double readyMs = whole.Elapsed.TotalMilliseconds - bootMs;
+        if (!profile)
+        {
+            Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
+            Console.WriteLine($"race_ready: {readyMs:0} ms from asking for the race scene to its first frame ready to draw ({firstFrames.Count} frames)");
+            Console.WriteLine($"load_by_phase: {timeline}");
+        }
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {
             Console.Error.WriteLine("The race never started.");

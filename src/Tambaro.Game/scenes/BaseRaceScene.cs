@@ -11,6 +11,7 @@ using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro.Game.Scenes;
 
@@ -68,7 +69,9 @@ public static class BaseRaceScene
         // Names over the computer runners tell a new player who is who in the pack.
         game.ShowCanvasUI = true;
 
+        LoadTimeline.Mark("race managers");
         var content = BaseRaceContent.Build(managers);
+        LoadTimeline.Mark("checkpoints, routes, grid");
         game.CheckpointsGrp_Course1 = content.CheckpointsGrp_Course1;
         game.CheckpointsGrp_Course2 = content.CheckpointsGrp_Course2;
         game.WaypointsAI_Course1_TrajetA = content.WaypointsAI_Course1_TrajetA;
@@ -90,6 +93,7 @@ public static class BaseRaceScene
         game.PlayerSolo = player;
         game.AIPlayerPrefab = RunnerFactory.CreateComputerTemplate();
         game.ParentGroupAI = new SceneObject("GroupAI");
+        LoadTimeline.Mark("runners");
 
         SoundBankFactory.CreateAudioManager(null);
         if (MusicMenuArrivee.instance == null) SoundBankFactory.CreateMusicMenuArrivee();
@@ -98,7 +102,9 @@ public static class BaseRaceScene
         // The race music starts silent: the countdown fades it in.
         game.Music = SoundBankFactory.CreateSource(sounds.Transform, SoundNames.MusicRace, volume: 0f, loop: true);
 
+        LoadTimeline.Mark("sound bank");
         RaceScreens.Build(game, pause, chrono, score);
         PauseScreens.Build(pause);
+        LoadTimeline.Mark("race screens");
     }
 }

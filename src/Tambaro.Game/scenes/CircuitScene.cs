@@ -10,6 +10,7 @@ using Tambaro.Platform.Physics;
 using Tambaro.Platform.Random;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
 using Tambaro.Platform.Visibility;
 
 namespace Tambaro.Game.Scenes;
@@ -41,7 +42,10 @@ public static class CircuitScene
     /// <summary>Creates the circuit's objects in the scene being built (or the active scene).</summary>
     public static CircuitSceneObjects BuildContent(string circuit)
     {
+        // What ran before this build in the same frame is the frame's own work.
+        LoadTimeline.Mark("frames");
         var g = CircuitLibrary.Get(circuit);
+        LoadTimeline.Mark("circuit data");
         var rng = new RandomSource(g.Layout.Seed);
         var material = ArtMaterials.Lit;
         var roadside = new Roadside(g);
@@ -51,6 +55,7 @@ public static class CircuitScene
         // plots: a worker builds its meshes while this thread lays out the rest, and only the scene objects
         // are made here, in their usual order.
         var ground = Task.Run(terrain.BuildGround);
+        LoadTimeline.Mark("roadside");
 
         var environment = new SceneObject("Environnement").AddComponent<SceneEnvironment>();
         Light(environment, g.Layout.Style);
@@ -63,20 +68,29 @@ public static class CircuitScene
         // Computer runners find their way over the road strip itself, barriers to barriers.
         var walkable = SceneObject.CreateChild(piste, "NavMesh").AddComponent<NavMeshSurface>();
         walkable.Mesh = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
+        LoadTimeline.Mark("road, walls, navigation");
 
         var placements = Placements(g);
         RoadItems.Build(placements);
         Sky.AddClouds(g);
+        LoadTimeline.Mark("road items");
 
         var spectators = new SceneObject("GrpSpectateurs");
         Crowd(spectators, roadside, taken, rng, material);
+        LoadTimeline.Mark("spectators");
 
         var decor = new SceneObject("Decor");
-        Static(decor, "Quartier", new SceneryBuilder(roadside, taken, terrain, rng).Build(), material);
+        var town = new SceneryBuilder(roadside, taken, terrain, rng).Build();
+        LoadTimeline.Mark("town layout");
+        Static(decor, "Quartier", town, material);
         Static(decor, "Halle", MarketRoof.Build(g), material);
-        Static(decor, "Terrain", ground.GetAwaiter().GetResult(), material);
+        LoadTimeline.Mark("town meshes");
+        var groundDrafts = ground.GetAwaiter().GetResult();
+        LoadTimeline.Mark("ground (waited for)");
+        Static(decor, "Terrain", groundDrafts, material);
         Static(decor, "Mer", [terrain.BuildSea()], material);
         Static(decor, "Collines", [terrain.BuildFarHills(rng)], material);
+        LoadTimeline.Mark("ground, sea, hills meshes");
 
         var manager = new SceneObject("CourseManager").AddComponent<CourseManager>();
         manager.GrpSpectateurs = spectators;

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Tambaro.Platform.Timing;
+
+/// <summary>
+/// Where a load's wall time goes, phase by phase, for the benchmarks and the start-up log. Code that loads calls
+/// <see cref="Mark"/> at the end of each of its phases; with no timeline attached (<see cref="Current"/> null,
+/// as in a race or a test) a mark costs a null test. A phase marked more than once (each runner, each circuit)
+/// adds up under its name, in the order it was first met. Main thread only.
+/// </summary>
+public sealed class LoadTimeline
+{
+    private readonly List<string> _order = new();
+    private readonly Dictionary<string, long> _ticks = new();
+    private long _last = Stopwatch.GetTimestamp();
+
+    /// <summary>The timeline that marks go to, or null when nobody measures.</summary>
+    public static LoadTimeline? Current { get; set; }
+
+    /// <summary>Ends the phase named <paramref name="phase"/>: the time since the previous mark is put on it.</summary>
+    public static void Mark(string phase) => Current?.Add(phase);
+
+    private void Add(string phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (!_ticks.TryGetValue(phase, out long sum)) _order.Add(phase);
+        _ticks[phase] = sum + (now - _last);
+        _last = now;
+    }
+
+    /// <summary>The phases in the order they were first marked, with their milliseconds.</summary>
+    public IReadOnlyList<(string Phase, double Milliseconds)> Phases =>
+        _order.Select(p => (p, _ticks[p] * 1000.0 / Stopwatch.Frequency)).ToList();
+
+    public double TotalMilliseconds => _ticks.Values.Sum() * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>One line: "circuit 12, town layout 80, … ms".</summary>
+    public override string ToString() => string.Join(", ", Phases.Select(p => $"{p.Phase} {p.Milliseconds:0}")) + " ms";
+}
