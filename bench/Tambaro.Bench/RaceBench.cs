@@ -74,6 +74,8 @@ internal static class RaceBench
     {
         var whole = Stopwatch.StartNew();
         var timeline = LoadTimeline.Current = new LoadTimeline();
+        long loadJitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
+        var loadJitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
         var host = Boot(race, seed, ai);
         double bootMs = whole.Elapsed.TotalMilliseconds;
         LoadTimeline.Mark("boot");
@@ -98,6 +100,7 @@ internal static class RaceBench
             Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
             Console.WriteLine($"race_ready: {readyMs:0} ms from asking for the race scene to its first frame ready to draw ({firstFrames.Count} frames)");
             Console.WriteLine($"load_by_phase: {timeline}");
+            Console.WriteLine($"load_compiled: {JitInfo.GetCompiledMethodCount(currentThread: false) - loadJitBefore} methods in {(JitInfo.GetCompilationTime(currentThread: false) - loadJitTimeBefore).TotalMilliseconds:0} ms, all threads");
         }
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {

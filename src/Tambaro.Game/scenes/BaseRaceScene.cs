@@ -30,6 +30,9 @@ public static class BaseRaceScene
 
     public static void Build(Scene scene)
     {
+        // The circuit this race will load a few frames from now: a worker makes its town meanwhile.
+        if (CircuitToLoad() is { } circuit && !SceneManager.IsLoaded(circuit)) CircuitPreparation.Prepare(circuit);
+
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -107,4 +110,9 @@ public static class BaseRaceScene
         PauseScreens.Build(pause);
         LoadTimeline.Mark("race screens");
     }
+
+    /// <summary>The circuit the race controller will load for the race chosen (see <see cref="GameManager"/>).</summary>
+    private static string? CircuitToLoad() => GlobalesVariables.CurrentGameState == GameState.inMultiplayerRace
+        ? SceneNames.Course2
+        : SceneNames.CircuitForRace(GlobalesVariables.CurrentRace);
 }

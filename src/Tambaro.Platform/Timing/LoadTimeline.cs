@@ -12,6 +12,7 @@ public sealed class LoadTimeline
 {
     private readonly List<string> _order = new();
     private readonly Dictionary<string, long> _ticks = new();
+    private readonly Dictionary<string, double> _notes = new();
     private long _last = Stopwatch.GetTimestamp();
 
     /// <summary>The timeline that marks go to, or null when nobody measures.</summary>
@@ -19,6 +20,17 @@ public sealed class LoadTimeline
 
     /// <summary>Ends the phase named <paramref name="phase"/>: the time since the previous mark is put on it.</summary>
     public static void Mark(string phase) => Current?.Add(phase);
+
+    /// <summary>
+    /// Records a step another thread timed (a worker's part of the load), beside the main thread's phases: it
+    /// does not move the main thread's mark and is not part of <see cref="TotalMilliseconds"/>.
+    /// </summary>
+    public static void Note(string step, double milliseconds)
+    {
+        if (Current is not { } t) return;
+        if (!t._notes.ContainsKey(step)) t._order.Add(step);
+        t._notes[step] = t._notes.GetValueOrDefault(step) + milliseconds;
+    }
 
     private void Add(string phase)
     {
@@ -28,9 +40,9 @@ public sealed class LoadTimeline
         _last = now;
     }
 
-    /// <summary>The phases in the order they were first marked, with their milliseconds.</summary>
+    /// <summary>The phases (and other threads' notes) in the order they were first marked, with their milliseconds.</summary>
     public IReadOnlyList<(string Phase, double Milliseconds)> Phases =>
-        _order.Select(p => (p, _ticks[p] * 1000.0 / Stopwatch.Frequency)).ToList();
+        _order.Select(p => (p, _ticks.TryGetValue(p, out long t) ? t * 1000.0 / Stopwatch.Frequency : _notes[p])).ToList();
 
     public double TotalMilliseconds => _ticks.Values.Sum() * 1000.0 / Stopwatch.Frequency;
 
