@@ -24,6 +24,9 @@ internal static class HeadlessRun
         host.Engine.Saves = SaveStore.OpenDefault();
         host.Engine.Settings = UserSettings.OpenDefault();
         int maxFrames = options.MaxFrames ?? LaunchOptions.DefaultMaxFrames;
+        // Before each frame the one before it is done: nothing is drawn here, but the race's readiness is noted.
+        var startup = new StartupTimes();
+        host.BeforeFrame += _ => startup.FrameDone(drawn: false);
         var report = HeadlessRace.Run(host, maxFrames);
         var json = report.ToJson();
         if (options.ReportPath is { } path)

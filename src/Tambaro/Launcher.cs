@@ -116,8 +116,15 @@ internal static class Launcher
             BenchFrames = options.BenchFrames,
             WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
         };
-        var host = new DesktopHost(engine, desktop);
-        if (scoreServer != null) host.AfterFrame = _ => scoreServer.DrainLog();
+        var startup = new StartupTimes();
+        var host = new DesktopHost(engine, desktop)
+        {
+            AfterFrame = _ =>
+            {
+                scoreServer?.DrainLog();
+                startup.FrameDone(drawn: true);
+            },
+        };
         using var signals = StopSignals.Listen(host.RequestClose);
         Log.ToLogOnly(LogLevel.Info, $"Opening the window on {scene}; Ctrl+C or SIGTERM closes it.");
         int code = host.Run();
