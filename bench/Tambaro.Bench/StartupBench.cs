@@ -12,7 +12,8 @@ namespace Tambaro.Bench;
 /// with the wall time of the whole process and its speed against real time. Windowed (when a display is there,
 /// e.g. under Xvfb): the same race opened in a 1280×720 window, closed by a screenshot two seconds in. Each launch
 /// runs twice: a first launch, then a next one in the same user folder (with the compile list the first left).
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- startup [--runs N] [--game PATH] [--no-window]
+/// --phases prints, under each launch, the game's own split of its start (from its log).
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- startup [--runs N] [--game PATH] [--no-window] [--phases]
 /// </summary>
 internal static class StartupBench
 {
@@ -36,6 +37,7 @@ internal static class StartupBench
                 if (run is null) return 1;
                 results.Add((what, run));
                 Console.WriteLine($"  {what,-22} {run}");
+                if (args.Contains("--phases") && run.Phases is { } phases) Console.WriteLine($"  {"",-22} {phases}");
             }
         }
         Console.WriteLine("ranges (min–max over the runs):");
@@ -94,7 +96,11 @@ internal static class StartupBench
             if (json.RootElement.TryGetProperty("gameSeconds", out var game_s) && game_s.TryGetDouble(out double seconds))
                 realTimes = seconds / (processMs / 1000.0);
         }
-        return new LaunchResult(processMs, LastMs(log, "Startup: first frame drawn"), LastMs(log, "Startup: race ready to draw"), realTimes);
+        var phases = Regex.Matches(log, @"Startup by phase, from the program's first line to the race ready: (.*)");
+        return new LaunchResult(processMs, LastMs(log, "Startup: first frame drawn"), LastMs(log, "Startup: race ready to draw"), realTimes)
+        {
+            Phases = phases.Count == 0 ? null : phases[^1].Groups[1].Value.Trim(),
+        };
     }
 
     private static double? LastMs(string log, string line)
@@ -137,6 +143,8 @@ internal static class StartupBench
 
     private sealed record LaunchResult(double ProcessMs, double? FirstFrameMs, double? RaceReadyMs, double? RealTimes)
     {
+        public string? Phases { get; init; }
+
         public override string ToString() =>
             $"process {ProcessMs:0} ms"
             + (FirstFrameMs is { } f ? $", first frame {f:0} ms" : "")

@@ -9,6 +9,7 @@ using Tambaro.Platform.Files;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Save;
 using Tambaro.Platform.Services;
+using Tambaro.Platform.Timing;
 using Tambaro.Service;
 
 namespace Tambaro;
@@ -56,15 +57,19 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options)
     {
+        LoadTimeline.Mark("command line, log");
         var engine = Engine.Reset(options.Seed);
         TambaroGame.Boot(engine);
+        LoadTimeline.Mark("boot");
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
+        LoadTimeline.Mark("saves, settings");
         // Online play connects through our room service, to the room server the settings name.
         RoomService.Install(RoomService.FromSettings(engine.Settings).connect);
         engine.Addresses = new SystemAddressOpener();
         // Before any scene: the race scene reads where its scores go when it is built.
         var scoreServer = OwnScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
+        LoadTimeline.Mark("room service, score server");
         try
         {
             return RunWindow(options, engine, scoreServer);
@@ -104,6 +109,7 @@ internal static class Launcher
         }
         engine.Scenes.LoadSceneNow(scene);
         if (options.MenuScreen is { } shown) DeveloperScreens.AddHelper(shown);
+        LoadTimeline.Mark("first scene");
 
         var desktop = new DesktopOptions
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tambaro.Game.Race;
 using Tambaro.Platform.Logging;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro;
 
@@ -30,13 +31,21 @@ internal sealed class StartupTimes
         if (drawn && !_firstFrameNoted)
         {
             _firstFrameNoted = true;
+            LoadTimeline.Mark("window, first frame");
             Log.ToLogOnly(LogLevel.Info, $"{FirstFrameLine} at {Elapsed:0} ms after the process started.");
+            if (LoadTimeline.Current is { } phases) Log.ToLogOnly(LogLevel.Info, $"Startup by phase, from the program's first line to the first frame: {phases}");
         }
         if (_framesSinceReady >= 1) return;
         if (_framesSinceReady == 0)
         {
             _framesSinceReady = 1;
+            LoadTimeline.Mark("frames");
             Log.ToLogOnly(LogLevel.Info, $"{RaceReadyLine} at {Elapsed:0} ms after the process started.");
+            if (LoadTimeline.Current is { } phases)
+            {
+                Log.ToLogOnly(LogLevel.Info, $"Startup by phase, from the program's first line to the race ready: {phases}");
+                LoadTimeline.Current = null;
+            }
         }
         else if (GameManager.instance is { ReadyAt: >= 0f }) _framesSinceReady = 0;
     }
