@@ -21,7 +21,11 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
 {
     [Required] public string Compiler { get; set; } = "";
     [Required] public string OutputFolder { get; set; } = "";
-    [Required] public string[] FrameworkFolders { get; set; } = Array.Empty<string>();
+    /// <summary>The folder of the installed shared frameworks (dotnet's shared/).</summary>
+    [Required] public string SharedFolder { get; set; } = "";
+    /// <summary>The runtime version the SDK targets; the newest installed patch of its major.minor is the one the program runs on.</summary>
+    [Required] public string RuntimeVersion { get; set; } = "";
+    private string[] FrameworkFolders = Array.Empty<string>();
     [Required] public string CacheFolder { get; set; } = "";
     public string Exclude { get; set; } = "";
     /// <summary>When given, only the assemblies these names match are compiled (a benchmark's tools are not).</summary>
@@ -29,6 +33,13 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
 
     public override bool Execute()
     {
+        FrameworkFolders = new[] { "Microsoft.NETCore.App", "Microsoft.AspNetCore.App" }
+            .Select(f => NewestPatch(Path.Combine(SharedFolder, f), RuntimeVersion)).Where(d => d != null).Select(d => d!).ToArray();
+        if (FrameworkFolders.Length == 0 || !FrameworkFolders[0].Contains("Microsoft.NETCore.App"))
+        {
+            Log.LogMessage(MessageImportance.High, $"ReadyToRun: no shared framework {RuntimeVersion} under {SharedFolder}; the assemblies stay plain.");
+            return true;
+        }
         Directory.CreateDirectory(CacheFolder);
         var excluded = Patterns(Exclude);
         var only = Patterns(Only);
@@ -43,7 +54,9 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         foreach (var dir in FrameworkFolders)
             foreach (var f in Directory.GetFiles(dir, "*.dll"))
                 if (!references.ContainsKey(Path.GetFileName(f))) references[Path.GetFileName(f)] = f;
-        string context = Compiler + "|" + string.Join("|", FrameworkFolders);
+        // An image holds code of the assemblies beside it: any of them changing makes every image anew.
+        string context = Compiler + "|" + string.Join("|", FrameworkFolders) + "|"
+            + string.Join("|", Directory.GetFiles(OutputFolder, "*.dll").OrderBy(f => f, StringComparer.Ordinal).Select(f => Path.GetFileName(f) + ":" + (IsPlainManaged(f) ? Key(f, "") : "image")));
 
         int compiled = 0, cached = 0, failed = 0;
         var stopwatch = Stopwatch.StartNew();
@@ -71,6 +84,12 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         string partial = image + "." + Guid.NewGuid().ToString("N") + ".tmp";
         string rsp = partial + ".rsp";
         var lines = new List<string> { input, "-o:" + partial, "-O", "--targetos:linux", "--targetarch:x64", "--parallelism:4" };
+        // Code from the other assemblies (the framework's generic collections over the game's own types above
+        // all) may be compiled into this image: without it most of what a start still compiled was those. The
+        // runtime checks every such body against the assembly it came from and compiles afresh where they differ;
+        // the images are compiled against the very framework the program runs on, and again when it changes.
+        lines.Add("--opt-cross-module:*");
+        lines.Add("--non-local-generics-module:" + Path.GetFileNameWithoutExtension(input));
         foreach (var r in references.Values)
             if (!string.Equals(Path.GetFullPath(r), Path.GetFullPath(input), StringComparison.Ordinal)) lines.Add("-r:" + r);
         File.WriteAllLines(rsp, lines);
@@ -103,6 +122,18 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
             File.Delete(rsp);
             if (File.Exists(partial)) File.Delete(partial);
         }
+    }
+
+    /// <summary>The folder of the newest installed patch of the version's major.minor (what the program rolls forward to).</summary>
+    private static string? NewestPatch(string framework, string version)
+    {
+        if (!Directory.Exists(framework) || !Version.TryParse(version.Split('-')[0], out var wanted)) return null;
+        return Directory.GetDirectories(framework)
+            .Select(d => (dir: d, ok: Version.TryParse(Path.GetFileName(d), out var v), v))
+            .Where(x => x.ok && x.v!.Major == wanted.Major && x.v.Minor == wanted.Minor)
+            .OrderByDescending(x => x.v)
+            .Select(x => x.dir)
+            .FirstOrDefault();
     }
 
     private static string FirstLine(string text)
