@@ -5,6 +5,7 @@ using Tambaro.Game;
 using Tambaro.Game.Devtools;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
+using Tambaro.Game.Scenes;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Hosting;
@@ -77,6 +78,8 @@ internal static class RaceBench
         long loadJitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
         var loadJitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
         var host = Boot(race, seed, ai);
+        // As the game's launcher does once it knows the race.
+        BaseRaceScene.PrepareCircuit();
         double bootMs = whole.Elapsed.TotalMilliseconds;
         LoadTimeline.Mark("boot");
         host.LoadSceneNow(SceneNames.BaseRace);
@@ -94,11 +97,11 @@ internal static class RaceBench
             circuitIn = GameManager.instance is { ReadyAt: >= 0f };
         }
         LoadTimeline.Current = null;
-        double readyMs = whole.Elapsed.TotalMilliseconds - bootMs;
+        double readyMs = whole.Elapsed.TotalMilliseconds;
         if (!profile)
         {
             Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
-            Console.WriteLine($"race_ready: {readyMs:0} ms from asking for the race scene to its first frame ready to draw ({firstFrames.Count} frames)");
+            Console.WriteLine($"race_ready: {readyMs:0} ms from the boot ({readyMs - bootMs:0} ms from asking for the race scene) to its first frame ready to draw ({firstFrames.Count} frames)");
             Console.WriteLine($"load_by_phase: {timeline}");
             Console.WriteLine($"load_compiled: {JitInfo.GetCompiledMethodCount(currentThread: false) - loadJitBefore} methods in {(JitInfo.GetCompilationTime(currentThread: false) - loadJitTimeBefore).TotalMilliseconds:0} ms, all threads");
         }

@@ -78,5 +78,6 @@ public static class TambaroGame
         PauseManager.instance = null;
         Player_Manager.instance = null;
         Player_Manager.LocalPlayerInstance = null;
+        CircuitPreparation.Forget();
     }
 }

@@ -3,6 +3,7 @@ using Tambaro.Game;
 using Tambaro.Game.Art.Audio;
 using Tambaro.Game.Devtools;
 using Tambaro.Game.Menus;
+using Tambaro.Game.Scenes;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Files;
@@ -60,6 +61,12 @@ internal static class Launcher
         LoadTimeline.Mark("command line, log");
         var engine = Engine.Reset(options.Seed);
         TambaroGame.Boot(engine);
+        if (options.Race is not null && options.Scene is null && options.MenuScreen is null)
+        {
+            // Straight into a race: its circuit is made on a worker while the score server and the race scene start.
+            RaceSetup.From(options).Apply();
+            BaseRaceScene.PrepareCircuit();
+        }
         LoadTimeline.Mark("boot");
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();

@@ -30,8 +30,7 @@ public static class BaseRaceScene
 
     public static void Build(Scene scene)
     {
-        // The circuit this race will load a few frames from now: a worker makes its town meanwhile.
-        if (CircuitToLoad() is { } circuit && !SceneManager.IsLoaded(circuit)) CircuitPreparation.Prepare(circuit);
+        PrepareCircuit();
 
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
@@ -109,6 +108,15 @@ public static class BaseRaceScene
         RaceScreens.Build(game, pause, chrono, score);
         PauseScreens.Build(pause);
         LoadTimeline.Mark("race screens");
+    }
+
+    /// <summary>
+    /// Starts making, on a worker, the circuit the race chosen will load a few frames after this scene is built.
+    /// The scene does it as it is built; a launcher that knows the race sooner calls it at once.
+    /// </summary>
+    public static void PrepareCircuit()
+    {
+        if (CircuitToLoad() is { } circuit && !SceneManager.IsLoaded(circuit)) CircuitPreparation.Prepare(circuit);
     }
 
     /// <summary>The circuit the race controller will load for the race chosen (see <see cref="GameManager"/>).</summary>

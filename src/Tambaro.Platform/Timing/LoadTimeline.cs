@@ -6,7 +6,9 @@ namespace Tambaro.Platform.Timing;
 /// Where a load's wall time goes, phase by phase, for the benchmarks and the start-up log. Code that loads calls
 /// <see cref="Mark"/> at the end of each of its phases; with no timeline attached (<see cref="Current"/> null,
 /// as in a race or a test) a mark costs a null test. A phase marked more than once (each runner, each circuit)
-/// adds up under its name, in the order it was first met. Main thread only.
+/// adds up under its name, in the order it was first met. The timeline belongs to the thread that attached it
+/// (the main thread): marks made on workers go nowhere, and a worker's own timing is handed over with
+/// <see cref="Note"/> by the main thread.
 /// </summary>
 public sealed class LoadTimeline
 {
@@ -15,8 +17,14 @@ public sealed class LoadTimeline
     private readonly Dictionary<string, double> _notes = new();
     private long _last = Stopwatch.GetTimestamp();
 
-    /// <summary>The timeline that marks go to, or null when nobody measures.</summary>
-    public static LoadTimeline? Current { get; set; }
+    [ThreadStatic] private static LoadTimeline? _current;
+
+    /// <summary>The timeline this thread's marks go to, or null when nobody measures (each thread has its own).</summary>
+    public static LoadTimeline? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
 
     /// <summary>Ends the phase named <paramref name="phase"/>: the time since the previous mark is put on it.</summary>
     public static void Mark(string phase) => Current?.Add(phase);

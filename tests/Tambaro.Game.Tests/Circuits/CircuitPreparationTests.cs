@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text;
+using Tambaro.Game.Scenes;
+using Tambaro.Game.State;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Hosting;
+using Tambaro.Platform.Rendering;
+using Xunit;
+
+namespace Tambaro.Game.Tests.Circuits;
+
+/// <summary>A circuit made ahead on a worker is the circuit made on the spot, object for object.</summary>
+public sealed class CircuitPreparationTests
+{
+    private static HeadlessHost Host()
+    {
+        var host = new HeadlessHost(7);
+        TambaroGame.ResetStatics();
+        return host;
+    }
+
+    /// <summary>Every object under the circuit's groups: its name, where it stands and what it shows.</summary>
+    private static string Describe(CircuitSceneObjects content)
+    {
+        var text = new StringBuilder();
+        void Visit(Transform t)
+        {
+            var o = t.SceneObject;
+            text.Append(o.Name).Append(' ').Append(t.Position.ToString("F4", CultureInfo.InvariantCulture)).Append(' ').Append(t.Rotation.ToString());
+            if (o.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+            {
+                double sum = 0;
+                foreach (var v in mesh.Vertices) sum += v.X * 3.0 + v.Y * 5.0 + v.Z * 7.0;
+                foreach (var c in mesh.Colors) sum += c.R + c.G * 2.0 + c.B * 3.0;
+                text.Append(' ').Append(mesh.Name).Append(' ').Append(mesh.Vertices.Length).Append(' ').Append(mesh.Indices.Length).Append(' ').Append(sum.ToString("R", CultureInfo.InvariantCulture));
+            }
+            if (o.GetComponent<SpectatorCheer>() is { } cheer) text.Append(" cheer ").Append(cheer.Tempo).Append(' ').Append(cheer.Phase).Append(' ').Append(cheer.Style);
+            text.Append('\n');
+            for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
+        }
+        foreach (var group in new[] { content.Piste, content.Placements, content.Decor, content.GrpSpectateurs }) Visit(group.Transform);
+        text.Append("walkable ").Append(content.Walkable.Mesh?.TriangleCount);
+        return text.ToString();
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCircuitTests.Circuits), MemberType = typeof(ShippedCircuitTests))]
+    public void ACircuitPreparedOnAWorkerBuildsTheSameSceneAsOneMadeOnTheSpot(string circuit)
+    {
+        Host();
+        string onTheSpot = Describe(CircuitScene.BuildContent(circuit));
+
+        Host();
+        CircuitPreparation.Prepare(circuit);
+        Assert.True(CircuitPreparation.IsPrepared(circuit));
+        string prepared = Describe(CircuitScene.BuildContent(circuit));
+
+        Assert.False(CircuitPreparation.IsPrepared(circuit), "the preparation was taken and must not be handed out twice");
+        Assert.Equal(onTheSpot, prepared);
+    }
+
+    [Fact]
+    public void LoadingAnotherCircuitThanThePreparedOneDropsThePreparation()
+    {
+        var host = Host();
+        CircuitPreparation.Prepare(SceneNames.Course2);
+
+        var content = CircuitScene.BuildContent(SceneNames.Course1);
+
+        Assert.Equal(SceneNames.Course1, content.Geometry.Layout.Name);
+        Assert.False(CircuitPreparation.IsPrepared(SceneNames.Course2));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+}
