@@ -10,7 +10,8 @@ namespace Tambaro.Bench;
 /// (TAMBARO_HOME), and reads from its log the milliseconds from the process's start to its first drawn frame and
 /// to the race ready to draw. Headless: a whole race (race 1, seed 1, twelve computer runners, the autopilot),
 /// with the wall time of the whole process and its speed against real time. Windowed (when a display is there,
-/// e.g. under Xvfb): the same race opened in a 1280×720 window, closed by a screenshot two seconds in. Each launch
+/// e.g. under Xvfb): the same race opened in a 1280×720 window, closed by a screenshot two seconds in, and a
+/// player's launch (the splash screen) closed one second in. Each launch
 /// runs twice: a first launch, then a next one in the same user folder (with the compile list the first left).
 /// --phases prints, under each launch, the game's own split of its start (from its log).
 /// Run: dotnet run -c Release --project bench/Tambaro.Bench -- startup [--runs N] [--game PATH] [--no-window] [--phases]
@@ -61,8 +62,13 @@ internal static class StartupBench
         if (!window) yield break;
         string windowHome = NewHome();
         string[] windowed = [.. race, "--width", "1280", "--height", "720", "--screenshot", Path.Combine(windowHome, "shot.png"), "--at", "2"];
-        yield return ("window, first", () => Launch(game, windowHome, windowed, null));
-        yield return ("window, next", () => Launch(game, windowHome, windowed, null));
+        yield return ("window race, first", () => Launch(game, windowHome, windowed, null));
+        yield return ("window race, next", () => Launch(game, windowHome, windowed, null));
+        // A player's launch: the splash screen, no race.
+        string menuHome = NewHome();
+        string[] menu = ["--width", "1280", "--height", "720", "--screenshot", Path.Combine(menuHome, "shot.png"), "--at", "1"];
+        yield return ("window splash, first", () => Launch(game, menuHome, menu, null));
+        yield return ("window splash, next", () => Launch(game, menuHome, menu, null));
     }
 
     private static LaunchResult? Launch(string game, string home, string[] args, string? report)

@@ -74,20 +74,20 @@ internal static class Launcher
         // Online play connects through our room service, to the room server the settings name.
         RoomService.Install(RoomService.FromSettings(engine.Settings).connect);
         engine.Addresses = new SystemAddressOpener();
-        // Before any scene: the race scene reads where its scores go when it is built.
-        var scoreServer = OwnScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
-        LoadTimeline.Mark("room service, score server");
+        // Its web host takes a third of a second to come up: a worker starts it while the window opens.
+        var scoreServer = new ScoreServerHandover(OwnScoreServer.BeginIfNoneNamed(engine.Settings, UserPaths.DataDir));
+        LoadTimeline.Mark("room service, score server begun");
         try
         {
             return RunWindow(options, engine, scoreServer);
         }
         finally
         {
-            scoreServer?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            scoreServer.Take()?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
     }
 
-    private static int RunWindow(LaunchOptions options, Engine engine, OwnScoreServer? scoreServer)
+    private static int RunWindow(LaunchOptions options, Engine engine, ScoreServerHandover scoreServer)
     {
         string scene;
         if (options.Scene is { } requested)
@@ -114,6 +114,11 @@ internal static class Launcher
         {
             scene = FrontEnd.FirstScene(options.SkipSplash, options.Region, options.Difficulty);
         }
+        // The race scene (and whatever a developer option opens) reads where its scores go as it is built; the
+        // splash and the menu only open its pages when clicked, which no player does before the first frame.
+        bool frontEnd = options.Scene is null && options.MenuScreen is null && options.Race is null;
+        if (!frontEnd) scoreServer.Take();
+        LoadTimeline.Mark(frontEnd ? "score server left to its worker" : "score server waited for");
         engine.Scenes.LoadSceneNow(scene);
         if (options.MenuScreen is { } shown) DeveloperScreens.AddHelper(shown);
         LoadTimeline.Mark("first scene");
@@ -134,7 +139,8 @@ internal static class Launcher
         {
             AfterFrame = _ =>
             {
-                scoreServer?.DrainLog();
+                // Taken once the first frame is drawn, before any click can reach a page of its.
+                scoreServer.Take()?.DrainLog();
                 startup.FrameDone(drawn: true);
             },
         };
@@ -143,5 +149,22 @@ internal static class Launcher
         int code = host.Run();
         if (signals.Received is { } signal) Log.Info($"{signal}: the window closed.");
         return code;
+    }
+
+    /// <summary>The game's own score server, handed over from its worker to the main thread once, when first needed.</summary>
+    private sealed class ScoreServerHandover(OwnScoreServer.Starting? starting)
+    {
+        private OwnScoreServer? _server;
+
+        /// <summary>The running server (waiting for its worker the first time), or null if none runs.</summary>
+        public OwnScoreServer? Take()
+        {
+            if (starting is { } s)
+            {
+                starting = null;
+                _server = s.Take();
+            }
+            return _server;
+        }
     }
 }
