@@ -78,6 +78,5 @@ public static class TambaroGame
         PauseManager.instance = null;
         Player_Manager.instance = null;
         Player_Manager.LocalPlayerInstance = null;
-        CircuitPreparation.Forget();
     }
 }

@@ -111,8 +111,9 @@ public static class BaseRaceScene
     }
 
     /// <summary>
-    /// Starts making, on a worker, the circuit the race chosen will load a few frames after this scene is built.
-    /// The scene does it as it is built; a launcher that knows the race sooner calls it at once.
+    /// Starts making, on a worker, the circuit the race chosen will load a few frames after this scene is built
+    /// (unless this process made it already). The scene does it as it is built; a launcher that knows the race
+    /// sooner calls it at once.
     /// </summary>
     public static void PrepareCircuit()
     {

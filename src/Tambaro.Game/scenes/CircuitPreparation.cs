@@ -1,44 +1,47 @@
 namespace Tambaro.Game.Scenes;
 
 /// <summary>
-/// Starts a circuit's drafts on a worker as soon as the race scene knows which circuit it will load, so that
-/// the circuit's build a few frames later finds them made (or nearly). One circuit is prepared at a time; a
-/// circuit asked for without a preparation is made at once, on the main thread, exactly as before. Main thread
-/// only: the worker touches nothing but the drafts it returns.
+/// Each circuit's drafts (<see cref="CircuitDrafts"/>), made once per process: on a worker as soon as a race
+/// scene knows which circuit it will load (<see cref="Prepare"/>), or on the main thread by the first build
+/// that needs them. A circuit is the same every time it is made, and its meshes are shared assets nobody
+/// writes to, so the next race on it (a replay, or the race after the menu's backdrop of the first circuit)
+/// only creates its scene objects. Main thread only: the workers touch nothing but the drafts they return.
 /// </summary>
 public static class CircuitPreparation
 {
-    private static string? _circuit;
-    private static Task<CircuitDrafts>? _drafts;
+    private static readonly Dictionary<string, Task<CircuitDrafts>> Made = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Taken = new(StringComparer.Ordinal);
 
-    /// <summary>Starts making the circuit's drafts in the background, unless they are already on their way.</summary>
+    /// <summary>Starts making the circuit's drafts on a worker, unless they are made or on their way.</summary>
     public static void Prepare(string circuit)
     {
-        if (_circuit == circuit && _drafts is not null) return;
-        _circuit = circuit;
-        _drafts = Task.Run(() => CircuitDrafts.Build(circuit));
+        if (!Made.ContainsKey(circuit)) Made[circuit] = Task.Run(() => CircuitDrafts.Build(circuit));
     }
 
-    /// <summary>Whether drafts of this circuit have been asked for and not taken yet.</summary>
-    public static bool IsPrepared(string circuit) => _circuit == circuit && _drafts is not null;
+    /// <summary>Whether the circuit's drafts are made or being made.</summary>
+    public static bool IsPrepared(string circuit) => Made.ContainsKey(circuit);
 
-    /// <summary>The circuit's drafts: the prepared ones (waiting for the worker if it is still at them), or made now.</summary>
-    internal static CircuitDrafts Take(string circuit)
+    /// <summary>
+    /// The circuit's drafts, waiting for their worker if it is still at them, or made now; <paramref name="first"/>
+    /// tells whether this is the first build to take them (whose load they are part of).
+    /// </summary>
+    internal static CircuitDrafts Take(string circuit, out bool first)
     {
-        if (_circuit == circuit && _drafts is { } pending)
+        first = Taken.Add(circuit);
+        if (Made.TryGetValue(circuit, out var drafts))
         {
-            Forget();
             // A fault on the worker comes out here as it would have from a build on this thread.
-            return pending.GetAwaiter().GetResult();
+            return drafts.GetAwaiter().GetResult();
         }
-        Forget();
-        return CircuitDrafts.Build(circuit);
+        var made = CircuitDrafts.Build(circuit);
+        Made[circuit] = Task.FromResult(made);
+        return made;
     }
 
-    /// <summary>Drops a preparation nobody took (between tests, or when another circuit is loaded instead).</summary>
+    /// <summary>Lets every circuit be made afresh (for tests that compare two makings).</summary>
     public static void Forget()
     {
-        _circuit = null;
-        _drafts = null;
+        Made.Clear();
+        Taken.Clear();
     }
 }

@@ -44,9 +44,10 @@ public static class CircuitScene
     {
         // What ran before this build in the same frame is the frame's own work.
         LoadTimeline.Mark("frames");
-        var d = CircuitPreparation.Take(circuit);
+        var d = CircuitPreparation.Take(circuit, out bool first);
         LoadTimeline.Mark("circuit drafts (waited for)");
-        foreach (var (step, ms) in d.Steps) LoadTimeline.Note("  made: " + step, ms);
+        if (first)
+            foreach (var (step, ms) in d.Steps) LoadTimeline.Note("  made: " + step, ms);
         var g = d.Geometry;
         var material = ArtMaterials.Lit;
 

@@ -48,27 +48,35 @@ public sealed class CircuitPreparationTests
     public void ACircuitPreparedOnAWorkerBuildsTheSameSceneAsOneMadeOnTheSpot(string circuit)
     {
         Host();
+        CircuitPreparation.Forget();
         string onTheSpot = Describe(CircuitScene.BuildContent(circuit));
 
         Host();
+        CircuitPreparation.Forget();
         CircuitPreparation.Prepare(circuit);
         Assert.True(CircuitPreparation.IsPrepared(circuit));
         string prepared = Describe(CircuitScene.BuildContent(circuit));
 
-        Assert.False(CircuitPreparation.IsPrepared(circuit), "the preparation was taken and must not be handed out twice");
         Assert.Equal(onTheSpot, prepared);
     }
 
     [Fact]
-    public void LoadingAnotherCircuitThanThePreparedOneDropsThePreparation()
+    public void ACircuitIsMadeOncePerProcessAndItsNextSceneSharesTheMeshesOfTheFirst()
     {
         var host = Host();
+        CircuitPreparation.Forget();
         CircuitPreparation.Prepare(SceneNames.Course2);
+        var first = CircuitScene.BuildContent(SceneNames.Course1);
+        host.Engine.DestroyImmediate(first.Decor);
 
-        var content = CircuitScene.BuildContent(SceneNames.Course1);
+        var next = CircuitScene.BuildContent(SceneNames.Course1);
 
-        Assert.Equal(SceneNames.Course1, content.Geometry.Layout.Name);
-        Assert.False(CircuitPreparation.IsPrepared(SceneNames.Course2));
+        Assert.True(CircuitPreparation.IsPrepared(SceneNames.Course1));
+        Assert.True(CircuitPreparation.IsPrepared(SceneNames.Course2), "loading another circuit must not drop a preparation");
+        var firstMeshes = first.Piste.Transform.Children.Select(c => c.SceneObject.GetComponent<MeshRenderer>()?.Mesh).OfType<Mesh>().ToList();
+        var nextMeshes = next.Piste.Transform.Children.Select(c => c.SceneObject.GetComponent<MeshRenderer>()?.Mesh).OfType<Mesh>().ToList();
+        Assert.NotEmpty(nextMeshes);
+        Assert.Equal(firstMeshes, nextMeshes, ReferenceEqualityComparer.Instance);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 }
