@@ -77,9 +77,12 @@ internal static class RaceBench
         var timeline = LoadTimeline.Current = new LoadTimeline();
         long loadJitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
         var loadJitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
+        var loadPauseBefore = GC.GetTotalPauseDuration();
+        int[] loadGcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        long loadAllocatedBefore = GC.GetTotalAllocatedBytes();
+        // As the game's launcher does as soon as it knows the race.
+        if (SceneNames.CircuitForRace(race) is { } circuit) CircuitPreparation.Prepare(circuit);
         var host = Boot(race, seed, ai);
-        // As the game's launcher does once it knows the race.
-        BaseRaceScene.PrepareCircuit();
         double bootMs = whole.Elapsed.TotalMilliseconds;
         LoadTimeline.Mark("boot");
         host.LoadSceneNow(SceneNames.BaseRace);
@@ -104,6 +107,7 @@ internal static class RaceBench
             Console.WriteLine($"race_ready: {readyMs:0} ms from the boot ({readyMs - bootMs:0} ms from asking for the race scene) to its first frame ready to draw ({firstFrames.Count} frames)");
             Console.WriteLine($"load_by_phase: {timeline}");
             Console.WriteLine($"load_compiled: {JitInfo.GetCompiledMethodCount(currentThread: false) - loadJitBefore} methods in {(JitInfo.GetCompilationTime(currentThread: false) - loadJitTimeBefore).TotalMilliseconds:0} ms, all threads");
+            Console.WriteLine($"load_memory: {(GC.GetTotalAllocatedBytes() - loadAllocatedBefore) / 1048576.0:0} MB allocated, collections {GC.CollectionCount(0) - loadGcBefore[0]}/{GC.CollectionCount(1) - loadGcBefore[1]}/{GC.CollectionCount(2) - loadGcBefore[2]} (gen 0/1/2) pausing {(GC.GetTotalPauseDuration() - loadPauseBefore).TotalMilliseconds:0} ms");
         }
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {

@@ -1,6 +1,5 @@
 using Tambaro.Game;
 using Tambaro.Game.Devtools;
-using Tambaro.Game.Scenes;
 using Tambaro.Platform.Files;
 using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Save;
@@ -22,8 +21,6 @@ internal static class HeadlessRun
 
         LoadTimeline.Mark("command line, log");
         var host = RaceSetup.From(options).BootHeadless(rethrowExceptions: false);
-        // The race is known: its circuit is made on a worker while the race scene is built.
-        BaseRaceScene.PrepareCircuit();
         LoadTimeline.Mark("boot");
         // The player's own saves, as in the window: the report's best score is the best of every
         // race run here, not only this one. Tests that boot a race keep the in-memory store.

@@ -23,6 +23,9 @@ internal static class Launcher
 
     public static int Run(LaunchOptions options)
     {
+        // A race known from the command line: its circuit is made on a worker from the very start, while the
+        // engine boots and the race scene is built (which would otherwise start it only then).
+        if (options.StraightIntoRace is { } race && SceneNames.CircuitForRace(race) is { } circuit) CircuitPreparation.Prepare(circuit);
         using var log = LogFile.Open();
         try
         {
@@ -61,12 +64,6 @@ internal static class Launcher
         LoadTimeline.Mark("command line, log");
         var engine = Engine.Reset(options.Seed);
         TambaroGame.Boot(engine);
-        if (options.Race is not null && options.Scene is null && options.MenuScreen is null)
-        {
-            // Straight into a race: its circuit is made on a worker while the score server and the race scene start.
-            RaceSetup.From(options).Apply();
-            BaseRaceScene.PrepareCircuit();
-        }
         LoadTimeline.Mark("boot");
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();

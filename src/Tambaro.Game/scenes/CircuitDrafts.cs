@@ -50,13 +50,14 @@ internal sealed class CircuitDrafts
         }
 
         var g = CircuitLibrary.Get(circuit);
+        Step("circuit geometry");
         var rng = new RandomSource(g.Layout.Seed);
         var roadside = new Roadside(g);
         var taken = new Occupancy();
         var terrain = new Terrain(g);
         // The ground needs neither the random source nor the town's plots: one more worker makes it meanwhile.
         var ground = Task.Run(() => Named("Terrain", terrain.BuildGround()));
-        Step("circuit and roadside");
+        Step("roadside, terrain");
 
         var (surface, markings) = RoadMeshes.Build(roadside, rng);
         var road = Named("Route", surface);
