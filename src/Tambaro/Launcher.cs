@@ -23,9 +23,9 @@ internal static class Launcher
 
     public static int Run(LaunchOptions options)
     {
-        // A race known from the command line: its circuit is made on a worker from the very start, while the
-        // engine boots and the race scene is built (which would otherwise start it only then).
-        if (options.StraightIntoRace is { } race && SceneNames.CircuitForRace(race) is { } circuit) CircuitPreparation.Prepare(circuit);
+        // The circuit this launch will show first is made on a worker from the very start, while the engine boots
+        // and the first scenes are built: the race's, or the town the menu stands in.
+        if (FirstCircuit(options) is { } circuit) CircuitPreparation.Prepare(circuit);
         using var log = LogFile.Open();
         try
         {
@@ -38,6 +38,13 @@ internal static class Launcher
             Stopped(e, log);
             return Failed;
         }
+    }
+
+    private static string? FirstCircuit(LaunchOptions options)
+    {
+        if (options.StraightIntoRace is { } race) return SceneNames.CircuitForRace(race);
+        bool frontEnd = !options.Headless && options.ExportSoundsDir is null && options.Scene is null && options.Race is null;
+        return frontEnd ? MenuScene.BackdropCircuit : null;
     }
 
     /// <summary>The terminal gets one line that says what went wrong; the log keeps the whole trace for whoever mends it.</summary>
@@ -71,6 +78,7 @@ internal static class Launcher
         // Online play connects through our room service, to the room server the settings name.
         RoomService.Install(RoomService.FromSettings(engine.Settings).connect);
         engine.Addresses = new SystemAddressOpener();
+        LoadTimeline.Mark("room service");
         // Its web host takes a third of a second to come up: a worker starts it while the window opens.
         var scoreServer = new ScoreServerHandover(OwnScoreServer.BeginIfNoneNamed(engine.Settings, UserPaths.DataDir));
         LoadTimeline.Mark("room service, score server begun");
