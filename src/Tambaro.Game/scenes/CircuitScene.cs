@@ -7,7 +7,6 @@ using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Navigation;
 using Tambaro.Platform.Physics;
-using Tambaro.Platform.Random;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Timing;
