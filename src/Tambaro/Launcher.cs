@@ -24,7 +24,7 @@ internal static class Launcher
     public static int Run(LaunchOptions options)
     {
         // The circuit this launch will show first is made on a worker from the very start, while the engine boots
-        // and the first scenes are built: the race's, or the town the menu stands in.
+        // and the first scene is built: the race's, or the town the menu stands in when the menu comes first.
         if (FirstCircuit(options) is { } circuit) CircuitPreparation.Prepare(circuit);
         using var log = LogFile.Open();
         try
@@ -43,8 +43,9 @@ internal static class Launcher
     private static string? FirstCircuit(LaunchOptions options)
     {
         if (options.StraightIntoRace is { } race) return SceneNames.CircuitForRace(race);
-        bool frontEnd = !options.Headless && options.ExportSoundsDir is null && options.Scene is null && options.Race is null;
-        return frontEnd ? MenuScene.BackdropCircuit : null;
+        bool menuFirst = !options.Headless && options.ExportSoundsDir is null && options.Scene is null && options.Race is null
+            && options.MenuScreen is null && options.SkipSplash;
+        return menuFirst ? MenuScene.BackdropCircuit : null;
     }
 
     /// <summary>The terminal gets one line that says what went wrong; the log keeps the whole trace for whoever mends it.</summary>
@@ -144,6 +145,8 @@ internal static class Launcher
         {
             AfterFrame = _ =>
             {
+                // Behind the splash screen, once it shows, a worker makes the town the menu will stand in.
+                if (frontEnd) CircuitPreparation.Prepare(MenuScene.BackdropCircuit);
                 // Taken once the first frame is drawn, before any click can reach a page of its.
                 scoreServer.Take()?.DrainLog();
                 startup.FrameDone(drawn: true);
