@@ -54,13 +54,20 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         foreach (var dir in FrameworkFolders)
             foreach (var f in Directory.GetFiles(dir, "*.dll"))
                 if (!references.ContainsKey(Path.GetFileName(f))) references[Path.GetFileName(f)] = f;
-        // An image holds code of the assemblies beside it: any of them changing makes every image anew.
-        string context = Compiler + "|" + string.Join("|", FrameworkFolders) + "|"
-            + string.Join("|", Directory.GetFiles(OutputFolder, "*.dll").OrderBy(f => f, StringComparer.Ordinal).Select(f => Path.GetFileName(f) + ":" + (IsPlainManaged(f) ? Key(f, "") : "image")));
+        // An image may hold code of the assemblies it uses. The assemblies built here (a .pdb beside them) may use
+        // any other, so any assembly changing makes them anew; the libraries use only libraries, so changes to the
+        // game's own code leave their images be.
+        string framework = Compiler + "|" + string.Join("|", FrameworkFolders);
+        var all = Directory.GetFiles(OutputFolder, "*.dll").OrderBy(f => f, StringComparer.Ordinal)
+            .Select(f => (file: f, builtHere: File.Exists(Path.ChangeExtension(f, ".pdb")), key: Path.GetFileName(f) + ":" + (IsPlainManaged(f) ? Key(f, "") : "image")))
+            .ToList();
+        string everything = framework + "|" + string.Join("|", all.Select(a => a.key));
+        string libraries = framework + "|" + string.Join("|", all.Where(a => !a.builtHere).Select(a => a.key));
+        string ContextOf(string input) => File.Exists(Path.ChangeExtension(input, ".pdb")) ? everything : libraries;
 
         int compiled = 0, cached = 0, failed = 0;
         var stopwatch = Stopwatch.StartNew();
-        var jobs = inputs.Select(input => (input, image: Path.Combine(CacheFolder, Path.GetFileNameWithoutExtension(input) + "." + Key(input, context) + ".dll"))).ToList();
+        var jobs = inputs.Select(input => (input, image: Path.Combine(CacheFolder, Path.GetFileNameWithoutExtension(input) + "." + Key(input, ContextOf(input)) + ".dll"))).ToList();
         var todo = jobs.Where(j => !File.Exists(j.image)).ToList();
         var errors = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, job =>
@@ -70,6 +77,9 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         });
         foreach (var (input, image) in jobs)
         {
+            // Only the image of the assembly as it is now is kept: older ones would pile up build after build.
+            foreach (var old in Directory.GetFiles(CacheFolder, Path.GetFileNameWithoutExtension(input) + ".*.dll"))
+                if (!string.Equals(old, image, StringComparison.Ordinal) && Path.GetFileName(old).Count(c => c == '.') == Path.GetFileName(image).Count(c => c == '.')) File.Delete(old);
             if (!File.Exists(image)) { failed++; continue; }
             if (todo.Any(t => t.image == image)) compiled++; else cached++;
             File.Copy(image, input, overwrite: true);
