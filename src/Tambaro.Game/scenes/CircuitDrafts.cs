@@ -39,7 +39,8 @@ internal sealed class CircuitDrafts
     /// <summary>Milliseconds of each step, as the thread that made them saw them (for the load's timeline).</summary>
     public required IReadOnlyList<(string Step, double Milliseconds)> Steps { get; init; }
 
-    public static CircuitDrafts Build(string circuit)
+    /// <summary>Makes the circuit's drafts; <paramref name="inOneOrder"/> makes the road, crowd and town on this thread only, one after the other.</summary>
+    public static CircuitDrafts Build(string circuit, bool inOneOrder = false)
     {
         var steps = new List<(string, double)>();
         var clock = Stopwatch.StartNew();
@@ -51,29 +52,32 @@ internal sealed class CircuitDrafts
 
         var g = CircuitLibrary.Get(circuit);
         Step("circuit geometry");
-        var rng = new RandomSource(g.Layout.Seed);
         var roadside = new Roadside(g);
-        var taken = new Occupancy();
         var terrain = new Terrain(g);
         // The ground needs neither the random source nor the town's plots: one more worker makes it meanwhile.
         var ground = Task.Run(() => Named("Terrain", terrain.BuildGround()));
         Step("roadside, terrain");
 
-        var (surface, markings) = RoadMeshes.Build(roadside, rng);
-        var road = Named("Route", surface);
+        // The road draws the first values of the circuit's source, and the crowd and the town go on from where it
+        // leaves it. A worker makes the road from the source's start while this thread skips the road's draws and
+        // goes on; the road's source must then stand where the skip left this one, else (the road was changed to
+        // draw differently) everything is made again in the one order, on this thread.
+        int roadDraws = RoadMeshes.RandomDraws(g);
+        var layout = inOneOrder ? null : RoadBesideTown(g, roadside, terrain, roadDraws);
+        if (!inOneOrder) Step(layout is null ? "road beside crowd and town layout, wasted" : "road beside crowd and town layout");
+        if (layout is null)
+        {
+            layout = InOneOrder(g, roadside, terrain);
+            Step("road, crowd and town layout in one order");
+        }
+        var (roadBuilt, models, spectators, townDrafts, rng) = layout;
+        var (surface, markings) = roadBuilt;
+        var roadMeshes = Named("Route", surface);
         var marks = Named("Marquages", [markings]);
         var walkable = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
-        Step("road");
-
-        var models = new SpectatorModels(rng);
-        var spectators = Crowd(roadside, taken, rng, models);
-        Step("spectators");
-
-        var townDrafts = new SceneryBuilder(roadside, taken, terrain, rng).Build();
-        Step("town layout");
         var town = Named("Quartier", townDrafts);
         var hall = Named("Halle", MarketRoof.Build(g));
-        Step("town meshes");
+        Step("road and town meshes");
 
         var sea = Named("Mer", [terrain.BuildSea()]);
         var hills = Named("Collines", [terrain.BuildFarHills(rng)]);
@@ -83,7 +87,7 @@ internal sealed class CircuitDrafts
         return new CircuitDrafts
         {
             Geometry = g,
-            Road = road,
+            Road = roadMeshes,
             Markings = marks,
             Walkable = walkable,
             SpectatorModels = models,
@@ -96,6 +100,55 @@ internal sealed class CircuitDrafts
             Steps = steps,
         };
     }
+
+    /// <summary>What the circuit's random source lays out, and the source as they leave it.</summary>
+    private sealed record Layout((List<MeshDraft> Surface, MeshDraft Markings) Road, SpectatorModels Models, List<SpectatorPlan> Spectators,
+        IEnumerable<MeshDraft> Town, RandomSource Rng);
+
+    private static Layout InOneOrder(CircuitGeometry g, Roadside roadside, Terrain terrain)
+    {
+        var rng = new RandomSource(g.Layout.Seed);
+        var road = RoadMeshes.Build(roadside, rng);
+        var (models, spectators, town) = CrowdAndTown(roadside, terrain, rng);
+        return new Layout(road, models, spectators, town, rng);
+    }
+
+    /// <summary>The road on a worker beside the crowd and the town here; null when the road did not draw what it says it draws.</summary>
+    private static Layout? RoadBesideTown(CircuitGeometry g, Roadside roadside, Terrain terrain, int roadDraws)
+    {
+        var road = Task.Run(() =>
+        {
+            var own = new RandomSource(g.Layout.Seed);
+            var built = RoadMeshes.Build(roadside, own);
+            return (built, after: Next(own));
+        });
+        var rng = Skipped(g.Layout.Seed, roadDraws);
+        var expected = Next(Skipped(g.Layout.Seed, roadDraws));
+        var (models, spectators, town) = CrowdAndTown(roadside, terrain, rng);
+        var (built, after) = road.GetAwaiter().GetResult();
+        return after.AsSpan().SequenceEqual(expected) ? new Layout(built, models, spectators, town, rng) : null;
+    }
+
+    /// <summary>The spectators' models and places, then the town, drawn in that order from the source.</summary>
+    private static (SpectatorModels, List<SpectatorPlan>, IEnumerable<MeshDraft>) CrowdAndTown(Roadside roadside, Terrain terrain, RandomSource rng)
+    {
+        var taken = new Occupancy();
+        var models = new SpectatorModels(rng);
+        var spectators = Crowd(roadside, taken, rng, models);
+        var town = new SceneryBuilder(roadside, taken, terrain, rng).Build();
+        return (models, spectators, town);
+    }
+
+    /// <summary>A source of this seed that has drawn <paramref name="draws"/> values.</summary>
+    private static RandomSource Skipped(int seed, int draws)
+    {
+        var rng = new RandomSource(seed);
+        for (int k = 0; k < draws; k++) rng.NextUInt();
+        return rng;
+    }
+
+    /// <summary>The source's next four values: two sources that give the same four stand at the same place.</summary>
+    private static uint[] Next(RandomSource rng) => [rng.NextUInt(), rng.NextUInt(), rng.NextUInt(), rng.NextUInt()];
 
     /// <summary>The drafts that hold anything, as meshes named "Name_00", "Name_01", … in order.</summary>
     private static List<NamedMesh> Named(string name, IEnumerable<MeshDraft> drafts)

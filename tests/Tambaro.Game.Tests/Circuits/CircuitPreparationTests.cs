@@ -79,4 +79,28 @@ public sealed class CircuitPreparationTests
         Assert.Equal(firstMeshes, nextMeshes, ReferenceEqualityComparer.Instance);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
+
+    private static string Fingerprint(IEnumerable<NamedMesh> meshes) => string.Join("\n", meshes.Select(m =>
+    {
+        double sum = 0;
+        foreach (var v in m.Mesh.Vertices) sum += v.X * 3.0 + v.Y * 5.0 + v.Z * 7.0;
+        foreach (var c in m.Mesh.Colors) sum += c.R + c.G * 2.0 + c.B * 3.0;
+        return $"{m.Name} {m.Mesh.Vertices.Length} {m.Mesh.Indices.Length} {sum.ToString("R", CultureInfo.InvariantCulture)}";
+    }));
+
+    private static string Fingerprint(CircuitDrafts d) => string.Join("\n---\n",
+        Fingerprint(d.Road), Fingerprint(d.Markings), Fingerprint(d.Town), Fingerprint(d.Hall), Fingerprint(d.Sea), Fingerprint(d.Hills), Fingerprint(d.Ground),
+        string.Join("\n", d.Spectators));
+
+    [Theory]
+    [MemberData(nameof(ShippedCircuitTests.Circuits), MemberType = typeof(ShippedCircuitTests))]
+    public void TheRoadMadeBesideTheTownLeavesTheTownAsMakingThemOneAfterTheOtherDoes(string circuit)
+    {
+        var beside = CircuitDrafts.Build(circuit);
+        var oneAfterTheOther = CircuitDrafts.Build(circuit, inOneOrder: true);
+
+        // The road's count of its own draws is right: nothing was made twice.
+        Assert.DoesNotContain(beside.Steps, s => s.Step.Contains("wasted", StringComparison.Ordinal));
+        Assert.Equal(Fingerprint(oneAfterTheOther), Fingerprint(beside));
+    }
 }
