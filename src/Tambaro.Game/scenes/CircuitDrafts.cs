@@ -17,10 +17,11 @@ internal readonly record struct SpectatorPlan(Vector3 Foot, Quaternion Facing, b
 
 /// <summary>
 /// Everything of a circuit scene that needs no scene: the road, town, ground and sea meshes, the walkable strip
-/// and the spectators' places. It is made in the one order the circuit's random source has always been drawn in
-/// (road, crowd, town, far hills), so the town is the same wherever it is made; it touches nothing shared, so a
-/// worker can make it while the main thread builds the rest of the race, and the main thread then only creates
-/// the scene objects (<see cref="CircuitScene"/>).
+/// and the spectators' places. The circuit's random source is drawn in the one order it has always been (road,
+/// crowd, town, far hills; the road on a worker of its own, the crowd and the town going on from where its draws
+/// leave the source), so the town is the same wherever it is made. It touches nothing shared, so a worker can
+/// make it while the main thread builds the rest of the race, and the main thread then only creates the scene
+/// objects (<see cref="CircuitScene"/>).
 /// </summary>
 internal sealed class CircuitDrafts
 {
