@@ -120,11 +120,14 @@ internal static class Launcher
         {
             scene = FrontEnd.FirstScene(options.SkipSplash, options.Region, options.Difficulty);
         }
-        // The race scene (and whatever a developer option opens) reads where its scores go as it is built; the
-        // splash and the menu only open its pages when clicked, which no player does before the first frame.
+        // A developer scene or screen reads where its scores go as it is built. The splash and the menu only open
+        // the server's pages when clicked, which no player does before the first frame; the race sends its score
+        // minutes later, and is pointed at the server once the server is there.
         bool frontEnd = options.Scene is null && options.MenuScreen is null && options.Race is null;
-        if (!frontEnd) scoreServer.Take();
-        LoadTimeline.Mark(frontEnd ? "score server left to its worker" : "score server waited for");
+        bool straightIntoRace = options.Scene is null && options.MenuScreen is null && options.Race is not null;
+        bool serverLater = frontEnd || straightIntoRace;
+        if (!serverLater) scoreServer.Take();
+        LoadTimeline.Mark(serverLater ? "score server left to its worker" : "score server waited for");
         engine.Scenes.LoadSceneNow(scene);
         if (options.MenuScreen is { } shown) DeveloperScreens.AddHelper(shown);
         LoadTimeline.Mark("first scene");
@@ -148,7 +151,8 @@ internal static class Launcher
                 // Behind the splash screen, once it shows, a worker makes the town the menu will stand in.
                 if (frontEnd) CircuitPreparation.Prepare(MenuScene.BackdropCircuit);
                 // Taken once the first frame is drawn, before any click can reach a page of its.
-                scoreServer.Take()?.DrainLog();
+                if (scoreServer.TakeOnce(out var server) && straightIntoRace) BaseRaceScene.PointScores();
+                server?.DrainLog();
                 startup.FrameDone(drawn: true);
             },
         };
@@ -167,12 +171,22 @@ internal static class Launcher
         /// <summary>The running server (waiting for its worker the first time), or null if none runs.</summary>
         public OwnScoreServer? Take()
         {
+            TakeOnce(out var server);
+            return server;
+        }
+
+        /// <summary>As <see cref="Take"/>, and whether this call was the one that took it from its worker.</summary>
+        public bool TakeOnce(out OwnScoreServer? server)
+        {
+            bool first = false;
             if (starting is { } s)
             {
                 starting = null;
                 _server = s.Take();
+                first = true;
             }
-            return _server;
+            server = _server;
+            return first;
         }
     }
 }

@@ -57,12 +57,8 @@ public static class BaseRaceScene
         var score = managers.AddComponent<ScoreManager>();
         managers.AddComponent<RankingManager>();
         var pause = managers.AddComponent<PauseManager>();
-        var highScores = managers.AddComponent<HighScores>();
-        var scoreSettings = ScoreServerSettings.Load(Engine.Current.Settings, ScoreServerAddress.NewCheckKey);
-        string scoreServer = ScoreServerAddress.Of(scoreSettings);
-        scoreSettings.Configure(highScores, scoreServer);
-        game.HighScoresManager = highScores;
-        game.TournamentPages = scoreSettings.TournamentPagesOn(scoreServer);
+        game.HighScoresManager = managers.AddComponent<HighScores>();
+        PointScores(game);
         game.VirtualCameraInGame = inGameCam;
         game.VirtualCamStart = startCam;
         game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);
@@ -108,6 +104,21 @@ public static class BaseRaceScene
         RaceScreens.Build(game, pause, chrono, score);
         PauseScreens.Build(pause);
         LoadTimeline.Mark("race screens");
+    }
+
+    /// <summary>
+    /// Points the race's score sending and its tournament pages at the score server the settings name, else
+    /// the game's own. A launcher whose own server came up after the race scene was built (the race is minutes
+    /// from its first send) calls it again on the live race once the server is there.
+    /// </summary>
+    public static void PointScores(GameManager? game = null)
+    {
+        game ??= GameManager.instance;
+        if (game?.HighScoresManager is not { } highScores) return;
+        var scoreSettings = ScoreServerSettings.Load(Engine.Current.Settings, ScoreServerAddress.NewCheckKey);
+        string scoreServer = ScoreServerAddress.Of(scoreSettings);
+        scoreSettings.Configure(highScores, scoreServer);
+        game.TournamentPages = scoreSettings.TournamentPagesOn(scoreServer);
     }
 
     /// <summary>
