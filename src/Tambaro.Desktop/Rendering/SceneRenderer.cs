@@ -80,6 +80,9 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Times the static scenery has been merged again (a debug figure: it should stay still during a race).</summary>
     public int StaticRebuilds => _static.Rebuilds;
 
+    /// <summary>When set (benchmarks), the frame's phases are timed here.</summary>
+    internal FrameSplit? Split { get; set; }
+
     /// <summary>When set (benchmarks), every draw call of a frame is copied here in world space.</summary>
     internal List<RecordedDraw>? Recorder { get; set; }
 
@@ -95,6 +98,7 @@ public sealed class SceneRenderer : IWorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(env.SkyHorizon.R8, env.SkyHorizon.G8, env.SkyHorizon.B8, 255);
         Rlgl.ClearScreenBuffers();
+        Split?.Mark("clear");
         if (camera == null || !EnsureGl())
         {
             Stats = default;
@@ -114,15 +118,19 @@ public sealed class SceneRenderer : IWorldRenderer
         _coarserScenery = low ? LowGraphicsCoarserScenery : 0;
         FillBatches(view, detailDistance, fogEnd);
         bool particles = _particles.Fill(engine, view);
+        Split?.Mark("world batches");
 
         try
         {
             BeginWorld(env, view, viewDistance);
             DrawOpaque(view, fogEnd, detailDistance);
+            Split?.Mark("world opaque");
             DrawSky(view, env);
+            Split?.Mark("sky");
             DrawShadows(view);
             DrawTransparent(view);
             if (particles) DrawParticles(view);
+            Split?.Mark("world blended");
         }
         finally
         {

@@ -28,6 +28,9 @@ internal sealed class UiRenderer : IDisposable
 
     public TextPainter Text => _text;
 
+    /// <summary>When set (benchmarks), the labels in the world and the screen's interface are timed apart.</summary>
+    public FrameSplit? Split { get; set; }
+
     public void Draw(Engine engine, int width, int height)
     {
         var ui = engine.GetSubsystem<UiSystem>();
@@ -37,6 +40,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         double now = engine.Time.UnscaledTimeAsDouble; // the clock the caret's moves are stamped with
         DrawWorldCanvases(engine, ui, new Vector2(width, height), now);
+        Split?.Mark("ui world labels");
         _layout.Build(ui.Canvases, new Vector2(width, height), pressLooks: true);
         var nodes = _layout.Nodes;
         for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i], now);
