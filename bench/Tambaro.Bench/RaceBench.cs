@@ -147,7 +147,7 @@ internal static class RaceBench
             BenchFrames = 600,
             WorldRenderer = () => renderer = new Tambaro.Desktop.Rendering.SceneRenderer(),
             Msaa = !args.Contains("--no-msaa"),
-            Split = args.Contains("--split") ? new FrameSplit(600) : null,
+            Split = new FrameSplit(600, waits: args.Contains("--split")),
         };
         var triangles = new List<int>();
         var draws = new List<int>();

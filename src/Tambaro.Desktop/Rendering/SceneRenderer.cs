@@ -221,8 +221,7 @@ public sealed class SceneRenderer : IWorldRenderer
     {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon));
-        Count(_sky.TriangleCount * 3);
+        Count(_sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon)) * 3);
         Record(RecordedPass.Sky, ReadOnlySpan<WorldVertex>.Empty);
     }
 
