@@ -111,9 +111,6 @@ public sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 DrawWorld(world, w, h);
-                // A software rasteriser draws nothing until it is handed the frame: handed the world
-                // now, its threads fill those pixels while this one lays out and draws the interface.
-                if (world is Rendering.SceneRenderer { SoftwareGl: true }) Rendering.GlDriver.Flush();
                 split?.Mark("world rest");
                 ui.Draw(Engine, w, h);
                 overlay.Draw(ui.Text, w, h);

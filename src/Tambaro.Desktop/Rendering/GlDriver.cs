@@ -19,7 +19,6 @@ internal static unsafe class GlDriver
     private static delegate* unmanaged<uint, void> _disable;
     private static delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
     private static delegate* unmanaged<void> _finish;
-    private static delegate* unmanaged<void> _flush;
     private static bool? _multisampling;
 
     /// <summary>The renderer string of the current GL context ("llvmpipe (LLVM 19.1.7, 256 bits)", say), or "" when unknown.</summary>
@@ -90,16 +89,6 @@ internal static unsafe class GlDriver
         if (Load() && _finish != null) _finish();
     }
 
-    /// <summary>
-    /// Hands the GL what it was given so far without waiting for it: a software rasteriser then
-    /// draws those pixels on its own threads while this one goes on preparing the rest of the frame.
-    /// </summary>
-    public static void Flush()
-    {
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        if (Load() && _flush != null) _flush();
-    }
-
     private static bool Load()
     {
         if (_loaded) return _getString != null;
@@ -112,7 +101,6 @@ internal static unsafe class GlDriver
             if (NativeLibrary.TryGetExport(lib, "glDisable", out var dis)) _disable = (delegate* unmanaged<uint, void>)dis;
             if (NativeLibrary.TryGetExport(lib, "glDrawElements", out var de)) _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)de;
             if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
-            if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) _flush = (delegate* unmanaged<void>)fl;
             if (_getString != null) return true;
         }
         Log.Warning("The OpenGL library could not be found: multisampling stays as the window opened.");

@@ -10,19 +10,20 @@ namespace Tambaro.Desktop;
 /// every glyph each frame, which a software rasteriser pays for pixel by pixel. A label that
 /// changes (a counter ticking, a size punching) is drawn glyph by glyph until it holds still for
 /// a frame. The texture keeps the glyphs' sub-pixel places and is shown pixel for pixel, with
-/// premultiplied colour, so what reaches the screen is what drawing the glyphs there would give.
+/// premultiplied colour, so what reaches the screen is what drawing the glyphs there would give
+/// (to a unit of rounding).
 /// </summary>
 internal sealed class TextTextureCache : IDisposable
 {
     private const int MaxSide = 2048;
-    private const int SizeStep = 64;
     private const int KeepFrames = 240;
 
     private sealed class Entry
     {
         public readonly TextSnapshot Snapshot = new();
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public bool Ready;
+        public bool Unbakeable;
         public int X, Y, Width, Height;
         public long LastUsed;
     }
@@ -50,20 +51,21 @@ internal sealed class TextTextureCache : IDisposable
         if (!e.Snapshot.Matches(text, rect, unit, alpha))
         {
             e.Snapshot.Take(text, rect, unit, alpha);
-            e.Ready = false;
+            e.Ready = e.Unbakeable = false;
             _painter.Draw(text, rect, unit, alpha);
             return;
         }
-        if (!e.Ready && !Render(e, text, rect, unit, alpha))
+        if (!e.Ready && (e.Unbakeable || !Render(e, text, rect, unit, alpha)))
         {
+            // Too big for a texture, or the GL would not make one: glyph by glyph until it changes.
+            e.Unbakeable = true;
             _painter.Draw(text, rect, unit, alpha);
             return;
         }
-        // Render textures are stored bottom row first: the label sits in the last rows, read upside down.
-        int capacityHeight = e.Target.Texture.Height;
-        var source = new Rectangle(0, capacityHeight - e.Height, e.Width, -e.Height);
+        // Baked bottom row first: read upside down.
+        var source = new Rectangle(0, 0, e.Width, -e.Height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(e.Target.Texture, source, new Rectangle(e.X, e.Y, e.Width, e.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(e.Texture, source, new Rectangle(e.X, e.Y, e.Width, e.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
     }
 
@@ -73,28 +75,13 @@ internal sealed class TextTextureCache : IDisposable
         int x = (int)MathF.Floor(extent.X), y = (int)MathF.Floor(extent.Y);
         int w = (int)MathF.Ceiling(extent.X + extent.Width) - x, h = (int)MathF.Ceiling(extent.Y + extent.Height) - y;
         if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) return false;
-        if (e.Target.Id == 0 || e.Target.Texture.Width < w || e.Target.Texture.Height < h)
-        {
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-            // Room to grow a little, so a counter gaining a digit keeps its texture.
-            e.Target = Raylib.LoadRenderTexture(RoundUp(w), RoundUp(h));
-            if (e.Target.Id == 0) return false;
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
-        }
-        Raylib.BeginTextureMode(e.Target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        // Colour blends as on the screen, coverage adds up: premultiplied pixels with their true alpha.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _painter.EmitStyled(text, unit, alpha, new Vector2(-x, -y));
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+        e.Texture = TextureBaker.Bake(w, h, TextureFilter.Point, () => _painter.EmitStyled(text, unit, alpha, new Vector2(-x, -y)));
+        if (e.Texture.Id == 0) return false;
         (e.X, e.Y, e.Width, e.Height, e.Ready) = (x, y, w, h, true);
         Renders++;
         return true;
     }
-
-    private static int RoundUp(int pixels) => Math.Min(MaxSide, (pixels + SizeStep - 1) / SizeStep * SizeStep);
 
     /// <summary>Frees the textures of labels nobody drew for a while.</summary>
     public void EndFrame()
@@ -106,14 +93,14 @@ internal sealed class TextTextureCache : IDisposable
             if (_frame - e.LastUsed > KeepFrames) _stale.Add(text);
         foreach (var text in _stale)
         {
-            if (_entries.Remove(text, out var e) && e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            if (_entries.Remove(text, out var e) && e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
         }
     }
 
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
     }
 }
