@@ -80,6 +80,9 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Times the static scenery has been merged again (a debug figure: it should stay still during a race).</summary>
     public int StaticRebuilds => _static.Rebuilds;
 
+    /// <summary>Draws the sky's grid over the whole screen, below the horizon too (tests compare the two).</summary>
+    internal bool WholeSky { get; set; }
+
     /// <summary>When set (benchmarks), the frame's phases are timed here.</summary>
     internal FrameSplit? Split { get; set; }
 
@@ -221,7 +224,7 @@ public sealed class SceneRenderer : IWorldRenderer
     {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Count(_sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon)) * 3);
+        Count(_sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon), WholeSky) * 3);
         Record(RecordedPass.Sky, ReadOnlySpan<WorldVertex>.Empty);
     }
 

@@ -84,12 +84,12 @@ internal sealed class SkyShader : IDisposable
     /// Draws the sky behind what is already drawn (depth test on, depth writes off, culling off) over a
     /// screen cleared to the horizon colour; returns the triangles drawn.
     /// </summary>
-    public int Draw(in CameraView view, Vector3 top, Vector3 horizon)
+    public int Draw(in CameraView view, Vector3 top, Vector3 horizon, bool wholeScreen = false)
     {
         float tanY = view.TanHalfFovY;
         var right = view.Right * (tanY * view.Aspect);
         var up = view.Up * tanY;
-        var (first, count) = RowsAboveHorizon(view.Forward.Y, right.Y, up.Y);
+        var (first, count) = wholeScreen ? (0, Rows) : RowsAboveHorizon(view.Forward.Y, right.Y, up.Y);
         if (count == 0) return 0;
         Rlgl.EnableShader(_shader.Id);
         ShaderLoader.Set(_forward, view.Forward);

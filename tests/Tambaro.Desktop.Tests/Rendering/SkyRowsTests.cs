@@ -1,9 +1,15 @@
 using System.Numerics;
+using Raylib_cs;
+using Tambaro.Testing;
 using Tambaro.Desktop.Rendering;
+using Tambaro.Platform.Core;
+using Tambaro.Platform.Rendering;
 using Xunit;
+using Color = Tambaro.Platform.Foundation.Color;
 
 namespace Tambaro.Desktop.Tests.Rendering;
 
+[Collection(EngineScenes.Name)]
 public sealed class SkyRowsTests
 {
     /// <summary>
@@ -62,5 +68,73 @@ public sealed class SkyRowsTests
     {
         Assert.Equal(0, SkyShader.RowsAboveHorizon(-1f, 0f, 0.1f).Count);
         Assert.Equal((0, SkyShader.Rows), SkyShader.RowsAboveHorizon(1f, 0f, 0.1f));
+    }
+
+    /// <summary>
+    /// A world seen tilted and rolled, with a box standing on both sides of the horizon: leaving out
+    /// the rows below the horizon changes no pixel against drawing the sky over the whole screen.
+    /// </summary>
+    [NeedsDisplayFact]
+    public void Leaving_rows_out_changes_no_pixel()
+    {
+        const int width = 240, height = 136;
+        var s = new SceneFixture();
+        var env = new SceneObject("ciel").AddComponent<SceneEnvironment>();
+        env.SkyTop = new Color(0.1f, 0.3f, 0.9f);
+        env.SkyHorizon = new Color(0.95f, 0.8f, 0.6f);
+        env.FogStart = 1000f;
+        env.FogEnd = 2000f;
+        var cam = new SceneObject("caméra");
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 12f * MathF.PI / 180f, 20f * MathF.PI / 180f);
+        var camera = cam.AddComponent<Camera>();
+        camera.IsMain = true;
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.Transform.Rotation);
+        s.Add("maison", cam.Transform.Position + forward * 12f, mesh: DebugShapes.Box(new Vector3(3f, 8f, 3f), Color.FromHex("#E02020")));
+        s.Host.Frame();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Tambaro — ciel");
+        Raylib_cs.Image partial = default, whole = default;
+        try
+        {
+            using var renderer = new SceneRenderer();
+            partial = Shot(renderer, s, width, height, wholeSky: false, out int partialTriangles);
+            whole = Shot(renderer, s, width, height, wholeSky: true, out int wholeTriangles);
+            Assert.True(partialTriangles < wholeTriangles, "the rows below the horizon should be left out");
+
+            int worst = 0, red = 0;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    var a = Raylib.GetImageColor(partial, x, y);
+                    var b = Raylib.GetImageColor(whole, x, y);
+                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+                    if (a.R > 150 && a.G < 80) red++;
+                }
+            Assert.True(red > 100, "the box should be in view");
+            Assert.InRange(worst, 0, 1);
+        }
+        finally
+        {
+            if (partial.Width > 0) Raylib.UnloadImage(partial);
+            if (whole.Width > 0) Raylib.UnloadImage(whole);
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Raylib_cs.Image Shot(SceneRenderer renderer, SceneFixture s, int width, int height, bool wholeSky, out int triangles)
+    {
+        renderer.WholeSky = wholeSky;
+        Raylib_cs.Image image = default;
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(s.Host.Engine, width, height);
+            Rlgl.DrawRenderBatchActive();
+            if (i == 1) image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        triangles = renderer.Stats.Triangles;
+        return image;
     }
 }
