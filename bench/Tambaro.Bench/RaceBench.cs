@@ -22,8 +22,9 @@ namespace Tambaro.Bench;
 /// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
 /// racing frames' time by subsystem and behaviour.
 /// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
-/// the renderer's own counts of triangles and draw calls per frame are printed (median and p95).
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery]] [--again N] [--profile] [--race N] [--seed N]
+/// the renderer's own counts of triangles and draw calls per frame are printed (median and p95);
+/// --split also times the frame's phases (engine, world, sky, interface, present), waiting for the GL at each.
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--split]] [--again N] [--profile] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
@@ -171,6 +172,7 @@ internal static class RaceBench
             BenchFrames = 600,
             WorldRenderer = () => renderer = new Tambaro.Desktop.Rendering.SceneRenderer(),
             Msaa = !args.Contains("--no-msaa"),
+            Split = new FrameSplit(600, waits: args.Contains("--split")),
         };
         var triangles = new List<int>();
         var draws = new List<int>();
@@ -184,6 +186,7 @@ internal static class RaceBench
             },
         };
         int code = window.Run();
+        foreach (var line in desktop.Split?.Lines() ?? []) Console.WriteLine(line);
         if (renderer is { SoftwareGl: true }) Console.WriteLine("software GL: multisampling off");
         if (triangles.Count > 0)
         {
