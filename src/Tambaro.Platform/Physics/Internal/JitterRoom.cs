@@ -57,10 +57,11 @@ internal static class JitterRoom
             {
                 switch (field.GetValue(world))
                 {
-                    case Stack<Arbiter> { Count: 0 } spare:
+                    // Only the world's spares (its pools) are filled: any other stack is its working memory.
+                    case Stack<Arbiter> { Count: 0 } spare when IsPool(field):
                         for (int i = 0; i < WorldSpare; i++) spare.Push(new Arbiter());
                         break;
-                    case Stack<Island> { Count: 0 } spare:
+                    case Stack<Island> { Count: 0 } spare when IsPool(field):
                         for (int i = 0; i < WorldSpare; i++) spare.Push((Island)Activator.CreateInstance(typeof(Island), nonPublic: true)!);
                         break;
                     case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
@@ -91,6 +92,11 @@ internal static class JitterRoom
         }
     }
 
+    private static bool IsPool(FieldInfo field) => field.Name.Contains("pool", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Room in the working collections kept per thread: Jitter2's own tree query stack starts at this.</summary>
+    private const int ThreadRoom = 256;
+
     /// <summary>
     /// Jitter2's working collections kept per thread (the search that splits an island when two bodies part, the
     /// tree's query stack, the narrow phase's solver) are made at their first use on a thread: mid-race, the first
@@ -110,10 +116,10 @@ internal static class JitterRoom
                 switch (made)
                 {
                     case IList list when fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>):
-                        fieldType.GetProperty(nameof(List<int>.Capacity))?.SetValue(list, WorldSpare);
+                        fieldType.GetProperty(nameof(List<int>.Capacity))?.SetValue(list, ThreadRoom);
                         break;
                     case not null when fieldType.IsGenericType && fieldType.GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure:
-                        ensure.Invoke(made, [WorldSpare]); // queues and stacks
+                        ensure.Invoke(made, [ThreadRoom]); // queues and stacks
                         break;
                 }
                 field.SetValue(null, made);
