@@ -16,18 +16,9 @@ public sealed class JitterRoomTests
     [Fact]
     public void ARunnerMeetingNewTrianglesRunnersAndAWallStepsWithoutGarbage()
     {
-        var host = Host();
-        var ground = Ground(12);
-        var wall = Wall(9f);
-        for (int i = 0; i < 4; i++)
-        {
-            var other = Runner(new Vector3(2f * i - 3f, 0f, i % 2 == 0 ? 1.05f : -1.05f), $"ai{i}");
-            other.IsKinematic = true;
-        }
-        var player = Runner(new Vector3(-10f, 0f, 0f), "player");
-        host.BeforeFrame = _ => player.Velocity = new Vector3(3f, player.Velocity.Y, 0.4f * MathF.Sin(player.Transform.Position.X));
-        host.RunFrames(60);
-
+        // A first run meets every piece of code once; the second, in a new world, is the one measured.
+        Run(out _, out _);
+        var host = Run(out var ground, out var player, measure: false);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -37,5 +28,23 @@ public sealed class JitterRoomTests
         Assert.True(player.Transform.Position.X > 7f, $"the runner never reached the wall: {player.Transform.Position}");
         Assert.True(player.Transform.Position.X < 9f, $"the runner went through the wall: {player.Transform.Position}");
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A road, a wall at its end, a pack of kinematic runners either side of the way and a runner pushed through them.</summary>
+    private static Tambaro.Platform.Hosting.HeadlessHost Run(out MeshCollider ground, out Rigidbody player, bool measure = true)
+    {
+        var host = Host();
+        ground = Ground(12);
+        Wall(9f);
+        for (int i = 0; i < 4; i++)
+        {
+            var other = Runner(new Vector3(2f * i - 3f, 0f, i % 2 == 0 ? 1.05f : -1.05f), $"ai{i}");
+            other.IsKinematic = true;
+        }
+        var runner = Runner(new Vector3(-10f, 0f, 0f), "player");
+        host.BeforeFrame = _ => runner.Velocity = new Vector3(3f, runner.Velocity.Y, 0.4f * MathF.Sin(runner.Transform.Position.X));
+        player = runner;
+        host.RunFrames(measure ? 360 : 60);
+        return host;
     }
 }

@@ -109,10 +109,16 @@ internal static class JitterRoom
             if (type.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) != true) continue;
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (field.GetCustomAttribute<ThreadStaticAttribute>() is null || field.GetValue(null) is not null) continue;
+                if (field.GetCustomAttribute<ThreadStaticAttribute>() is null) continue;
                 var fieldType = field.FieldType;
-                if (!fieldType.IsClass || fieldType.IsAbstract || fieldType.GetConstructor(Fields, Type.EmptyTypes) is null) continue;
-                var made = Activator.CreateInstance(fieldType, nonPublic: true);
+                // One made by Jitter2 on this thread for an earlier world is given the room as well.
+                var made = field.GetValue(null);
+                if (made is null)
+                {
+                    if (!fieldType.IsClass || fieldType.IsAbstract || fieldType.GetConstructor(Fields, Type.EmptyTypes) is null) continue;
+                    made = Activator.CreateInstance(fieldType, nonPublic: true);
+                    field.SetValue(null, made);
+                }
                 switch (made)
                 {
                     case IList list when fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>):
@@ -122,7 +128,6 @@ internal static class JitterRoom
                         ensure.Invoke(made, [ThreadRoom]); // queues and stacks
                         break;
                 }
-                field.SetValue(null, made);
             }
         }
     }
