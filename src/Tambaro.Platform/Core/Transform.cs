@@ -24,6 +24,9 @@ public sealed class Transform : Component
     /// <summary>Goes up (cheaply, no allocation) whenever this transform's world pose may have changed: a drawer compares it to skip unchanged work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised at every move of this transform (or of one above it), for a watcher that skips transforms left still.</summary>
+    internal MoveFlag? MoveFlag;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
@@ -267,6 +270,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        if (MoveFlag is { } moved) moved.Raised = true;
         // Below a transform with nothing worked out since its last move, nothing is worked out either.
         if (_matrixDirty && _rotationDirty) { Version++; return; }
         _matrixDirty = true;
