@@ -49,8 +49,19 @@ internal sealed class MeshDraft
     /// <summary>A box around <paramref name="centre"/> with the given full size along the current frame's axes.</summary>
     public void Box(Vector3 centre, Vector3 size, Color color) => _builder.Box(size, color, Place.At(centre).Within(Here));
 
+    /// <summary>A box with only the faces that can be seen (see <see cref="BoxSides"/>).</summary>
+    public void Box(Vector3 centre, Vector3 size, Color color, BoxSides sides) => _builder.Box(size, color, sides, Place.At(centre).Within(Here));
+
     /// <summary>A box between two points (a beam, a pole, a rope), <paramref name="thickness"/> across.</summary>
-    public void Beam(Vector3 from, Vector3 to, float thickness, Color color)
+    public void Beam(Vector3 from, Vector3 to, float thickness, Color color) => Beam(from, to, thickness, color, BoxSides.All);
+
+    /// <summary>
+    /// A beam whose two ends are buried in what it joins (a rail running post to post, a strut
+    /// from a trunk into the foliage): the same four sides without the end faces nobody sees.
+    /// </summary>
+    public void Rod(Vector3 from, Vector3 to, float thickness, Color color) => Beam(from, to, thickness, color, BoxSides.OpenEnds);
+
+    private void Beam(Vector3 from, Vector3 to, float thickness, Color color, BoxSides sides)
     {
         var axis = to - from;
         float length = axis.Length();
@@ -58,17 +69,32 @@ internal sealed class MeshDraft
         var forward = axis / length;
         var up = MathF.Abs(forward.Y) > 0.95f ? MathX.Forward : MathX.Up;
         var frame = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(forward, up)) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
-        _builder.Box(new Vector3(thickness, thickness, length), color, Place.FromMatrix(frame * Transform));
+        _builder.Box(new Vector3(thickness, thickness, length), color, sides, Place.FromMatrix(frame * Transform));
     }
 
+    /// <summary>
+    /// A wire-thin bar between two points with open ends (railing bars, rebar, a rope): three sides
+    /// instead of a beam's six, which from any side covers about as much as a square bar
+    /// <paramref name="thickness"/> across.
+    /// </summary>
+    public void Wire(Vector3 from, Vector3 to, float thickness, Color color) =>
+        Cylinder(from, to, thickness * WireRadius, thickness * WireRadius, 3, color, caps: false);
+
+    /// <summary>Circumradius of a triangle whose width seen from any side is about one (between 1.5 r and 1.73 r).</summary>
+    private const float WireRadius = 0.62f;
+
     /// <summary>A prism or frustum between two points (a trunk, a post, a tank) with <paramref name="sides"/> faces.</summary>
-    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool caps = true)
+    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool caps = true) =>
+        Cylinder(bottom, top, bottomRadius, topRadius, sides, color, caps, caps);
+
+    /// <summary>A prism or frustum with each end closed or left open (standing on the ground, sunk into a head).</summary>
+    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool capBottom, bool capTop)
     {
         var axis = top - bottom;
         float height = axis.Length();
         if (height < 1e-4f) return;
         var frame = Matrix4x4.CreateFromQuaternion(FromUp(axis / height)) * Matrix4x4.CreateTranslation(bottom);
-        _builder.Cylinder(bottomRadius, topRadius, height, sides, color, Place.FromMatrix(frame * Transform), caps, caps);
+        _builder.Cylinder(bottomRadius, topRadius, height, sides, color, Place.FromMatrix(frame * Transform), capBottom, capTop);
     }
 
     /// <summary>The turn that takes +y onto a direction.</summary>
@@ -87,8 +113,7 @@ internal sealed class MeshDraft
     public void Blob(Vector3 centre, Vector3 scale, Color color, RandomSource? rough = null, float roughness = 0.15f, Color? shade = null)
     {
         Span<Vector3> dirs = [MathX.Right, -MathX.Right, MathX.Up, -MathX.Up, MathX.Forward, -MathX.Forward];
-        // Corner triples of the eight faces, clockwise seen from outside.
-        ReadOnlySpan<int> faces = [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
+        var faces = OctahedronFaces;
         Span<Vector3> corner = stackalloc Vector3[6];
         for (int i = 0; i < 6; i++) corner[i] = Push(centre, dirs[i], scale, rough, roughness);
         var mids = new Dictionary<int, Vector3>();
@@ -110,6 +135,24 @@ internal sealed class MeshDraft
             Triangle(ab, bc, ca, colour);
         }
     }
+
+    /// <summary>
+    /// A small round thing (fruit, a coconut, a hand, a bulb): the octahedron without the split, eight
+    /// faces where a blob has thirty-two, which reads the same a few centimetres across. Its points
+    /// reach a little further than the blob's so that its flatter faces cover about as much.
+    /// </summary>
+    public void Pebble(Vector3 centre, Vector3 scale, Color color)
+    {
+        Span<Vector3> corner = [MathX.Right, -MathX.Right, MathX.Up, -MathX.Up, MathX.Forward, -MathX.Forward];
+        for (int i = 0; i < 6; i++) corner[i] = centre + corner[i] * scale * PebbleReach;
+        for (int f = 0; f < OctahedronFaces.Length; f += 3)
+            Triangle(corner[OctahedronFaces[f]], corner[OctahedronFaces[f + 1]], corner[OctahedronFaces[f + 2]], color);
+    }
+
+    private const float PebbleReach = 1.2f;
+
+    // Corner triples of the eight faces, clockwise seen from outside; the first four around the top.
+    private static ReadOnlySpan<int> OctahedronFaces => [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
 
     private static Vector3 Push(Vector3 centre, Vector3 direction, Vector3 scale, RandomSource? rough, float roughness)
     {
