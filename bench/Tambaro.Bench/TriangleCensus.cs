@@ -18,12 +18,15 @@ internal sealed class TriangleCensus
     private sealed class Frame
     {
         public readonly long[] ByBand = new long[Bands.Length];
-        public readonly Dictionary<uint, (long Near, long All, double Area)> ByColour = new();
+        public readonly Dictionary<uint, (long Near, long Far, long All, double Area)> ByColour = new();
         public long Total;
     }
 
     /// <summary>Triangles nearer than this (metres) count as near the camera in the colour table.</summary>
     public const float Near = 80f;
+
+    /// <summary>Triangles further than this (metres) count as far, where the fog begins.</summary>
+    public const float Far = 150f;
 
     public void Add(IEnumerable<RecordedDraw> draws, Vector3 eye)
     {
@@ -44,7 +47,7 @@ internal sealed class TriangleCensus
                 float area = 0.5f * Vector3.Cross(v[t + 1].Position - v[t].Position, v[t + 2].Position - v[t].Position).Length();
                 uint colour = v[t].Colour & 0xFFFFFF;
                 frame.ByColour.TryGetValue(colour, out var c);
-                frame.ByColour[colour] = (c.Near + (d < Near ? 1 : 0), c.All + 1, c.Area + area);
+                frame.ByColour[colour] = (c.Near + (d < Near ? 1 : 0), c.Far + (d >= Far ? 1 : 0), c.All + 1, c.Area + area);
             }
         }
     }
@@ -68,15 +71,15 @@ internal sealed class TriangleCensus
             Console.WriteLine($"  {from,5:0}–{Bands[b],-5:0} m  {frames.Sum(f => f.ByBand[b]) / n,9:0}");
             from = Bands[b];
         }
-        var byColour = new Dictionary<uint, (long Near, long All, double Area)>();
+        var byColour = new Dictionary<uint, (long Near, long Far, long All, double Area)>();
         foreach (var f in frames)
             foreach (var (colour, c) in f.ByColour)
             {
                 byColour.TryGetValue(colour, out var sum);
-                byColour[colour] = (sum.Near + c.Near, sum.All + c.All, sum.Area + c.Area);
+                byColour[colour] = (sum.Near + c.Near, sum.Far + c.Far, sum.All + c.All, sum.Area + c.Area);
             }
-        Console.WriteLine($"  by colour (nearer than {Near:0} m / all, mean area m²):");
-        foreach (var (colour, c) in byColour.OrderByDescending(e => e.Value.Near).Take(top))
-            Console.WriteLine($"    #{colour & 0xFF:X2}{(colour >> 8) & 0xFF:X2}{(colour >> 16) & 0xFF:X2}  {c.Near / n,8:0} / {c.All / n,8:0}  {c.Area / Math.Max(c.All, 1),7:0.000}");
+        Console.WriteLine($"  by colour (nearer than {Near:0} m / further than {Far:0} m / all, mean area m²):");
+        foreach (var (colour, c) in byColour.OrderByDescending(e => e.Value.All).Take(top))
+            Console.WriteLine($"    #{colour & 0xFF:X2}{(colour >> 8) & 0xFF:X2}{(colour >> 16) & 0xFF:X2}  {c.Near / n,8:0} / {c.Far / n,8:0} / {c.All / n,8:0}  {c.Area / Math.Max(c.All, 1),7:0.000}");
     }
 }
