@@ -278,27 +278,27 @@ public sealed class SceneRenderer : IWorldRenderer
     }
 
     /// <summary>
-    /// A square of scenery, each quarter of it in the version its own distance calls for: with the
-    /// camera close to one side of a square, the far side is drawn coarser. Quarters out of view are
-    /// left out, and neighbouring quarters of one level go in one call (across a quarter out of view
+    /// A square of scenery, each piece of it in the version its own distance calls for: with the
+    /// camera close to one side of a square, the far side is drawn coarser. Pieces out of view are
+    /// left out, and neighbouring pieces of one level go in one call (across a piece out of view
     /// or empty if that saves a call).
     /// </summary>
     private void DrawCell(StaticCell cell, float detailDistance, RecordedPass pass, in CameraView view, float fogEnd)
     {
         const int Empty = -1, Unseen = -2;
         bool withoutProps = _coarserScenery > 0;
-        Span<int> levels = stackalloc int[StaticCell.Quarters];
-        for (int q = 0; q < StaticCell.Quarters; q++)
+        Span<int> levels = stackalloc int[StaticCell.Pieces];
+        for (int q = 0; q < StaticCell.Pieces; q++)
         {
-            var (bounds, filled) = cell.Quarter(q);
+            var (bounds, filled) = cell.Piece(q);
             if (!filled) levels[q] = Empty;
             else if (!view.Frustum.Intersects(bounds) || FogCulling.Hides(view, bounds, fogEnd)) levels[q] = Unseen;
             else levels[q] = SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(bounds, view.Position)), detailDistance, _coarserScenery);
         }
-        // The runs of quarters, and what they cost against one call over all of them at the finest level among them.
-        Span<(int Level, int From, int To)> runs = stackalloc (int, int, int)[StaticCell.Quarters];
+        // The runs of pieces, and what they cost against one call over all of them at the finest level among them.
+        Span<(int Level, int From, int To)> runs = stackalloc (int, int, int)[StaticCell.Pieces];
         int count = 0, finest = int.MaxValue, split = 0;
-        for (int q = 0; q < StaticCell.Quarters;)
+        for (int q = 0; q < StaticCell.Pieces;)
         {
             int at = levels[q];
             if (at < 0)
@@ -307,7 +307,7 @@ public sealed class SceneRenderer : IWorldRenderer
                 continue;
             }
             int end = q + 1, last = q;
-            while (end < StaticCell.Quarters && (levels[end] < 0 || levels[end] == at))
+            while (end < StaticCell.Pieces && (levels[end] < 0 || levels[end] == at))
             {
                 if (levels[end] == at) last = end;
                 end++;
@@ -326,23 +326,23 @@ public sealed class SceneRenderer : IWorldRenderer
         foreach (var (at, from, to) in runs[..count]) DrawCellRange(cell, at, withoutProps, from, to, pass);
     }
 
-    private int TrianglesOf(StaticCell cell, int level, bool withoutProps, int fromQuarter, int toQuarter)
+    private int TrianglesOf(StaticCell cell, int level, bool withoutProps, int fromPiece, int toPiece)
     {
         cell.AtLevel(level, _indexed, withoutProps);
-        return cell.QuarterRange(level, withoutProps, fromQuarter, toQuarter).Count;
+        return cell.PieceRange(level, withoutProps, fromPiece, toPiece).Count;
     }
 
-    private void DrawCellRange(StaticCell cell, int level, bool withoutProps, int fromQuarter, int toQuarter, RecordedPass pass)
+    private void DrawCellRange(StaticCell cell, int level, bool withoutProps, int fromPiece, int toPiece, RecordedPass pass)
     {
         var (gpu, triangles) = cell.AtLevel(level, _indexed, withoutProps);
         if (gpu is null || triangles == 0) return;
-        var (first, count) = cell.QuarterRange(level, withoutProps, fromQuarter, toQuarter);
+        var (first, count) = cell.PieceRange(level, withoutProps, fromPiece, toPiece);
         if (count == 0) return;
         if (_indexed) gpu.DrawIndexed(first * 3, count * 3);
         else gpu.Draw(first * 3, count * 3);
         Count(count * 3);
         _batches++;
-        if (Recorder is not null) Record(pass, cell.DrawnAtLevel(level, _recordScratch, withoutProps).Slice(first * 3, count * 3));
+        if (Recorder is not null) Record(pass, cell.DrawnAtLevel(level, _recordScratch, stackalloc int[StaticCell.Pieces + 1], withoutProps).Slice(first * 3, count * 3));
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)

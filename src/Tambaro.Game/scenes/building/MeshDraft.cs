@@ -110,8 +110,11 @@ internal sealed class MeshDraft
     /// A rounded lump (foliage, a head, a rock): an octahedron split once, squashed by
     /// <paramref name="scale"/>, its points pushed in and out by <paramref name="rough"/> so that no two look alike.
     /// </summary>
-    public void Blob(Vector3 centre, Vector3 scale, Color color, RandomSource? rough = null, float roughness = 0.15f, Color? shade = null)
+    /// <param name="ground">When given, the height of the ground under a point of the draft's frame: faces wholly under it are left out (a rock half sunk in the sea floor).</param>
+    public void Blob(Vector3 centre, Vector3 scale, Color color, RandomSource? rough = null, float roughness = 0.15f, Color? shade = null,
+        Func<Vector3, float>? ground = null)
     {
+        bool Buried(Vector3 p) => ground is not null && p.Y < ground(p);
         Span<Vector3> dirs = [MathX.Right, -MathX.Right, MathX.Up, -MathX.Up, MathX.Forward, -MathX.Forward];
         var faces = OctahedronFaces;
         Span<Vector3> corner = stackalloc Vector3[6];
@@ -129,10 +132,11 @@ internal sealed class MeshDraft
             var a = corner[ia]; var b = corner[ib]; var c = corner[ic];
             var ab = Mid(ia, ib, dirs); var bc = Mid(ib, ic, dirs); var ca = Mid(ic, ia, dirs);
             var colour = ia == 2 ? color : shade ?? color;
-            Triangle(a, ab, ca, colour);
-            Triangle(ab, b, bc, colour);
-            Triangle(ca, bc, c, colour);
-            Triangle(ab, bc, ca, colour);
+            bool ba = Buried(a), bb = Buried(b), bcorner = Buried(c), bab = Buried(ab), bbc = Buried(bc), bca = Buried(ca);
+            if (!(ba && bab && bca)) Triangle(a, ab, ca, colour);
+            if (!(bab && bb && bbc)) Triangle(ab, b, bc, colour);
+            if (!(bca && bbc && bcorner)) Triangle(ca, bc, c, colour);
+            if (!(bab && bbc && bca)) Triangle(ab, bc, ca, colour);
         }
     }
 

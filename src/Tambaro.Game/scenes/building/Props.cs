@@ -105,6 +105,10 @@ internal static class Props
             var c = rusty && k % 7 == 3 ? Color.Lerp(color, rust, 0.6f) : color;
             Facing(m, a, b, b + down, a + down, normal, c);
         }
+        // A plain sheet just under the ribs: hidden by them near by, it keeps the roof closed where
+        // the faraway versions drop the narrow ribs.
+        var under = -normal * 0.03f;
+        Facing(m, topEdge + under, topEdge + across + under, topEdge + across + down + under, topEdge + down + under, normal, color);
         // Seen from the street under the eaves.
         Facing(m, topEdge, topEdge + across, topEdge + across + down, topEdge + down, -normal, color * 0.55f);
         // Boards along the low edge and both sides close the corrugations off.

@@ -73,6 +73,9 @@ internal sealed class SceneryBuilder
         return m;
     }
 
+    /// <summary>How deep under the ground (metres) a face must lie to be left out: the drawn ground runs straight between its samples.</summary>
+    private const float BuriedBelow = 0.3f;
+
     private int SampleIndex(float distance) => Math.Clamp((int)MathF.Round((distance - _g.RoadBegin) / _g.Step), 0, _g.Samples.Count - 1);
 
     /// <summary>Whether a footprint stays off every road and clear of the pavements of other stretches.</summary>
@@ -310,7 +313,8 @@ internal sealed class SceneryBuilder
         if (_g.DistanceToOtherRoad(a.Position, d, Roadside.SameStreet) > 3f) Props.Balustrade(m, a.Position, b.Position);
         var rock = Beside(d + 1f, side, pavement + _rng.Range(0.4f, 2.2f));
         m.Blob(rock.Position + new Vector3(0f, Terrain.SeaLevel - Roadside.PavementHeight - _rng.Range(0.1f, 0.5f), 0f),
-            new Vector3(_rng.Range(0.8f, 1.6f), _rng.Range(0.5f, 1f), _rng.Range(0.8f, 1.6f)), TownPalette.Vary(TownPalette.Rock, _rng, 0.15f), _rng, 0.25f);
+            new Vector3(_rng.Range(0.8f, 1.6f), _rng.Range(0.5f, 1f), _rng.Range(0.8f, 1.6f)), TownPalette.Vary(TownPalette.Rock, _rng, 0.15f), _rng, 0.25f,
+            ground: q => _terrain.HeightAt(q.X, q.Z).Height - BuriedBelow);
         if (((int)d) % 14 == 0 && Place(d, side, 3.6f, 0.8f, 1.6f, out var palm)) Props.Palm(Draw(d, palm.Position + palm.Outward * 0.8f, palm.Outward), _rng, _rng.Range(7f, 10f));
         else if (((int)d) % 14 == 7 && Place(d, side, 4.8f, 1f, 0.6f, out var bench)) Props.Bench(Draw(d, bench.Position + bench.Outward * 0.3f, bench.Outward));
         return d + 2f;
