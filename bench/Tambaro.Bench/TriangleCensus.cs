@@ -20,6 +20,7 @@ internal sealed class TriangleCensus
         public readonly long[] ByBand = new long[Bands.Length];
         public readonly Dictionary<uint, (long Near, long Far, long All, double Area)> ByColour = new();
         public long Total;
+        public long Moving;
     }
 
     /// <summary>Triangles nearer than this (metres) count as near the camera in the colour table.</summary>
@@ -32,9 +33,13 @@ internal sealed class TriangleCensus
     {
         var frame = new Frame();
         _frames.Add(frame);
+        bool first = true;
         foreach (var draw in draws)
         {
             if (draw.Pass == RecordedPass.Sky) continue;
+            // The renderer draws the moving things (runners, spectators, pickups) first, in one batch.
+            if (first && draw.Pass == RecordedPass.Opaque) frame.Moving = draw.Vertices.Length / 3;
+            first = false;
             var v = draw.Vertices;
             for (int t = 0; t + 2 < v.Length; t += 3)
             {
@@ -64,7 +69,7 @@ internal sealed class TriangleCensus
     private static void Print(string title, List<Frame> frames, int top)
     {
         double n = frames.Count;
-        Console.WriteLine($"census of {title}: {frames.Count} frames, {frames.Sum(f => f.Total) / n:0} triangles per frame");
+        Console.WriteLine($"census of {title}: {frames.Count} frames, {frames.Sum(f => f.Total) / n:0} triangles per frame, {frames.Sum(f => f.Moving) / n:0} of them in the moving batch");
         float from = 0f;
         for (int b = 0; b < Bands.Length; b++)
         {

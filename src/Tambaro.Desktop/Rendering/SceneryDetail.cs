@@ -17,10 +17,10 @@ internal static class SceneryDetail
     /// </summary>
     public static readonly (float FromDistance, float MinArea)[] Levels =
     [
-        (32f, 0.015f),
-        (64f, 0.1f),
-        (125f, 0.5f),
-        (230f, 2f),
+        (28f, 0.015f),
+        (56f, 0.1f),
+        (110f, 0.5f),
+        (200f, 2f),
         // Only low graphics, drawing coarser than the distance calls for, reaches this one: in its
         // nearer fog, the walls and roofs of the houses and little else.
         (float.PositiveInfinity, 5f),

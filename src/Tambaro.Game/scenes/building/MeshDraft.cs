@@ -27,7 +27,12 @@ internal sealed class MeshDraft
 
     private Place Here => Place.FromMatrix(Transform);
 
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) => _builder.Triangle(a, b, c, color, Here);
+    /// <summary>One face; a face with no area (a leaf's tip, a ribbon's end) costs a triangle and shows nothing, so it is left out.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-12f) return;
+        _builder.Triangle(a, b, c, color, Here);
+    }
 
     /// <summary>A four-sided face, corners clockwise from the front.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) => _builder.Quad(a, b, c, d, color, Here);
@@ -61,7 +66,8 @@ internal sealed class MeshDraft
     /// </summary>
     public void Rod(Vector3 from, Vector3 to, float thickness, Color color) => Beam(from, to, thickness, color, BoxSides.OpenEnds);
 
-    private void Beam(Vector3 from, Vector3 to, float thickness, Color color, BoxSides sides)
+    /// <summary>A beam with only the faces that can be seen (its ends are <see cref="BoxSides.MinusZ"/> at <paramref name="from"/> and <see cref="BoxSides.PlusZ"/> at <paramref name="to"/>).</summary>
+    public void Beam(Vector3 from, Vector3 to, float thickness, Color color, BoxSides sides)
     {
         var axis = to - from;
         float length = axis.Length();

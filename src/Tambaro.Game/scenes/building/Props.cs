@@ -113,9 +113,10 @@ internal static class Props
         Facing(m, topEdge, topEdge + across, topEdge + across + down, topEdge + down, -normal, color * 0.55f);
         // Boards along the low edge and both sides close the corrugations off.
         var board = color * 0.75f;
-        m.Beam(topEdge + down, topEdge + down + across, 0.12f, board);
-        m.Beam(topEdge, topEdge + down, 0.12f, board);
-        m.Beam(topEdge + across, topEdge + across + down, 0.12f, board);
+        // The low board's ends are inside the side boards, and theirs at the low corners inside it.
+        m.Rod(topEdge + down, topEdge + down + across, 0.12f, board);
+        m.Beam(topEdge, topEdge + down, 0.12f, board, BoxSides.All & ~BoxSides.PlusZ);
+        m.Beam(topEdge + across, topEdge + across + down, 0.12f, board, BoxSides.All & ~BoxSides.PlusZ);
     }
 
     private static void GableRoof(MeshDraft m, RandomSource rng, float width, float depth, float h, Color wall)
@@ -213,7 +214,8 @@ internal static class Props
             for (int j = 0; j < parts; j++)
             {
                 float s0 = j / (float)parts, s1 = (j + 1) / (float)parts;
-                float w0 = 0.55f * MathF.Sin(MathF.PI * MathF.Max(s0, 0.08f)), w1 = 0.55f * MathF.Sin(MathF.PI * s1);
+                // From a point at the crown to a point at the tip: the first and last parts are single triangles.
+                float w0 = 0.55f * MathF.Sin(MathF.PI * s0), w1 = 0.55f * MathF.Sin(MathF.PI * s1);
                 var a0 = Spine(s0); var a1 = Spine(s1);
                 var droop0 = MathX.Up * (-0.25f * w0); var droop1 = MathX.Up * (-0.25f * w1);
                 m.TwoSidedQuad(a0, a1, a1 + side * w1 + droop1, a0 + side * w0 + droop0, leaf, TownPalette.PalmLeafUnder);
@@ -317,7 +319,7 @@ internal static class Props
             float x = -w * 0.5f + 0.4f + (w - 0.8f) * k / Math.Max(piles - 1, 1);
             var produce = TownPalette.Pick(TownPalette.Produce, rng);
             for (int j = 0; j < 3; j++)
-                m.Pebble(new Vector3(x + rng.Range(-0.15f, 0.15f), 1.05f + j * 0.08f, rng.Range(0.3f, 1f)), new Vector3(0.2f, 0.14f, 0.2f), TownPalette.Vary(produce, rng, 0.1f));
+                m.Blob(new Vector3(x + rng.Range(-0.15f, 0.15f), 1.05f + j * 0.08f, rng.Range(0.3f, 1f)), new Vector3(0.2f, 0.14f, 0.2f), TownPalette.Vary(produce, rng, 0.1f));
         }
         for (int k = 0; k < 2; k++)
             m.Box(new Vector3(rng.Range(-1f, 1f), 0.2f, -0.35f), new Vector3(0.5f, 0.4f, 0.4f), TownPalette.Vary(TownPalette.Wood, rng, 0.15f));
