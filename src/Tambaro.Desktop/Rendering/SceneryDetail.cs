@@ -17,8 +17,8 @@ internal static class SceneryDetail
     /// </summary>
     public static readonly (float FromDistance, float MinArea)[] Levels =
     [
-        (28f, 0.015f),
-        (56f, 0.1f),
+        (24f, 0.015f),
+        (50f, 0.1f),
         (110f, 0.5f),
         (200f, 2f),
         // Only low graphics, drawing coarser than the distance calls for, reaches this one: in its

@@ -365,6 +365,12 @@ internal static class Props
 
     // ---- barriers along the road (drawn between two points of the barrier line) ----
 
+    /// <summary>
+    /// A level rail below the race camera, which always looks down on it from over a runner's head:
+    /// its ends run into the next piece and its underside is never seen.
+    /// </summary>
+    private const BoxSides SeenFromAbove = BoxSides.MinusX | BoxSides.PlusX | BoxSides.PlusY;
+
     public static void ConcreteBarrier(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, bool red)
     {
         var c = red ? TownPalette.KerbRed : TownPalette.KerbWhite;
@@ -392,8 +398,8 @@ internal static class Props
     {
         var up = MathX.Up;
         // One stretch of rail runs into the next.
-        m.Rod(a + up * 0.95f, b + up * 0.95f, 0.16f, TownPalette.Whitewash);
-        m.Rod(a + up * 0.12f, b + up * 0.12f, 0.2f, TownPalette.Whitewash);
+        m.Beam(a + up * 0.95f, b + up * 0.95f, 0.16f, TownPalette.Whitewash, SeenFromAbove);
+        m.Beam(a + up * 0.12f, b + up * 0.12f, 0.2f, TownPalette.Whitewash, SeenFromAbove);
         float length = Vector3.Distance(a, b);
         int posts = Math.Max(1, (int)(length / 0.4f));
         for (int k = 0; k < posts; k++)
@@ -411,8 +417,8 @@ internal static class Props
     public static void CrowdBarrier(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, Color? panel, bool closingPost = true)
     {
         var up = MathX.Up;
-        m.Rod(a + up * 1.05f, b + up * 1.05f, 0.05f, TownPalette.Metal);
-        m.Rod(a + up * 0.2f, b + up * 0.2f, 0.05f, TownPalette.Metal);
+        m.Beam(a + up * 1.05f, b + up * 1.05f, 0.05f, TownPalette.Metal, SeenFromAbove);
+        m.Beam(a + up * 0.2f, b + up * 0.2f, 0.05f, TownPalette.Metal, SeenFromAbove);
         float length = Vector3.Distance(a, b);
         int bars = Math.Max(2, (int)(length / 0.22f));
         for (int k = 0; k <= bars; k++)
@@ -424,7 +430,7 @@ internal static class Props
             }
             else m.Wire(p + up * 0.2f, p + up * 1.05f, 0.025f, TownPalette.Metal);
         }
-        m.Rod(a - outward * 0.3f, a + outward * 0.3f, 0.06f, TownPalette.Metal);
+        m.Beam(a - outward * 0.3f, a + outward * 0.3f, 0.06f, TownPalette.Metal, SeenFromAbove);
         if (panel is { } c)
         {
             Facing(m, a + up * 1f, b + up * 1f, b + up * 0.3f, a + up * 0.3f, -outward, c);
