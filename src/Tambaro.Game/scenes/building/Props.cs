@@ -67,9 +67,9 @@ internal static class Props
 
     private static void Window(MeshDraft m, float x, float y, Color shutter)
     {
-        Front(m, x - 0.45f, x + 0.45f, y, y + 1.15f, -0.03f, TownPalette.Window);
-        Front(m, x - 0.95f, x - 0.47f, y, y + 1.15f, -0.05f, shutter);
-        Front(m, x + 0.47f, x + 0.95f, y, y + 1.15f, -0.05f, shutter);
+        // Both shutters as one board, the pane standing just proud of it between them.
+        Front(m, x - 0.95f, x + 0.95f, y, y + 1.15f, -0.03f, shutter);
+        Front(m, x - 0.45f, x + 0.45f, y, y + 1.15f, -0.05f, TownPalette.Window);
         m.Box(new Vector3(x, y - 0.05f, -0.08f), new Vector3(1.1f, 0.1f, 0.16f), TownPalette.Whitewash, BoxSides.All & ~BoxSides.PlusZ);
     }
 
@@ -208,7 +208,7 @@ internal static class Props
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var side = Vector3.Cross(MathX.Up, dir);
             float length = rng.Range(2.6f, 3.4f), lift = rng.Range(0.2f, 0.5f);
-            const int parts = 4;
+            const int parts = 3;
             Vector3 Spine(float s) => top + dir * (length * s) + MathX.Up * (length * (lift * s - 0.8f * s * s));
             var leaf = TownPalette.Vary(TownPalette.PalmLeaf, rng, 0.12f);
             for (int j = 0; j < parts; j++)
