@@ -174,7 +174,7 @@ internal static class Props
                 for (int k = 0; k < 3; k++)
                 {
                     var foot = new Vector3(x + (k - 1) * 0.08f, h + 0.25f, z);
-                    m.Wire(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.035f, TownPalette.Rebar);
+                    m.Wire(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.03f, TownPalette.Rebar);
                 }
         if (rng.Value < 0.5f)
         {
