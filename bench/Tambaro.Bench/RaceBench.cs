@@ -5,10 +5,12 @@ using Tambaro.Game;
 using Tambaro.Game.Devtools;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
+using Tambaro.Game.Scenes;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Logging;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro.Bench;
 
@@ -21,8 +23,9 @@ namespace Tambaro.Bench;
 /// racing frames' time by subsystem and behaviour.
 /// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
 /// the renderer's own counts of triangles and draw calls per frame are printed (median and p95 along the
-/// whole race); --census also says where the drawn triangles are, by distance and by colour.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census]] [--again N] [--profile] [--race N] [--seed N]
+/// whole race); --census also says where the drawn triangles are, by distance and by colour;
+/// --split also times the frame's phases (engine, world, sky, interface, present), waiting for the GL at each.
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
@@ -75,18 +78,41 @@ internal static class RaceBench
     private static RaceRun? Headless(int race, int seed, int ai, bool profile)
     {
         var whole = Stopwatch.StartNew();
+        var timeline = LoadTimeline.Current = new LoadTimeline();
+        long loadJitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
+        var loadJitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
+        var loadPauseBefore = GC.GetTotalPauseDuration();
+        int[] loadGcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        long loadAllocatedBefore = GC.GetTotalAllocatedBytes();
+        // As the game's launcher does as soon as it knows the race.
+        if (SceneNames.CircuitForRace(race) is { } circuit) CircuitPreparation.Prepare(circuit);
         var host = Boot(race, seed, ai);
         double bootMs = whole.Elapsed.TotalMilliseconds;
+        LoadTimeline.Mark("boot");
         host.LoadSceneNow(SceneNames.BaseRace);
         double baseMs = whole.Elapsed.TotalMilliseconds - bootMs;
-        var firstFrames = new double[6];
-        for (int i = 0; i < firstFrames.Length; i++)
+        // Ready to draw: the frame after the circuit was activated, in which its components have started.
+        var firstFrames = new List<double>();
+        bool circuitIn = false;
+        while (firstFrames.Count < 600)
         {
             double t0 = whole.Elapsed.TotalMilliseconds;
             host.Frame();
-            firstFrames[i] = whole.Elapsed.TotalMilliseconds - t0;
+            LoadTimeline.Mark("frames");
+            firstFrames.Add(whole.Elapsed.TotalMilliseconds - t0);
+            if (circuitIn) break;
+            circuitIn = GameManager.instance is { ReadyAt: >= 0f };
         }
-        if (!profile) Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
+        LoadTimeline.Current = null;
+        double readyMs = whole.Elapsed.TotalMilliseconds;
+        if (!profile)
+        {
+            Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
+            Console.WriteLine($"race_ready: {readyMs:0} ms from the boot ({readyMs - bootMs:0} ms from asking for the race scene) to its first frame ready to draw ({firstFrames.Count} frames)");
+            Console.WriteLine($"load_by_phase: {timeline}");
+            Console.WriteLine($"load_compiled: {JitInfo.GetCompiledMethodCount(currentThread: false) - loadJitBefore} methods in {(JitInfo.GetCompilationTime(currentThread: false) - loadJitTimeBefore).TotalMilliseconds:0} ms, all threads");
+            Console.WriteLine($"load_memory: {(GC.GetTotalAllocatedBytes() - loadAllocatedBefore) / 1048576.0:0} MB allocated, collections {GC.CollectionCount(0) - loadGcBefore[0]}/{GC.CollectionCount(1) - loadGcBefore[1]}/{GC.CollectionCount(2) - loadGcBefore[2]} (gen 0/1/2) pausing {(GC.GetTotalPauseDuration() - loadPauseBefore).TotalMilliseconds:0} ms");
+        }
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {
             Console.Error.WriteLine("The race never started.");
@@ -147,6 +173,7 @@ internal static class RaceBench
             RememberWindow = false,
             WorldRenderer = () => renderer = new Tambaro.Desktop.Rendering.SceneRenderer(),
             Msaa = !args.Contains("--no-msaa"),
+            Split = new FrameSplit(600, waits: args.Contains("--split")),
         };
         // From the start to the player's finish, drawn in real time: every stretch of both circuits'
         // towns is seen once, the packed start as well as the lone run to the line.
@@ -179,6 +206,7 @@ internal static class RaceBench
             },
         };
         int code = window.Run();
+        foreach (var line in desktop.Split?.Lines() ?? []) Console.WriteLine(line);
         if (renderer is { SoftwareGl: true }) Console.WriteLine("software GL: multisampling off");
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine($"frames {frames} ({frameTimes.Count} timed)");

@@ -1,8 +1,10 @@
+using Tambaro.Game.Art;
 using Tambaro.Game.Art.Audio;
 using Tambaro.Game.Race;
 using Tambaro.Game.Ranking;
 using Tambaro.Game.Runners;
 using Tambaro.Game.Scenes;
+using Tambaro.Game.Scenes.Circuits;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 
@@ -27,7 +29,10 @@ public static class TambaroGame
             Engine.RegisterStaticReset(ResetStatics);
             _resetRegistered = true;
         }
+        // What every race needs and a process makes only once is started on worker threads at once.
         SoundLibrary.PrepareInBackground();
+        CircuitLibrary.PrepareInBackground();
+        CharacterMeshes.PrepareInBackground();
         var r = engine.Scenes.Registry;
         r.Register(SmokeScene, SmokeSceneBuilder.Build);
         ShowcaseScene.Register(r);

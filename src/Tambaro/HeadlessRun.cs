@@ -3,6 +3,7 @@ using Tambaro.Game.Devtools;
 using Tambaro.Platform.Files;
 using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Save;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro;
 
@@ -18,12 +19,18 @@ internal static class HeadlessRun
             return Smoke(smoke);
         }
 
+        LoadTimeline.Mark("command line, log");
         var host = RaceSetup.From(options).BootHeadless(rethrowExceptions: false);
+        LoadTimeline.Mark("boot");
         // The player's own saves, as in the window: the report's best score is the best of every
         // race run here, not only this one. Tests that boot a race keep the in-memory store.
         host.Engine.Saves = SaveStore.OpenDefault();
         host.Engine.Settings = UserSettings.OpenDefault();
+        LoadTimeline.Mark("saves, settings");
         int maxFrames = options.MaxFrames ?? LaunchOptions.DefaultMaxFrames;
+        // Before each frame the one before it is done: nothing is drawn here, but the race's readiness is noted.
+        var startup = new StartupTimes();
+        host.BeforeFrame += _ => startup.FrameDone(drawn: false);
         var report = HeadlessRace.Run(host, maxFrames);
         var json = report.ToJson();
         if (options.ReportPath is { } path)

@@ -30,6 +30,11 @@ internal sealed record LaunchOptions
     /// <summary>Six minutes of game time: longer than any race with the autopilot.</summary>
     public const int DefaultMaxFrames = 60 * 60 * 6;
 
+    /// <summary>The race this launch goes straight into (headless, or the window's shortcut), or null.</summary>
+    public int? StraightIntoRace => ExportSoundsDir is not null ? null
+        : Headless ? (AsksForRace ? Race ?? 1 : null)
+        : Scene is null && MenuScreen is null ? Race : null;
+
     /// <summary>A headless launch runs a race, rather than the smoke run, once anything about a race is asked.</summary>
     public bool AsksForRace =>
         Race is not null || Perso is not null || Joystick is not null || AiCount is not null || Autopilot || ReportPath is not null || MaxFrames is not null;

@@ -3,12 +3,14 @@ using Tambaro.Game;
 using Tambaro.Game.Art.Audio;
 using Tambaro.Game.Devtools;
 using Tambaro.Game.Menus;
+using Tambaro.Game.Scenes;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Files;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Save;
 using Tambaro.Platform.Services;
+using Tambaro.Platform.Timing;
 using Tambaro.Service;
 
 namespace Tambaro;
@@ -21,6 +23,9 @@ internal static class Launcher
 
     public static int Run(LaunchOptions options)
     {
+        // The circuit this launch will show first is made on a worker from the very start, while the engine boots
+        // and the first scene is built: the race's, or the town the menu stands in when the menu comes first.
+        if (FirstCircuit(options) is { } circuit) CircuitPreparation.Prepare(circuit);
         using var log = LogFile.Open();
         try
         {
@@ -33,6 +38,14 @@ internal static class Launcher
             Stopped(e, log);
             return Failed;
         }
+    }
+
+    private static string? FirstCircuit(LaunchOptions options)
+    {
+        if (options.StraightIntoRace is { } race) return SceneNames.CircuitForRace(race);
+        bool menuFirst = !options.Headless && options.ExportSoundsDir is null && options.Scene is null && options.Race is null
+            && options.MenuScreen is null && options.SkipSplash;
+        return menuFirst ? MenuScene.BackdropCircuit : null;
     }
 
     /// <summary>The terminal gets one line that says what went wrong; the log keeps the whole trace for whoever mends it.</summary>
@@ -56,26 +69,31 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options)
     {
+        LoadTimeline.Mark("command line, log");
         var engine = Engine.Reset(options.Seed);
         TambaroGame.Boot(engine);
+        LoadTimeline.Mark("boot");
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
+        LoadTimeline.Mark("saves, settings");
         // Online play connects through our room service, to the room server the settings name.
         RoomService.Install(RoomService.FromSettings(engine.Settings).connect);
         engine.Addresses = new SystemAddressOpener();
-        // Before any scene: the race scene reads where its scores go when it is built.
-        var scoreServer = OwnScoreServer.StartIfNoneNamed(engine.Settings, UserPaths.DataDir);
+        LoadTimeline.Mark("room service");
+        // Its web host takes a third of a second to come up: a worker starts it while the window opens.
+        var scoreServer = new ScoreServerHandover(OwnScoreServer.BeginIfNoneNamed(engine.Settings, UserPaths.DataDir));
+        LoadTimeline.Mark("room service, score server begun");
         try
         {
             return RunWindow(options, engine, scoreServer);
         }
         finally
         {
-            scoreServer?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            scoreServer.Take()?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
     }
 
-    private static int RunWindow(LaunchOptions options, Engine engine, OwnScoreServer? scoreServer)
+    private static int RunWindow(LaunchOptions options, Engine engine, ScoreServerHandover scoreServer)
     {
         string scene;
         if (options.Scene is { } requested)
@@ -102,8 +120,17 @@ internal static class Launcher
         {
             scene = FrontEnd.FirstScene(options.SkipSplash, options.Region, options.Difficulty);
         }
+        // A developer scene or screen reads where its scores go as it is built. The splash and the menu only open
+        // the server's pages when clicked, which no player does before the first frame; the race sends its score
+        // minutes later, and is pointed at the server once the server is there.
+        bool frontEnd = options.Scene is null && options.MenuScreen is null && options.Race is null;
+        bool straightIntoRace = options.Scene is null && options.MenuScreen is null && options.Race is not null;
+        bool serverLater = frontEnd || straightIntoRace;
+        if (!serverLater) scoreServer.Take();
+        LoadTimeline.Mark(serverLater ? "score server left to its worker" : "score server waited for");
         engine.Scenes.LoadSceneNow(scene);
         if (options.MenuScreen is { } shown) DeveloperScreens.AddHelper(shown);
+        LoadTimeline.Mark("first scene");
 
         var desktop = new DesktopOptions
         {
@@ -116,12 +143,50 @@ internal static class Launcher
             BenchFrames = options.BenchFrames,
             WorldRenderer = () => new Tambaro.Desktop.Rendering.SceneRenderer(),
         };
-        var host = new DesktopHost(engine, desktop);
-        if (scoreServer != null) host.AfterFrame = _ => scoreServer.DrainLog();
+        var startup = new StartupTimes();
+        var host = new DesktopHost(engine, desktop)
+        {
+            AfterFrame = _ =>
+            {
+                // Behind the splash screen, once it shows, a worker makes the town the menu will stand in.
+                if (frontEnd) CircuitPreparation.Prepare(MenuScene.BackdropCircuit);
+                // Taken once the first frame is drawn, before any click can reach a page of its.
+                if (scoreServer.TakeOnce(out var server) && straightIntoRace) BaseRaceScene.PointScores();
+                server?.DrainLog();
+                startup.FrameDone(drawn: true);
+            },
+        };
         using var signals = StopSignals.Listen(host.RequestClose);
         Log.ToLogOnly(LogLevel.Info, $"Opening the window on {scene}; Ctrl+C or SIGTERM closes it.");
         int code = host.Run();
         if (signals.Received is { } signal) Log.Info($"{signal}: the window closed.");
         return code;
+    }
+
+    /// <summary>The game's own score server, handed over from its worker to the main thread once, when first needed.</summary>
+    private sealed class ScoreServerHandover(OwnScoreServer.Starting? starting)
+    {
+        private OwnScoreServer? _server;
+
+        /// <summary>The running server (waiting for its worker the first time), or null if none runs.</summary>
+        public OwnScoreServer? Take()
+        {
+            TakeOnce(out var server);
+            return server;
+        }
+
+        /// <summary>As <see cref="Take"/>, and whether this call was the one that took it from its worker.</summary>
+        public bool TakeOnce(out OwnScoreServer? server)
+        {
+            bool first = false;
+            if (starting is { } s)
+            {
+                starting = null;
+                _server = s.Take();
+                first = true;
+            }
+            server = _server;
+            return first;
+        }
     }
 }

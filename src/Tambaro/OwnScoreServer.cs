@@ -31,27 +31,47 @@ internal sealed class OwnScoreServer : IAsyncDisposable
     /// Starts the server unless the settings name one, and points the race scene's scores at it. Null
     /// when a server is named or this one could not start (sends then end in the failure message).
     /// </summary>
-    public static OwnScoreServer? StartIfNoneNamed(UserSettings settings, string dataDir, int preferredPort = EmbeddedScoreServer.PreferredPort)
+    public static OwnScoreServer? StartIfNoneNamed(UserSettings settings, string dataDir, int preferredPort = EmbeddedScoreServer.PreferredPort) =>
+        BeginIfNoneNamed(settings, dataDir, preferredPort)?.Take();
+
+    /// <summary>
+    /// The same start on a worker thread (most of it is the web host getting ready), so the window can open
+    /// meanwhile: <see cref="Starting.Take"/>, on the main thread, waits for it if it must and points the scores
+    /// at it. The settings are read and the check key made here, on the calling thread. Null when a server is named.
+    /// </summary>
+    public static Starting? BeginIfNoneNamed(UserSettings settings, string dataDir, int preferredPort = EmbeddedScoreServer.PreferredPort)
     {
         var scores = ScoreServerSettings.Load(settings, EmbeddedScoreServer.NewCheckKey);
         KeepPrivate(settings.FilePath);
         if (!scores.UsesEmbeddedServer) return null;
         var clock = Stopwatch.StartNew();
         var log = new QueuedLogLines();
-        try
+        var server = Task.Run(() => EmbeddedScoreServer.StartAsync(dataDir, scores.CheckKey, preferredPort, logging => logging.AddProvider(log)));
+        return new Starting(server, log, clock);
+    }
+
+    /// <summary>A server on its way up (see <see cref="BeginIfNoneNamed"/>).</summary>
+    internal sealed class Starting(Task<RunningScoreServer> server, QueuedLogLines log, Stopwatch clock)
+    {
+        /// <summary>Whether the server has come up (or failed): <see cref="Take"/> would not wait.</summary>
+        public bool IsDone => server.IsCompleted;
+
+        /// <summary>The running server, its address published for the scenes; null if it could not start. Main thread.</summary>
+        public OwnScoreServer? Take()
         {
-            var server = EmbeddedScoreServer.StartAsync(dataDir, scores.CheckKey, preferredPort, logging => logging.AddProvider(log))
-                .GetAwaiter().GetResult();
-            var own = new OwnScoreServer(server, log);
-            ScoreServerAddress.Embedded = own.BaseAddress;
-            own.DrainLog();
-            Log.Info($"The game's own score server listens on {own.BaseAddress} ({clock.ElapsedMilliseconds} ms to start).");
-            return own;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error($"The game's own score server could not start ({e.Message}); scores cannot be sent.");
-            return null;
+            try
+            {
+                var own = new OwnScoreServer(server.GetAwaiter().GetResult(), log);
+                ScoreServerAddress.Embedded = own.BaseAddress;
+                own.DrainLog();
+                Log.Info($"The game's own score server listens on {own.BaseAddress} ({clock.ElapsedMilliseconds} ms to start).");
+                return own;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                Log.Error($"The game's own score server could not start ({e.Message}); scores cannot be sent.");
+                return null;
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using Tambaro.Platform.Logging;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro;
 
@@ -8,6 +9,8 @@ internal static class Program
     {
         // An error on another thread still ends the process, but the log keeps what it was.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.ToLogOnly(LogLevel.Error, $"Tambaro stopped: {e.ExceptionObject}");
+        // Where the start goes, phase by phase, until the race is ready to draw (written to the log then).
+        LoadTimeline.Current = new LoadTimeline();
         JitProfile.Start(args.Contains("--headless") ? "headless" : "window");
         return CommandLine.Run(args, Launcher.Run);
     }

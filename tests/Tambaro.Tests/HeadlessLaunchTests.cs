@@ -27,6 +27,10 @@ public sealed class HeadlessLaunchTests
         Assert.True(then < best, $"the second race must score lower to show anything ({then} vs {best})");
         Assert.Equal(then, second.GetProperty("dernierScore").GetInt32());
         Assert.Equal(best, second.GetProperty("meilleurScore").GetInt32());
+        // The start-up bench reads how long the launch took to a race ready to draw from the log.
+        var log = File.ReadAllText(Path.Combine(home, "logs", "tambaro.log"));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, @"Startup: race ready to draw at \d+ ms"));
+        Assert.Contains("Startup by phase, from the program's first line to the race ready: ", log, StringComparison.Ordinal);
     }
 
     [Fact]

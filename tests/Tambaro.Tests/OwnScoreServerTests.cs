@@ -89,6 +89,31 @@ public sealed class OwnScoreServerTests : IDisposable
     }
 
     [Fact]
+    public void ARaceBuiltWhileTheOwnServerWasComingUpSendsToItOncePointedAtIt()
+    {
+        var host = new RaceChoices { Race = 1, AiCount = 0, Seed = 3 }.BootHeadless();
+        host.Engine.Settings = OpenSettings();
+        // Port 0: the server lands on a port the race scene cannot have guessed.
+        var starting = OwnScoreServer.BeginIfNoneNamed(host.Engine.Settings, _dir, preferredPort: 0) ?? throw new InvalidOperationException("no server was begun");
+        host.LoadSceneNow(SceneNames.BaseRace);
+        var game = GameManager.instance!;
+        var server = starting.Take() ?? throw new InvalidOperationException("the server did not start");
+        try
+        {
+            Assert.NotEqual(server.BaseAddress, game.HighScoresManager!.ServerBaseAddress);
+
+            Tambaro.Game.Scenes.BaseRaceScene.PointScores();
+
+            Assert.Equal(server.BaseAddress, game.HighScoresManager.ServerBaseAddress);
+            Assert.StartsWith(server.BaseAddress + "/", game.TournamentPages!.Registration(Region.Mayotte), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Stop(server);
+        }
+    }
+
+    [Fact]
     public async Task AScoreSentFromTheUploadMenuLandsInTheTableTheBrowserOpens()
     {
         var host = new RaceChoices { Race = 1, AiCount = 1, Seed = 3 }.BootHeadless();

@@ -59,7 +59,8 @@ public sealed class SceneRenderer : IWorldRenderer
     private readonly ParticleDrawer _particles = new();
 
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
-    private WorldShader? _plain, _screenDoor;
+    // Batches (already in world space, looks baked in) and objects with their own buffer and matrix.
+    private WorldShader? _plain, _screenDoor, _object;
     private SkyShader? _sky;
     private bool _glReady, _glFailed, _softwareGl, _indexed;
     private long _frame;
@@ -86,6 +87,12 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Times the static scenery has been merged again (a debug figure: it should stay still during a race).</summary>
     public int StaticRebuilds => _static.Rebuilds;
 
+    /// <summary>Draws the sky's grid over the whole screen, below the horizon too (tests compare the two).</summary>
+    internal bool WholeSky { get; set; }
+
+    /// <summary>When set (benchmarks), the frame's phases are timed here.</summary>
+    internal FrameSplit? Split { get; set; }
+
     /// <summary>When set (benchmarks), every draw call of a frame is copied here in world space.</summary>
     internal List<RecordedDraw>? Recorder { get; set; }
 
@@ -101,6 +108,7 @@ public sealed class SceneRenderer : IWorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(env.SkyHorizon.R8, env.SkyHorizon.G8, env.SkyHorizon.B8, 255);
         Rlgl.ClearScreenBuffers();
+        Split?.Mark("clear");
         if (camera == null || !EnsureGl())
         {
             Stats = default;
@@ -120,15 +128,19 @@ public sealed class SceneRenderer : IWorldRenderer
         _coarserScenery = low ? LowGraphicsCoarserScenery : 0;
         FillBatches(view, detailDistance, fogEnd);
         bool particles = _particles.Fill(engine, view);
+        Split?.Mark("world batches");
 
         try
         {
             BeginWorld(env, view, viewDistance);
             DrawOpaque(view, fogEnd, detailDistance);
+            Split?.Mark("world opaque");
             DrawSky(view, env);
+            Split?.Mark("sky");
             DrawShadows(view);
             DrawTransparent(view);
             if (particles) DrawParticles(view);
+            Split?.Mark("world blended");
         }
         finally
         {
@@ -198,10 +210,11 @@ public sealed class SceneRenderer : IWorldRenderer
         _indexed = GlDriver.CanDrawIndexed;
         if (_softwareGl) Log.Info($"Drawing with software OpenGL ({renderer}): multisampling stays off.");
         var dialects = ShaderDialects.For(Rlgl.GetVersion());
-        _plain = WorldShader.Load(dialects, screenDoor: false);
-        _screenDoor = WorldShader.Load(dialects, screenDoor: true);
+        _plain = WorldShader.Load(dialects, screenDoor: false, batch: true);
+        _screenDoor = WorldShader.Load(dialects, screenDoor: true, batch: true);
+        _object = WorldShader.Load(dialects, screenDoor: false, batch: false);
         _sky = SkyShader.Load(dialects);
-        if (_plain is null || _screenDoor is null || _sky is null)
+        if (_plain is null || _screenDoor is null || _object is null || _sky is null)
         {
             Log.Error("The 3D shaders do not compile on this graphics driver: the world will not be drawn.");
             _glFailed = true;
@@ -219,8 +232,7 @@ public sealed class SceneRenderer : IWorldRenderer
     {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon));
-        Count(_sky.TriangleCount * 3);
+        Count(_sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon), WholeSky) * 3);
         Record(RecordedPass.Sky, ReadOnlySpan<WorldVertex>.Empty);
     }
 
@@ -235,6 +247,9 @@ public sealed class SceneRenderer : IWorldRenderer
         _screenDoor!.Use();
         _screenDoor.SetFrame(lighting);
         _screenDoor.SetFogOnAlpha(false);
+        _object!.Use();
+        _object.SetFrame(lighting);
+        _object.SetFogOnAlpha(false);
         Rlgl.DisableShader();
 
         Rlgl.EnableDepthTest();
@@ -264,7 +279,12 @@ public sealed class SceneRenderer : IWorldRenderer
         _plain.SetBatch(vp);
         Upload(_gpuOpaque!, _movingOpaque);
         DrawBuffer(_gpuOpaque!, _movingOpaque, RecordedPass.Opaque);
-        foreach (ref var item in CollectionsMarshal.AsSpan(_ownBuffer)) DrawOwnBuffer(item, vp);
+        if (_ownBuffer.Count > 0)
+        {
+            _object!.Use();
+            foreach (ref var item in CollectionsMarshal.AsSpan(_ownBuffer)) DrawOwnBuffer(item, vp);
+            _plain.Use();
+        }
         foreach (var (distance, cell) in _visibleCells)
             if (cell.DitheredMembers == 0) DrawCell(cell, detailDistance, RecordedPass.Opaque, view, fogEnd);
 
@@ -360,14 +380,13 @@ public sealed class SceneRenderer : IWorldRenderer
         var normal = Matrix4x4.Invert(item.World, out var inv) ? Matrix4x4.Transpose(inv) : item.World;
         var t = look.Tint;
         var tint = new Vector4(t & 0xFF, (t >> 8) & 0xFF, (t >> 16) & 0xFF, t >> 24) / 255f;
-        _plain!.SetObject(vp, item.World, normal, tint, new Vector2(0f, look.Lit ? 1f : 0f));
+        _object!.SetObject(vp, item.World, normal, tint, new Vector2(0f, look.Lit ? 1f : 0f));
         if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
         else SetCulling(mirrored: item.World.GetDeterminant() < 0f);
         prepared.Gpu.Draw();
         Count(prepared.VertexCount);
         _batches++;
         SetCulling(mirrored: false);
-        _plain.SetBatch(vp);
         if (Recorder is not null)
         {
             var world = new VertexList(prepared.VertexCount);
@@ -479,6 +498,7 @@ public sealed class SceneRenderer : IWorldRenderer
         _particles.Dispose();
         _plain?.Dispose();
         _screenDoor?.Dispose();
+        _object?.Dispose();
         _sky?.Dispose();
         _glReady = false;
     }

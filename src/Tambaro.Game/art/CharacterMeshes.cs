@@ -21,15 +21,18 @@ public sealed record CharacterMeshes(
     Mesh Necklace,
     Mesh Trails)
 {
-    private static readonly Dictionary<Persos, CharacterMeshes> Cache = new();
+    // Built once per process by whichever thread asks first: the race scene, or the workers the boot sets on
+    // all six at once (<see cref="PrepareInBackground"/>), so that the race scene mostly finds them made.
+    private static readonly Dictionary<Persos, Lazy<CharacterMeshes>> Cache = Enum.GetValues<Persos>().ToDictionary(
+        p => p, p => new Lazy<CharacterMeshes>(() => CharacterBodyBuilder.Build(CharacterLooks.For(p)), LazyThreadSafetyMode.ExecutionAndPublication));
 
-    public static CharacterMeshes For(Persos perso)
+    public static CharacterMeshes For(Persos perso) =>
+        Cache.TryGetValue(perso, out var meshes) ? meshes.Value : CharacterBodyBuilder.Build(CharacterLooks.For(perso));
+
+    /// <summary>Starts building every character's meshes on worker threads; <see cref="For"/> waits for one still being made.</summary>
+    public static void PrepareInBackground()
     {
-        if (!Cache.TryGetValue(perso, out var meshes))
-        {
-            meshes = CharacterBodyBuilder.Build(CharacterLooks.For(perso));
-            Cache[perso] = meshes;
-        }
-        return meshes;
+        foreach (var meshes in Cache.Values)
+            if (!meshes.IsValueCreated) Task.Run(() => meshes.Value);
     }
 }

@@ -10,7 +10,9 @@ namespace Tambaro.Game.Art;
 /// </summary>
 public static class TyreBuilder
 {
-    private static readonly Dictionary<TyreKind, Mesh> Cache = new();
+    // Made once per process by whichever thread asks first (the characters are built on workers).
+    private static readonly Dictionary<TyreKind, Lazy<Mesh>> Cache = Enum.GetValues<TyreKind>().ToDictionary(
+        k => k, k => new Lazy<Mesh>(() => Build(k).Build(), LazyThreadSafetyMode.ExecutionAndPublication));
 
     /// <summary>Outer radius of a tyre of this kind, in units.</summary>
     public static float Radius(TyreKind kind) => SizeOf(kind).Radius;
@@ -19,15 +21,7 @@ public static class TyreBuilder
     public static float Width(TyreKind kind) => SizeOf(kind).Width;
 
     /// <summary>The shared mesh of this kind of tyre (built once).</summary>
-    public static Mesh Mesh(TyreKind kind)
-    {
-        if (!Cache.TryGetValue(kind, out var mesh))
-        {
-            mesh = Build(kind).Build();
-            Cache[kind] = mesh;
-        }
-        return mesh;
-    }
+    public static Mesh Mesh(TyreKind kind) => Cache.TryGetValue(kind, out var mesh) ? mesh.Value : Build(kind).Build();
 
     public static MeshBuilder Build(TyreKind kind)
     {

@@ -11,6 +11,7 @@ using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro.Game.Scenes;
 
@@ -29,6 +30,8 @@ public static class BaseRaceScene
 
     public static void Build(Scene scene)
     {
+        PrepareCircuit();
+
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 6f, -12f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -54,12 +57,8 @@ public static class BaseRaceScene
         var score = managers.AddComponent<ScoreManager>();
         managers.AddComponent<RankingManager>();
         var pause = managers.AddComponent<PauseManager>();
-        var highScores = managers.AddComponent<HighScores>();
-        var scoreSettings = ScoreServerSettings.Load(Engine.Current.Settings, ScoreServerAddress.NewCheckKey);
-        string scoreServer = ScoreServerAddress.Of(scoreSettings);
-        scoreSettings.Configure(highScores, scoreServer);
-        game.HighScoresManager = highScores;
-        game.TournamentPages = scoreSettings.TournamentPagesOn(scoreServer);
+        game.HighScoresManager = managers.AddComponent<HighScores>();
+        PointScores(game);
         game.VirtualCameraInGame = inGameCam;
         game.VirtualCamStart = startCam;
         game.Nb_AI_ToSpawn = Math.Clamp(DeveloperOptions.AiCount ?? DefaultComputerRunners, 0, 12);
@@ -68,7 +67,9 @@ public static class BaseRaceScene
         // Names over the computer runners tell a new player who is who in the pack.
         game.ShowCanvasUI = true;
 
+        LoadTimeline.Mark("race managers");
         var content = BaseRaceContent.Build(managers);
+        LoadTimeline.Mark("checkpoints, routes, grid");
         game.CheckpointsGrp_Course1 = content.CheckpointsGrp_Course1;
         game.CheckpointsGrp_Course2 = content.CheckpointsGrp_Course2;
         game.WaypointsAI_Course1_TrajetA = content.WaypointsAI_Course1_TrajetA;
@@ -90,6 +91,7 @@ public static class BaseRaceScene
         game.PlayerSolo = player;
         game.AIPlayerPrefab = RunnerFactory.CreateComputerTemplate();
         game.ParentGroupAI = new SceneObject("GroupAI");
+        LoadTimeline.Mark("runners");
 
         SoundBankFactory.CreateAudioManager(null);
         if (MusicMenuArrivee.instance == null) SoundBankFactory.CreateMusicMenuArrivee();
@@ -98,7 +100,39 @@ public static class BaseRaceScene
         // The race music starts silent: the countdown fades it in.
         game.Music = SoundBankFactory.CreateSource(sounds.Transform, SoundNames.MusicRace, volume: 0f, loop: true);
 
+        LoadTimeline.Mark("sound bank");
         RaceScreens.Build(game, pause, chrono, score);
         PauseScreens.Build(pause);
+        LoadTimeline.Mark("race screens");
     }
+
+    /// <summary>
+    /// Points the race's score sending and its tournament pages at the score server the settings name, else
+    /// the game's own. A launcher whose own server came up after the race scene was built (the race is minutes
+    /// from its first send) calls it again on the live race once the server is there.
+    /// </summary>
+    public static void PointScores(GameManager? game = null)
+    {
+        game ??= GameManager.instance;
+        if (game?.HighScoresManager is not { } highScores) return;
+        var scoreSettings = ScoreServerSettings.Load(Engine.Current.Settings, ScoreServerAddress.NewCheckKey);
+        string scoreServer = ScoreServerAddress.Of(scoreSettings);
+        scoreSettings.Configure(highScores, scoreServer);
+        game.TournamentPages = scoreSettings.TournamentPagesOn(scoreServer);
+    }
+
+    /// <summary>
+    /// Starts making, on a worker, the circuit the race chosen will load a few frames after this scene is built
+    /// (unless this process made it already). The scene does it as it is built; a launcher that knows the race
+    /// sooner calls it at once.
+    /// </summary>
+    public static void PrepareCircuit()
+    {
+        if (CircuitToLoad() is { } circuit && !SceneManager.IsLoaded(circuit)) CircuitPreparation.Prepare(circuit);
+    }
+
+    /// <summary>The circuit the race controller will load for the race chosen (see <see cref="GameManager"/>).</summary>
+    private static string? CircuitToLoad() => GlobalesVariables.CurrentGameState == GameState.inMultiplayerRace
+        ? SceneNames.Course2
+        : SceneNames.CircuitForRace(GlobalesVariables.CurrentRace);
 }

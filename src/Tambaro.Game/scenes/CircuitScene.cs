@@ -7,9 +7,9 @@ using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Navigation;
 using Tambaro.Platform.Physics;
-using Tambaro.Platform.Random;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
+using Tambaro.Platform.Timing;
 using Tambaro.Platform.Visibility;
 
 namespace Tambaro.Game.Scenes;
@@ -41,45 +41,46 @@ public static class CircuitScene
     /// <summary>Creates the circuit's objects in the scene being built (or the active scene).</summary>
     public static CircuitSceneObjects BuildContent(string circuit)
     {
-        var g = CircuitLibrary.Get(circuit);
-        var rng = new RandomSource(g.Layout.Seed);
+        // What ran before this build in the same frame is the frame's own work.
+        LoadTimeline.Mark("frames");
+        var d = CircuitPreparation.Take(circuit, out bool first);
+        LoadTimeline.Mark("circuit drafts (waited for)");
+        if (first)
+            foreach (var (step, ms) in d.Steps) LoadTimeline.Note("  made: " + step, ms);
+        var g = d.Geometry;
         var material = ArtMaterials.Lit;
-        var roadside = new Roadside(g);
-        var taken = new Occupancy();
-        var terrain = new Terrain(g);
-        // The ground is the slowest piece after the town and needs neither the random source nor the town's
-        // plots: a worker builds its meshes while this thread lays out the rest, and only the scene objects
-        // are made here, in their usual order.
-        var ground = Task.Run(terrain.BuildGround);
 
         var environment = new SceneObject("Environnement").AddComponent<SceneEnvironment>();
         Light(environment, g.Layout.Style);
 
         var piste = new SceneObject("Piste");
-        var (surface, markings) = RoadMeshes.Build(roadside, rng);
-        foreach (var piece in Static(piste, "Route", surface, material)) piece.AddComponent<MeshCollider>().Mesh = piece.GetComponent<MeshRenderer>()!.Mesh;
-        Static(piste, "Marquages", [markings], material);
+        foreach (var piece in Static(piste, d.Road, material)) piece.AddComponent<MeshCollider>().Mesh = piece.GetComponent<MeshRenderer>()!.Mesh;
+        Static(piste, d.Markings, material);
         Barriers(piste, g);
         // Computer runners find their way over the road strip itself, barriers to barriers.
         var walkable = SceneObject.CreateChild(piste, "NavMesh").AddComponent<NavMeshSurface>();
-        walkable.Mesh = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
+        walkable.Mesh = d.Walkable;
+        LoadTimeline.Mark("road, walls, navigation");
 
         var placements = Placements(g);
         RoadItems.Build(placements);
         Sky.AddClouds(g);
+        LoadTimeline.Mark("road items");
 
         var spectators = new SceneObject("GrpSpectateurs");
-        Crowd(spectators, roadside, taken, rng, material);
+        Crowd(spectators, d.Spectators, d.SpectatorModels, material);
+        LoadTimeline.Mark("spectators");
 
         var decor = new SceneObject("Decor");
-        Static(decor, "Quartier", new SceneryBuilder(roadside, taken, terrain, rng).Build(), material);
-        Static(decor, "Halle", MarketRoof.Build(g), material);
-        Static(decor, "Terrain", ground.GetAwaiter().GetResult(), material);
-        Static(decor, "Mer", [terrain.BuildSea()], material);
-        Static(decor, "Collines", [terrain.BuildFarHills(rng)], material);
+        Static(decor, d.Town, material);
+        Static(decor, d.Hall, material);
+        Static(decor, d.Ground, material);
+        Static(decor, d.Sea, material);
+        Static(decor, d.Hills, material);
 
         var manager = new SceneObject("CourseManager").AddComponent<CourseManager>();
         manager.GrpSpectateurs = spectators;
+        LoadTimeline.Mark("town objects");
         return new CircuitSceneObjects(g, piste, placements, decor, spectators, manager, environment, walkable);
     }
 
@@ -119,15 +120,14 @@ public static class CircuitScene
         env.FogEnd = 620f;
     }
 
-    private static List<SceneObject> Static(SceneObject parent, string name, IEnumerable<MeshDraft> drafts, Material material)
+    private static List<SceneObject> Static(SceneObject parent, List<NamedMesh> meshes, Material material)
     {
-        var pieces = new List<SceneObject>();
-        foreach (var draft in drafts)
+        var pieces = new List<SceneObject>(meshes.Count);
+        foreach (var (name, mesh) in meshes)
         {
-            if (draft.IsEmpty) continue;
-            var piece = SceneObject.CreateChild(parent, $"{name}_{pieces.Count:00}");
+            var piece = SceneObject.CreateChild(parent, name);
             var r = piece.AddComponent<MeshRenderer>();
-            r.Mesh = draft.ToMesh(piece.Name);
+            r.Mesh = mesh;
             r.SharedMaterial = material;
             r.IsStatic = true;
             pieces.Add(piece);
@@ -152,56 +152,30 @@ public static class CircuitScene
         }
     }
 
-    /// <summary>The arches and the bunting poles stand on the pavement too: nobody stands inside them.</summary>
-    private static bool NearPole(CircuitGeometry g, float distance)
+    private static void Crowd(SceneObject group, List<SpectatorPlan> plans, SpectatorModels models, Material material)
     {
-        if (MathF.Abs(distance) < 1.5f || MathF.Abs(distance - g.FinishDistance) < 1.5f) return true;
-        foreach (var b in g.Layout.Banners)
-            if (MathF.Abs(distance - b.Distance) < 1f) return true;
-        return false;
-    }
-
-    private static void Crowd(SceneObject group, Roadside roadside, Occupancy taken, RandomSource rng, Material material)
-    {
-        var g = roadside.Geometry;
-        var models = new SpectatorModels(rng);
         int n = 0;
-        foreach (var zone in g.Layout.Crowds)
+        foreach (var plan in plans)
         {
-            for (int k = 0; k < zone.Count; k++)
-            {
-                int side = zone.Side switch { RoadSide.Left => -1, RoadSide.Right => 1, _ => k % 2 == 0 ? -1 : 1 };
-                float d = zone.From + (k + rng.Range(0.1f, 0.9f)) * (zone.To - zone.From) / zone.Count;
-                var s = g.SampleAt(d);
-                int i = Math.Clamp((int)MathF.Round((d - g.RoadBegin) / g.Step), 0, g.Samples.Count - 1);
-                float pavement = roadside.Pavement(i, side);
-                if (pavement < 1.3f || NearPole(g, d)) continue;
-                float fromEdge = CircuitGeometry.BarrierGap + CircuitGeometry.BarrierThickness + rng.Range(0.35f, MathF.Min(1.8f, pavement - 0.9f));
-                var outward = s.Right * side;
-                var foot = s.Position + outward * (s.HalfWidth + fromEdge) + MathX.Up * Roadside.PavementHeight;
-                if (g.DistanceToOtherRoad(foot, d, Roadside.SameStreet) < 2f || !taken.TryTake(foot, 0.35f)) continue;
-
-                int variant = rng.Range(0, models.Bodies.Count);
-                var figure = SceneObject.CreateChild(group, $"Spectateur_{n++:000}");
-                figure.Transform.SetPositionAndRotation(foot, MathX.LookRotation(-outward, MathX.Up));
-                if (rng.Value < 0.25f) figure.Transform.LocalScale = new Vector3(0.72f);
-                var body = figure.AddComponent<MeshRenderer>();
-                body.Mesh = models.Bodies[variant];
-                body.SharedMaterial = material;
-                var left = SpectatorArm(figure, "BrasG", -SpectatorModels.ShoulderHalfWidth, models.LeftArms[variant], material);
-                var right = SpectatorArm(figure, "BrasD", SpectatorModels.ShoulderHalfWidth, models.RightArms[variant], material);
-                // Room for the jump and the arms thrown up over the head and forward.
-                var room = figure.AddComponent<ViewVolume>();
-                room.Center = new Vector3(0f, 1.05f, 0f);
-                room.Size = new Vector3(0.9f, 2.2f, 1.5f);
-                var cheer = figure.AddComponent<SpectatorCheer>();
-                cheer.ArmLeft = left;
-                cheer.ArmRight = right;
-                cheer.Tempo = rng.Range(1.3f, 2.1f);
-                cheer.Phase = rng.Range(0f, MathF.Tau);
-                // Drawn from the phase, not from the random source, so the rest of the scenery stays where it was.
-                cheer.Style = (SpectatorCheer.CheerStyle)((int)(cheer.Phase / MathF.Tau * SpectatorCheer.StyleCount) % SpectatorCheer.StyleCount);
-            }
+            var figure = SceneObject.CreateChild(group, $"Spectateur_{n++:000}");
+            figure.Transform.SetPositionAndRotation(plan.Foot, plan.Facing);
+            if (plan.Small) figure.Transform.LocalScale = new Vector3(0.72f);
+            var body = figure.AddComponent<MeshRenderer>();
+            body.Mesh = models.Bodies[plan.Variant];
+            body.SharedMaterial = material;
+            var left = SpectatorArm(figure, "BrasG", -SpectatorModels.ShoulderHalfWidth, models.LeftArms[plan.Variant], material);
+            var right = SpectatorArm(figure, "BrasD", SpectatorModels.ShoulderHalfWidth, models.RightArms[plan.Variant], material);
+            // Room for the jump and the arms thrown up over the head and forward.
+            var room = figure.AddComponent<ViewVolume>();
+            room.Center = new Vector3(0f, 1.05f, 0f);
+            room.Size = new Vector3(0.9f, 2.2f, 1.5f);
+            var cheer = figure.AddComponent<SpectatorCheer>();
+            cheer.ArmLeft = left;
+            cheer.ArmRight = right;
+            cheer.Tempo = plan.Tempo;
+            cheer.Phase = plan.Phase;
+            // Drawn from the phase, not from the random source, so the rest of the scenery stays where it was.
+            cheer.Style = (SpectatorCheer.CheerStyle)((int)(cheer.Phase / MathF.Tau * SpectatorCheer.StyleCount) % SpectatorCheer.StyleCount);
         }
     }
 

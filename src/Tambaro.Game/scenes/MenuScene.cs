@@ -19,12 +19,15 @@ namespace Tambaro.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
+    /// <summary>The circuit whose town is the menu's backdrop.</summary>
+    public const string BackdropCircuit = SceneNames.Course1;
+
     /// <summary>How far along the road the characters stand for the carousel.</summary>
     public const float CarouselDistance = 40f;
 
     public static void Build(Scene scene)
     {
-        var town = CircuitScene.BuildContent(SceneNames.Course1);
+        var town = CircuitScene.BuildContent(BackdropCircuit);
         // The town's crowd and markers are for races; the menu shows streets and houses only.
         town.Placements.SetActive(false);
 

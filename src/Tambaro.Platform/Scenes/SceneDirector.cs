@@ -1,4 +1,5 @@
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Timing;
 
 namespace Tambaro.Platform.Scenes;
 
@@ -171,10 +172,12 @@ public sealed class SceneDirector
         // Every component of the scene is created (and enabled) before any of them starts:
         // starts only happen in the next frame's start phase.
         foreach (var root in scene.RootObjects.ToArray()) _engine.Scheduler.RefreshSubtree(root);
+        if (LoadTimeline.Current is not null) LoadTimeline.Mark("scene activation " + scene.Name);
         op.Progress = 1f;
         op.IsDone = true;
         SceneLoaded?.Invoke(scene, op.Mode);
         op.RaiseCompleted();
+        LoadTimeline.Mark("scene loaded handlers");
     }
 
     private void CloseScene(Scene scene)

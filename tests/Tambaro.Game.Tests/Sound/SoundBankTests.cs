@@ -122,4 +122,17 @@ public sealed class SoundBankTests
         var fingerprints = cached.Names.Select(n => string.Join(",", cached[n].Samples.Take(4000).Select(v => MathF.Round(v, 3)))).ToList();
         Assert.Equal(fingerprints.Count, fingerprints.Distinct().Count());
     }
+
+    [Fact]
+    public void ADeferredBankMakesASoundOnlyWhenItIsAskedForAndMakesItAsTheWholeBankDoes()
+    {
+        var bank = SoundBank.Deferred();
+        Assert.All(bank.Names, n => Assert.False(bank[n].IsMade, $"{n} was made before anyone asked"));
+
+        var steps = bank["Pas1"].Samples;
+
+        Assert.True(bank["Pas1"].IsMade);
+        Assert.All(bank.Names.Where(n => n != "Pas1"), n => Assert.False(bank[n].IsMade, $"{n} was made with Pas1"));
+        Assert.Equal(SoundBank.Build()["Pas1"].Samples, steps);
+    }
 }

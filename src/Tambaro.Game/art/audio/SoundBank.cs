@@ -32,6 +32,19 @@ public sealed class SoundBank
     /// </summary>
     public static SoundBank Build()
     {
+        var bank = Deferred();
+        var clips = bank._names.ConvertAll(n => bank._clips[n]);
+        Parallel.ForEach(clips, clip => _ = clip.Samples);
+        return bank;
+    }
+
+    /// <summary>
+    /// The whole bank at once, each sound made only when first played or read (<see cref="AudioClip.IsMade"/>):
+    /// a scene can take its clips before any is synthesised, and <see cref="MakeAllInBackground"/> has workers
+    /// make them meanwhile. The samples are those <see cref="Build"/> gives.
+    /// </summary>
+    public static SoundBank Deferred()
+    {
         var recipes = new (string name, Func<float[]> make)[]
         {
             (SoundNames.Bouton_Interface, InterfaceSounds.BoutonInterface),
@@ -49,17 +62,17 @@ public sealed class SoundBank
             (SoundNames.Pas2, FootstepSounds.Pas2),
             (SoundNames.PublicDebutFinCourse, CrowdSound.PublicDebutFinCourse),
         };
-        var built = new AudioClip[recipes.Length + 2];
-        Parallel.For(0, built.Length, i => built[i] = i switch
-        {
-            _ when i < recipes.Length => new AudioClip(recipes[i].name, recipes[i].make(), Synth.SampleRate),
-            _ when i == recipes.Length => LoopRenderer.Render(Tunes.MenuArrivee),
-            _ => LoopRenderer.Render(Tunes.Race),
-        });
-        var clips = new List<(string, AudioClip)>(built.Length);
-        for (int i = 0; i < recipes.Length; i++) clips.Add((recipes[i].name, built[i]));
-        clips.Add((SoundNames.MusicMenuArrivee, built[recipes.Length]));
-        clips.Add((SoundNames.MusicRace, built[recipes.Length + 1]));
+        var clips = new List<(string, AudioClip)>(recipes.Length + 2);
+        foreach (var (name, make) in recipes)
+            clips.Add((name, new AudioClip(name, () => new AudioClip(name, make(), Synth.SampleRate))));
+        clips.Add((SoundNames.MusicMenuArrivee, new AudioClip(SoundNames.MusicMenuArrivee, () => LoopRenderer.Render(Tunes.MenuArrivee))));
+        clips.Add((SoundNames.MusicRace, new AudioClip(SoundNames.MusicRace, () => LoopRenderer.Render(Tunes.Race))));
         return new SoundBank(clips);
+    }
+
+    /// <summary>Starts making every sound not made yet on worker threads, the longest (the music) first.</summary>
+    public void MakeAllInBackground()
+    {
+        for (int i = _names.Count - 1; i >= 0; i--) _clips[_names[i]].MakeInBackground();
     }
 }

@@ -8,6 +8,8 @@ public static class SoundExporter
     {
         Directory.CreateDirectory(directory);
         var bank = SoundLibrary.Get();
+        // Each sound is made when first read: workers make them all at once while the first ones are written.
+        bank.MakeAllInBackground();
         var written = new List<string>(bank.Names.Count);
         foreach (var name in bank.Names)
         {

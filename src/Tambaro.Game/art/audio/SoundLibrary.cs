@@ -2,30 +2,19 @@ using Tambaro.Platform.Audio;
 
 namespace Tambaro.Game.Art.Audio;
 
-/// <summary>The process-wide sound bank, built on first use and kept (main thread only).</summary>
+/// <summary>
+/// The process-wide sound bank, taken at once and kept (main thread only). Its sounds are synthesised by
+/// workers started at boot (<see cref="PrepareInBackground"/>), so a scene that hands clips to its sources
+/// never waits for the synthesis; only a sound played or read before its worker is done waits for that one.
+/// </summary>
 public static class SoundLibrary
 {
     private static SoundBank? _bank;
-    private static Task<SoundBank>? _building;
 
-    /// <summary>
-    /// Starts synthesising the bank on worker threads, so that it is ready (or nearly) when the first
-    /// scene asks for it; <see cref="Get"/> takes it over, waiting if it must.
-    /// </summary>
-    public static void PrepareInBackground()
-    {
-        if (_bank is null && _building is null) _building = Task.Run(SoundBank.Build);
-    }
+    /// <summary>Starts synthesising every sound of the bank on worker threads.</summary>
+    public static void PrepareInBackground() => Get().MakeAllInBackground();
 
-    public static SoundBank Get()
-    {
-        if (_bank is null && _building is { } building)
-        {
-            _building = null;
-            _bank = building.GetAwaiter().GetResult();
-        }
-        return _bank ??= SoundBank.Build();
-    }
+    public static SoundBank Get() => _bank ??= SoundBank.Deferred();
 
     public static AudioClip Clip(string name) => Get()[name];
 }

@@ -16,6 +16,13 @@ internal static class RoadMeshes
 
     private const float MarkingLift = 0.012f;
 
+    /// <summary>
+    /// How many values <see cref="Build"/> draws from its random source (one shade every seventh sample), so that
+    /// the circuit's build can go on with the town from where the road leaves the source while a worker makes the
+    /// road. Keep it with <see cref="Build"/>; the build checks it and falls back to one thread when it is wrong.
+    /// </summary>
+    public static int RandomDraws(CircuitGeometry g) => g.Samples.Count < 2 ? 0 : (g.Samples.Count - 2) / 7 + 1;
+
     /// <summary>The road surface in pieces (what runners stand on) and the painted lines, kept apart so that no runner trips on paint.</summary>
     public static (List<MeshDraft> Surface, MeshDraft Markings) Build(Roadside side, RandomSource rng)
     {

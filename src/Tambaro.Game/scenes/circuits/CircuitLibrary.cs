@@ -8,18 +8,23 @@ namespace Tambaro.Game.Scenes.Circuits;
 /// </summary>
 public static class CircuitLibrary
 {
-    private static readonly Dictionary<string, CircuitGeometry> Cache = new(StringComparer.Ordinal);
-
     /// <summary>The circuit scenes, in race order.</summary>
     public static IReadOnlyList<string> Names { get; } = [SceneNames.Course1, SceneNames.Course2];
 
+    // Each circuit is generated once, by whichever thread asks first (the race scene, or a worker preparing
+    // its town); the others wait for that one. A broken file throws to every caller.
+    private static readonly Dictionary<string, Lazy<CircuitGeometry>> Cache = Names.ToDictionary(
+        n => n, n => new Lazy<CircuitGeometry>(() => CircuitGenerator.Generate(LoadLayout(n)), LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
+
     /// <summary>The geometry of a shipped circuit by its scene name; a broken file throws its <see cref="CircuitFormatException"/>.</summary>
-    public static CircuitGeometry Get(string name)
+    public static CircuitGeometry Get(string name) =>
+        Cache.TryGetValue(name, out var g) ? g.Value : CircuitGenerator.Generate(LoadLayout(name));
+
+    /// <summary>Starts generating every shipped circuit on worker threads; <see cref="Get"/> waits for one still being made.</summary>
+    public static void PrepareInBackground()
     {
-        if (Cache.TryGetValue(name, out var g)) return g;
-        g = CircuitGenerator.Generate(LoadLayout(name));
-        Cache[name] = g;
-        return g;
+        foreach (var g in Cache.Values)
+            if (!g.IsValueCreated) Task.Run(() => g.Value);
     }
 
     public static CircuitLayout LoadLayout(string name)

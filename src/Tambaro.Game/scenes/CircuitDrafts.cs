@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tambaro.Game.Scenes.Building;
+using Tambaro.Game.Scenes.Circuits;
+using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Navigation;
+using Tambaro.Platform.Random;
+using Tambaro.Platform.Rendering;
+
+namespace Tambaro.Game.Scenes;
+
+/// <summary>A finished mesh and the name of the scene object that will show it.</summary>
+internal readonly record struct NamedMesh(string Name, Mesh Mesh);
+
+/// <summary>Where one spectator stands and how it cheers, drawn before any scene object exists.</summary>
+internal readonly record struct SpectatorPlan(Vector3 Foot, Quaternion Facing, bool Small, int Variant, float Tempo, float Phase);
+
+/// <summary>
+/// Everything of a circuit scene that needs no scene: the road, town, ground and sea meshes, the walkable strip
+/// and the spectators' places. The circuit's random source is drawn in the one order it has always been (road,
+/// crowd, town, far hills; the road on a worker of its own, the crowd and the town going on from where its draws
+/// leave the source), so the town is the same wherever it is made. It touches nothing shared, so a worker can
+/// make it while the main thread builds the rest of the race, and the main thread then only creates the scene
+/// objects (<see cref="CircuitScene"/>).
+/// </summary>
+internal sealed class CircuitDrafts
+{
+    public required CircuitGeometry Geometry { get; init; }
+    public required List<NamedMesh> Road { get; init; }
+    public required List<NamedMesh> Markings { get; init; }
+    public required NavMesh Walkable { get; init; }
+    public required SpectatorModels SpectatorModels { get; init; }
+    public required List<SpectatorPlan> Spectators { get; init; }
+    public required List<NamedMesh> Town { get; init; }
+    public required List<NamedMesh> Hall { get; init; }
+    public required List<NamedMesh> Ground { get; init; }
+    public required List<NamedMesh> Sea { get; init; }
+    public required List<NamedMesh> Hills { get; init; }
+
+    /// <summary>Milliseconds of each step, as the thread that made them saw them (for the load's timeline).</summary>
+    public required IReadOnlyList<(string Step, double Milliseconds)> Steps { get; init; }
+
+    /// <summary>Makes the circuit's drafts; <paramref name="inOneOrder"/> makes the road, crowd and town on this thread only, one after the other.</summary>
+    public static CircuitDrafts Build(string circuit, bool inOneOrder = false)
+    {
+        var steps = new List<(string, double)>();
+        var clock = Stopwatch.StartNew();
+        void Step(string name)
+        {
+            steps.Add((name, clock.Elapsed.TotalMilliseconds));
+            clock.Restart();
+        }
+
+        var g = CircuitLibrary.Get(circuit);
+        Step("circuit geometry");
+        var roadside = new Roadside(g);
+        var terrain = new Terrain(g);
+        // The ground needs neither the random source nor the town's plots: one more worker makes it meanwhile.
+        var ground = Task.Run(() => Named("Terrain", terrain.BuildGround()));
+        Step("roadside, terrain");
+
+        // The road draws the first values of the circuit's source, and the crowd and the town go on from where it
+        // leaves it. A worker makes the road from the source's start while this thread skips the road's draws and
+        // goes on; the road's source must then stand where the skip left this one, else (the road was changed to
+        // draw differently) everything is made again in the one order, on this thread.
+        int roadDraws = RoadMeshes.RandomDraws(g);
+        var layout = inOneOrder ? null : RoadBesideTown(g, roadside, terrain, roadDraws);
+        if (!inOneOrder) Step(layout is null ? "road beside crowd and town layout, wasted" : "road beside crowd and town layout");
+        if (layout is null)
+        {
+            layout = InOneOrder(g, roadside, terrain);
+            Step("road, crowd and town layout in one order");
+        }
+        var (roadBuilt, models, spectators, townDrafts, rng) = layout;
+        var (surface, markings) = roadBuilt;
+        var roadMeshes = Named("Route", surface);
+        var marks = Named("Marquages", [markings]);
+        var walkable = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
+        var town = Named("Quartier", townDrafts);
+        var hall = Named("Halle", MarketRoof.Build(g));
+        Step("road and town meshes");
+
+        var sea = Named("Mer", [terrain.BuildSea()]);
+        var hills = Named("Collines", [terrain.BuildFarHills(rng)]);
+        var groundMeshes = ground.GetAwaiter().GetResult();
+        Step("ground, sea, hills");
+
+        return new CircuitDrafts
+        {
+            Geometry = g,
+            Road = roadMeshes,
+            Markings = marks,
+            Walkable = walkable,
+            SpectatorModels = models,
+            Spectators = spectators,
+            Town = town,
+            Hall = hall,
+            Ground = groundMeshes,
+            Sea = sea,
+            Hills = hills,
+            Steps = steps,
+        };
+    }
+
+    /// <summary>What the circuit's random source lays out, and the source as they leave it.</summary>
+    private sealed record Layout((List<MeshDraft> Surface, MeshDraft Markings) Road, SpectatorModels Models, List<SpectatorPlan> Spectators,
+        IEnumerable<MeshDraft> Town, RandomSource Rng);
+
+    private static Layout InOneOrder(CircuitGeometry g, Roadside roadside, Terrain terrain)
+    {
+        var rng = new RandomSource(g.Layout.Seed);
+        var road = RoadMeshes.Build(roadside, rng);
+        var (models, spectators, town) = CrowdAndTown(roadside, terrain, rng);
+        return new Layout(road, models, spectators, town, rng);
+    }
+
+    /// <summary>The road on a worker beside the crowd and the town here; null when the road did not draw what it says it draws.</summary>
+    private static Layout? RoadBesideTown(CircuitGeometry g, Roadside roadside, Terrain terrain, int roadDraws)
+    {
+        var road = Task.Run(() =>
+        {
+            var own = new RandomSource(g.Layout.Seed);
+            var built = RoadMeshes.Build(roadside, own);
+            return (built, after: Next(own));
+        });
+        var rng = Skipped(g.Layout.Seed, roadDraws);
+        var expected = Next(Skipped(g.Layout.Seed, roadDraws));
+        var (models, spectators, town) = CrowdAndTown(roadside, terrain, rng);
+        var (built, after) = road.GetAwaiter().GetResult();
+        return after.AsSpan().SequenceEqual(expected) ? new Layout(built, models, spectators, town, rng) : null;
+    }
+
+    /// <summary>The spectators' models and places, then the town, drawn in that order from the source.</summary>
+    private static (SpectatorModels, List<SpectatorPlan>, IEnumerable<MeshDraft>) CrowdAndTown(Roadside roadside, Terrain terrain, RandomSource rng)
+    {
+        var taken = new Occupancy();
+        var models = new SpectatorModels(rng);
+        var spectators = Crowd(roadside, taken, rng, models);
+        var town = new SceneryBuilder(roadside, taken, terrain, rng).Build();
+        return (models, spectators, town);
+    }
+
+    /// <summary>A source of this seed that has drawn <paramref name="draws"/> values.</summary>
+    private static RandomSource Skipped(int seed, int draws)
+    {
+        var rng = new RandomSource(seed);
+        for (int k = 0; k < draws; k++) rng.NextUInt();
+        return rng;
+    }
+
+    /// <summary>The source's next four values: two sources that give the same four stand at the same place.</summary>
+    private static uint[] Next(RandomSource rng) => [rng.NextUInt(), rng.NextUInt(), rng.NextUInt(), rng.NextUInt()];
+
+    /// <summary>The drafts that hold anything, as meshes named "Name_00", "Name_01", … in order.</summary>
+    private static List<NamedMesh> Named(string name, IEnumerable<MeshDraft> drafts)
+    {
+        var meshes = new List<NamedMesh>();
+        foreach (var draft in drafts)
+        {
+            if (draft.IsEmpty) continue;
+            string piece = $"{name}_{meshes.Count:00}";
+            meshes.Add(new NamedMesh(piece, draft.ToMesh(piece)));
+        }
+        return meshes;
+    }
+
+    /// <summary>The arches and the bunting poles stand on the pavement too: nobody stands inside them.</summary>
+    private static bool NearPole(CircuitGeometry g, float distance)
+    {
+        if (MathF.Abs(distance) < 1.5f || MathF.Abs(distance - g.FinishDistance) < 1.5f) return true;
+        foreach (var b in g.Layout.Banners)
+            if (MathF.Abs(distance - b.Distance) < 1f) return true;
+        return false;
+    }
+
+    private static List<SpectatorPlan> Crowd(Roadside roadside, Occupancy taken, RandomSource rng, SpectatorModels models)
+    {
+        var g = roadside.Geometry;
+        var plans = new List<SpectatorPlan>();
+        foreach (var zone in g.Layout.Crowds)
+        {
+            for (int k = 0; k < zone.Count; k++)
+            {
+                int side = zone.Side switch { RoadSide.Left => -1, RoadSide.Right => 1, _ => k % 2 == 0 ? -1 : 1 };
+                float d = zone.From + (k + rng.Range(0.1f, 0.9f)) * (zone.To - zone.From) / zone.Count;
+                var s = g.SampleAt(d);
+                int i = Math.Clamp((int)MathF.Round((d - g.RoadBegin) / g.Step), 0, g.Samples.Count - 1);
+                float pavement = roadside.Pavement(i, side);
+                if (pavement < 1.3f || NearPole(g, d)) continue;
+                float fromEdge = CircuitGeometry.BarrierGap + CircuitGeometry.BarrierThickness + rng.Range(0.35f, MathF.Min(1.8f, pavement - 0.9f));
+                var outward = s.Right * side;
+                var foot = s.Position + outward * (s.HalfWidth + fromEdge) + MathX.Up * Roadside.PavementHeight;
+                if (g.DistanceToOtherRoad(foot, d, Roadside.SameStreet) < 2f || !taken.TryTake(foot, 0.35f)) continue;
+
+                // The draws in the order the crowd has always made them: model, size, tempo, phase.
+                int variant = rng.Range(0, models.Bodies.Count);
+                bool small = rng.Value < 0.25f;
+                float tempo = rng.Range(1.3f, 2.1f);
+                float phase = rng.Range(0f, MathF.Tau);
+                plans.Add(new SpectatorPlan(foot, MathX.LookRotation(-outward, MathX.Up), small, variant, tempo, phase));
+            }
+        }
+        return plans;
+    }
+}
