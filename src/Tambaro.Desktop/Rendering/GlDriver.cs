@@ -76,10 +76,13 @@ internal static unsafe class GlDriver
     public static bool CanDrawIndexed => Load() && _drawElements != null;
 
     /// <summary>Draws <paramref name="count"/> indices of the bound element buffer as triangles.</summary>
-    public static void DrawTrianglesIndexed(int count)
+    public static void DrawTrianglesIndexed(int count) => DrawTrianglesIndexed(0, count);
+
+    /// <summary>Draws <paramref name="count"/> indices of the bound index buffer from index <paramref name="first"/> on.</summary>
+    public static void DrawTrianglesIndexed(int first, int count)
     {
         const uint GlTriangles = 0x0004, GlUnsignedInt = 0x1405;
-        if (_drawElements != null) _drawElements(GlTriangles, count, GlUnsignedInt, null);
+        if (_drawElements != null) _drawElements(GlTriangles, count, GlUnsignedInt, (void*)((nint)first * sizeof(uint)));
     }
 
     /// <summary>Waits until the GL has drawn everything it was given (raylib's own batch is flushed first).</summary>

@@ -22,6 +22,12 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Prepared meshes nothing has drawn for this many frames are let go.</summary>
     private const int IdleFramesBeforeEviction = 600;
 
+    /// <summary>
+    /// A square is drawn in pieces of different detail only when each extra call saves at least this
+    /// many triangles: software GL pays about as much for a call as for this much vertex work.
+    /// </summary>
+    private const int TrianglesWorthACall = 600;
+
     /// <summary>Low graphics: how much of the normal view distance is kept (the fog closes in) ...</summary>
     public const float LowGraphicsViewDistance = 0.55f;
 
@@ -280,29 +286,83 @@ public sealed class SceneRenderer : IWorldRenderer
             _plain.Use();
         }
         foreach (var (distance, cell) in _visibleCells)
-            if (cell.DitheredMembers == 0) DrawCell(cell, distance, detailDistance, RecordedPass.Opaque);
+            if (cell.DitheredMembers == 0) DrawCell(cell, detailDistance, RecordedPass.Opaque, view, fogEnd);
 
         _screenDoor!.Use();
         _screenDoor.SetBatch(vp);
         foreach (var (distance, cell) in _visibleCells)
-            if (cell.DitheredMembers > 0) DrawCell(cell, distance, detailDistance, RecordedPass.Dithered);
+            if (cell.DitheredMembers > 0) DrawCell(cell, detailDistance, RecordedPass.Dithered, view, fogEnd);
         Upload(_gpuDithered!, _movingDithered);
         DrawBuffer(_gpuDithered!, _movingDithered, RecordedPass.Dithered);
         Rlgl.DisableShader();
     }
 
-    /// <summary>A square of scenery, in its faraway version when its nearest point is far enough off.</summary>
-    private void DrawCell(StaticCell cell, float distanceSquared, float detailDistance, RecordedPass pass)
+    /// <summary>
+    /// A square of scenery, each piece of it in the version its own distance calls for: with the
+    /// camera close to one side of a square, the far side is drawn coarser. Pieces out of view are
+    /// left out, and neighbouring pieces of one level go in one call (across a piece out of view
+    /// or empty if that saves a call).
+    /// </summary>
+    private void DrawCell(StaticCell cell, float detailDistance, RecordedPass pass, in CameraView view, float fogEnd)
     {
-        int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance, _coarserScenery);
+        const int Empty = -1, Unseen = -2;
         bool withoutProps = _coarserScenery > 0;
+        Span<int> levels = stackalloc int[StaticCell.Pieces];
+        for (int q = 0; q < StaticCell.Pieces; q++)
+        {
+            var (bounds, filled) = cell.Piece(q);
+            if (!filled) levels[q] = Empty;
+            else if (!view.Frustum.Intersects(bounds) || FogCulling.Hides(view, bounds, fogEnd)) levels[q] = Unseen;
+            else levels[q] = SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(bounds, view.Position)), detailDistance, _coarserScenery);
+        }
+        // The runs of pieces, and what they cost against one call over all of them at the finest level among them.
+        Span<(int Level, int From, int To)> runs = stackalloc (int, int, int)[StaticCell.Pieces];
+        int count = 0, finest = int.MaxValue, split = 0;
+        for (int q = 0; q < StaticCell.Pieces;)
+        {
+            int at = levels[q];
+            if (at < 0)
+            {
+                q++;
+                continue;
+            }
+            int end = q + 1, last = q;
+            while (end < StaticCell.Pieces && (levels[end] < 0 || levels[end] == at))
+            {
+                if (levels[end] == at) last = end;
+                end++;
+            }
+            runs[count++] = (at, q, last + 1);
+            finest = Math.Min(finest, at);
+            split += TrianglesOf(cell, at, withoutProps, q, last + 1);
+            q = last + 1;
+        }
+        if (count == 0) return;
+        if (count > 1 && TrianglesOf(cell, finest, withoutProps, runs[0].From, runs[count - 1].To) - split < TrianglesWorthACall * (count - 1))
+        {
+            DrawCellRange(cell, finest, withoutProps, runs[0].From, runs[count - 1].To, pass);
+            return;
+        }
+        foreach (var (at, from, to) in runs[..count]) DrawCellRange(cell, at, withoutProps, from, to, pass);
+    }
+
+    private int TrianglesOf(StaticCell cell, int level, bool withoutProps, int fromPiece, int toPiece)
+    {
+        cell.AtLevel(level, _indexed, withoutProps);
+        return cell.PieceRange(level, withoutProps, fromPiece, toPiece).Count;
+    }
+
+    private void DrawCellRange(StaticCell cell, int level, bool withoutProps, int fromPiece, int toPiece, RecordedPass pass)
+    {
         var (gpu, triangles) = cell.AtLevel(level, _indexed, withoutProps);
         if (gpu is null || triangles == 0) return;
-        if (_indexed) gpu.DrawIndexed();
-        else gpu.Draw(0, triangles * 3);
-        Count(triangles * 3);
+        var (first, count) = cell.PieceRange(level, withoutProps, fromPiece, toPiece);
+        if (count == 0) return;
+        if (_indexed) gpu.DrawIndexed(first * 3, count * 3);
+        else gpu.Draw(first * 3, count * 3);
+        Count(count * 3);
         _batches++;
-        if (Recorder is not null) Record(pass, cell.TrianglesAtLevel(level, _recordScratch, withoutProps));
+        if (Recorder is not null) Record(pass, cell.DrawnAtLevel(level, _recordScratch, stackalloc int[StaticCell.Pieces + 1], withoutProps).Slice(first * 3, count * 3));
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)
