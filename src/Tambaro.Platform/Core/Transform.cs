@@ -24,6 +24,9 @@ public sealed class Transform : Component
     /// <summary>Goes up (cheaply, no allocation) whenever this transform's world pose may have changed: a drawer compares it to skip unchanged work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised at every move of this transform (or of one above it), for a watcher that skips transforms left still.</summary>
+    internal MoveFlag? MoveFlag;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
@@ -48,13 +51,13 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _turnKnown = false; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _turnKnown = false; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -267,6 +270,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        if (MoveFlag is { } moved) moved.Raised = true;
         // Below a transform with nothing worked out since its last move, nothing is worked out either.
         if (_matrixDirty && _rotationDirty) { Version++; return; }
         _matrixDirty = true;
@@ -294,10 +298,24 @@ public sealed class Transform : Component
     /// <summary>A zero of either sign as a positive zero; anything else as it is.</summary>
     private static float Signless(float x) => x == 0f ? 0f : x;
 
+    // The local matrix's scaled rotation, kept while only the position changes: a figure jumping on the spot, a
+    // body sliding without turning, refresh without building a rotation matrix again.
+    private Matrix4x4 _localTurn;
+    private bool _turnKnown;
+
     private void RefreshMatrix()
     {
         if (!_matrixDirty) return;
-        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
+        if (!_turnKnown)
+        {
+            _localTurn = LocalMatrix(_localScale, _localRotation, Vector3.Zero);
+            _turnKnown = true;
+        }
+        // The same entries LocalMatrix(_localScale, _localRotation, _localPosition) gives.
+        var local = _localTurn;
+        local.M41 = Signless(_localPosition.X);
+        local.M42 = Signless(_localPosition.Y);
+        local.M43 = Signless(_localPosition.Z);
         _world = _parent is null ? local : local * _parent.LocalToWorld;
         _matrixDirty = false;
     }

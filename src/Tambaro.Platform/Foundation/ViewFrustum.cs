@@ -60,6 +60,24 @@ public readonly struct ViewFrustum
     public bool Intersects(in Bounds box) =>
         Reaches(_near, box) && Reaches(_far, box) && Reaches(_left, box) && Reaches(_right, box) && Reaches(_bottom, box) && Reaches(_top, box);
 
+    /// <summary>
+    /// True only when the whole box lies beyond one plane by more than rounding can account for: then
+    /// <see cref="Intersects"/> is false for the box and for every box inside it, however their sums round.
+    /// </summary>
+    public bool ClearlyMisses(in Bounds box) =>
+        Beyond(_near, box) || Beyond(_far, box) || Beyond(_left, box) || Beyond(_right, box) || Beyond(_bottom, box) || Beyond(_top, box);
+
+    private static bool Beyond(in Plane plane, in Bounds box)
+    {
+        var n = plane.Normal;
+        var c = box.Center;
+        var e = box.Extents;
+        float reach = MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z;
+        // A few float roundings of sums this large, with a wide allowance: a centimetre plus a part in ten thousand.
+        float slack = 0.01f + 1e-4f * (MathF.Abs(c.X) + MathF.Abs(c.Y) + MathF.Abs(c.Z) + e.X + e.Y + e.Z + MathF.Abs(plane.D));
+        return Vector3.Dot(n, c) + plane.D < -(reach + slack);
+    }
+
     public bool Contains(Vector3 point) => Intersects(new Bounds(point, Vector3.Zero));
 
     private static bool Reaches(in Plane plane, in Bounds box)

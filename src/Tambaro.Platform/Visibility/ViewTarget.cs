@@ -24,5 +24,19 @@ internal sealed class ViewState
     public int Order;
     public int RegisteredAtPass;
     public bool Watched;
-    public bool Seen;
+    private bool _seen;
+
+    /// <summary>The group of neighbours in the tested list this target is tested with, if any.</summary>
+    public ViewGroup? Group;
+
+    public bool Seen
+    {
+        get => _seen;
+        set
+        {
+            if (_seen == value) return;
+            _seen = value;
+            if (Group is { } group) group.Changed = true;
+        }
+    }
 }

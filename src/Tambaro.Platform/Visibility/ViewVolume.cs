@@ -25,6 +25,7 @@ public sealed class ViewVolume : Behaviour, IViewTarget
         {
             _center = value;
             _boundsVersion = -1;
+            if (View.Group is { } group) group.Changed = true;
         }
     }
 
@@ -36,6 +37,7 @@ public sealed class ViewVolume : Behaviour, IViewTarget
         {
             _size = value;
             _boundsVersion = -1;
+            if (View.Group is { } group) group.Changed = true;
         }
     }
 

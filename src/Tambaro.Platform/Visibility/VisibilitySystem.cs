@@ -31,6 +31,17 @@ public sealed class VisibilitySystem : IEngineSubsystem
     private bool _passing;
     private bool _holes;
 
+    // Runs of neighbours tested as one box (see ViewGroup), made again whenever the tested list changes.
+    private const int GroupSize = 8;
+    private readonly List<ViewGroup> _groups = new();
+    private readonly List<ViewGroup> _spareGroups = new();
+    private readonly List<ViewVolume> _grouped = new();
+    private int _listVersion;
+    private int _groupedAt = -1;
+
+    /// <summary>How many times the tested list was cut into groups again (it changes when listeners come and go).</summary>
+    internal int Regroupings { get; private set; }
+
     private VisibilitySystem(Engine engine) => _engine = engine;
 
 #pragma warning disable CA2255 // the engine's subsystems register themselves when the engine's assembly loads
@@ -89,34 +100,27 @@ public sealed class VisibilitySystem : IEngineSubsystem
         _passing = true;
         try
         {
+            if (_groupedAt != _listVersion) Regroup();
+            int listVersion = _listVersion;
+            int nextGroup = 0;
             // Targets switched on by a callback join the list at its end and are seen this pass too.
             for (int i = 0; i < _watched.Count; i++)
             {
-                var target = _watched[i];
-                if (target is null) continue;
-                // The two kinds of target are told apart first: called through the interface from one place, their
-                // members went through a dispatch stub at every call, three calls a target a frame.
-                bool visible;
-                ViewState view;
-                if (target is ViewVolume volume)
+                // Once a callback changed the list, the groups no longer match it: the rest is tested one by one.
+                if (nextGroup < _groups.Count && _groups[nextGroup].Start == i && listVersion == _listVersion)
                 {
-                    if (volume.IsDestroyed) continue;
-                    visible = _seeing && volume.TryGetViewBounds(out var box) && _frustum.Intersects(box);
-                    view = volume.View;
+                    var group = _groups[nextGroup++];
+                    if (group.StillHolds && (!_seeing || _frustum.ClearlyMisses(group.Box)))
+                    {
+                        i = group.End - 1;
+                        continue;
+                    }
+                    for (; i < group.End; i++) Test(_watched[i]);
+                    i--;
+                    if (listVersion == _listVersion && !group.StillHolds) Settle(group);
+                    continue;
                 }
-                else if (target is MeshRenderer renderer)
-                {
-                    if (renderer.IsDestroyed) continue;
-                    visible = _seeing && renderer.TryGetViewBounds(out var box) && _frustum.Intersects(box);
-                    view = renderer.View;
-                }
-                else
-                {
-                    if (target.IsDestroyed) continue;
-                    visible = Sees(target);
-                    view = target.View;
-                }
-                if (visible != view.Seen) Tell(target, visible);
+                Test(_watched[i]);
             }
         }
         finally
@@ -143,6 +147,92 @@ public sealed class VisibilitySystem : IEngineSubsystem
             if (!target.IsDestroyed && target.View.Seen) Tell(target, false);
         }
         _switchedOff.Clear();
+    }
+
+    private void Test(IViewTarget? target)
+    {
+        if (target is null) return;
+        // The two kinds of target are told apart first: called through the interface from one place, their
+        // members went through a dispatch stub at every call, three calls a target a frame.
+        bool visible;
+        ViewState view;
+        if (target is ViewVolume volume)
+        {
+            if (volume.IsDestroyed) return;
+            visible = _seeing && volume.TryGetViewBounds(out var box) && _frustum.Intersects(box);
+            view = volume.View;
+        }
+        else if (target is MeshRenderer renderer)
+        {
+            if (renderer.IsDestroyed) return;
+            visible = _seeing && renderer.TryGetViewBounds(out var box) && _frustum.Intersects(box);
+            view = renderer.View;
+        }
+        else
+        {
+            if (target.IsDestroyed) return;
+            visible = Sees(target);
+            view = target.View;
+        }
+        if (visible != view.Seen) Tell(target, visible);
+    }
+
+    /// <summary>
+    /// Cuts the tested list into runs of view volumes, each on a transform of its own: renderers (whose box
+    /// also follows their mesh) and anything else are tested one by one.
+    /// </summary>
+    private void Regroup()
+    {
+        foreach (var volume in _grouped)
+        {
+            volume.Transform.MoveFlag = null;
+            volume.View.Group = null;
+        }
+        _grouped.Clear();
+        _groups.Clear();
+        ViewGroup? open = null;
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            if (_watched[i] is not ViewVolume volume || volume.IsDestroyed || volume.Transform.MoveFlag is not null)
+            {
+                open = null;
+                continue;
+            }
+            if (open is null || open.End - open.Start >= GroupSize)
+            {
+                // Groups are kept from one cutting to the next: the list changes mid-race, and the frame makes no garbage.
+                if (_groups.Count == _spareGroups.Count) _spareGroups.Add(new ViewGroup());
+                open = _spareGroups[_groups.Count];
+                open.Start = open.End = i;
+                open.Settled = open.Changed = open.Moved.Raised = false;
+                _groups.Add(open);
+            }
+            open.End = i + 1;
+            volume.View.Group = open;
+            volume.Transform.MoveFlag = open.Moved;
+            _grouped.Add(volume);
+        }
+        _groupedAt = _listVersion;
+        Regroupings++;
+    }
+
+    /// <summary>Takes a group's box from its members as they are now; it holds until one of them moves, changes or is seen.</summary>
+    private void Settle(ViewGroup group)
+    {
+        group.Moved.Raised = false;
+        group.Changed = false;
+        group.Settled = false;
+        bool any = false;
+        Bounds box = default;
+        for (int i = group.Start; i < group.End; i++)
+        {
+            if (_watched[i] is not ViewVolume volume || volume.IsDestroyed || volume.View.Group != group || volume.View.Seen) return;
+            volume.TryGetViewBounds(out var b);
+            box = any ? box.Encapsulate(b) : b;
+            any = true;
+        }
+        group.Box = box;
+        group.Settled = any;
     }
 
     private bool Sees(IViewTarget target) => _seeing && target.TryGetViewBounds(out var bounds) && _frustum.Intersects(bounds);
@@ -181,6 +271,7 @@ public sealed class VisibilitySystem : IEngineSubsystem
         var view = target.View;
         view.Seen = seenNow;
         view.Watched = true;
+        _listVersion++;
         if (_passing)
         {
             // Only a target switched on by a callback starts being tested mid-pass: it is the newest.
@@ -199,6 +290,7 @@ public sealed class VisibilitySystem : IEngineSubsystem
     private void Unwatch(IViewTarget target)
     {
         target.View.Watched = false;
+        _listVersion++;
         int i = _watched.IndexOf(target);
         if (i < 0) return;
         if (_passing)

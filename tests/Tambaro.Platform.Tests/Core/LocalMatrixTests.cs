@@ -94,6 +94,52 @@ public sealed class LocalMatrixTests
         Assert.Equal(freshLeaf.LocalToWorld, leaf.LocalToWorld);
     }
 
+    public enum Change
+    {
+        Position,
+        Rotation,
+        Scale,
+    }
+
+    /// <summary>
+    /// A transform keeps its scaled rotation while only its position changes: after any run of changes, each read
+    /// between them, its matrix must be the very one a transform freshly set to the same pose gives.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { Change.Position, Change.Position })]
+    [InlineData(new[] { Change.Position, Change.Rotation })]
+    [InlineData(new[] { Change.Position, Change.Scale, Change.Position })]
+    [InlineData(new[] { Change.Rotation, Change.Position, Change.Scale })]
+    [InlineData(new[] { Change.Scale, Change.Rotation, Change.Position, Change.Rotation })]
+    public void AMatrixReadBetweenChangesFollowsEachOfThem(Change[] changes)
+    {
+        var parent = new SceneObject("Tribune").Transform;
+        parent.SetPositionAndRotation(new Vector3(40f, 0f, -12f), MathX.Euler(0f, 25f, 0f));
+        var figure = new SceneObject("Spectateur", parent).Transform;
+        _ = figure.LocalToWorld;
+        for (int i = 0; i < changes.Length; i++)
+        {
+            float k = i + 1;
+            switch (changes[i])
+            {
+                case Change.Position: figure.LocalPosition = new Vector3(0.5f * k, 0.14f * k, -k); break;
+                case Change.Rotation: figure.LocalRotation = MathX.Euler(5f * k, -40f * k, 0f); break;
+                default: figure.LocalScale = new Vector3(0.72f * k, 0.72f, 1.1f); break;
+            }
+            var fresh = new SceneObject("Témoin", parent).Transform;
+            fresh.LocalScale = figure.LocalScale;
+            fresh.LocalRotation = figure.LocalRotation;
+            fresh.LocalPosition = figure.LocalPosition;
+            var seen = figure.LocalToWorld;
+            var wanted = fresh.LocalToWorld;
+            for (int row = 0; row < 4; row++)
+                for (int column = 0; column < 4; column++)
+                    Assert.True(
+                        BitConverter.SingleToInt32Bits(wanted[row, column]) == BitConverter.SingleToInt32Bits(seen[row, column]),
+                        $"after change {i} ({changes[i]}), entry {row},{column}: {seen[row, column]:R}, fresh {wanted[row, column]:R}");
+        }
+    }
+
     /// <summary>A parent's inverse is kept until it moves: a child placed in the world after each kind of move of its parent lands where asked.</summary>
     [Fact]
     public void AChildPlacedInTheWorldLandsWhereAskedAfterItsParentMoves()
