@@ -26,6 +26,8 @@ internal static class Launcher
         // The circuit this launch will show first is made on a worker from the very start, while the engine boots
         // and the first scene is built: the race's, or the town the menu stands in when the menu comes first.
         if (FirstCircuit(options) is { } circuit) CircuitPreparation.Prepare(circuit);
+        // The saves and settings are read a few lines on: their JSON code is readied meanwhile.
+        SaveFormatWarmUp.Begin();
         using var log = LogFile.Open();
         try
         {
