@@ -77,6 +77,7 @@ internal static class Launcher
         LoadTimeline.Mark("boot");
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
+        CheckKeyWarmUp.BeginIfNoKey(engine.Settings);
         LoadTimeline.Mark("saves, settings");
         // Online play connects through our room service, to the room server the settings name.
         RoomService.Install(RoomService.FromSettings(engine.Settings).connect);
