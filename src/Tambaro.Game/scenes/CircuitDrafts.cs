@@ -54,8 +54,10 @@ internal sealed class CircuitDrafts
 
         var g = CircuitLibrary.Get(circuit);
         Step("circuit geometry");
+        // Both only read the circuit: the land's height field is laid out by a worker while the pavements are measured here.
+        var landLaidOut = Task.Run(() => new Terrain(g));
         var roadside = new Roadside(g);
-        var terrain = new Terrain(g);
+        var terrain = landLaidOut.GetAwaiter().GetResult();
         // The ground needs neither the random source nor the town's plots: one more worker makes it meanwhile.
         var ground = Task.Run(() => Named("Terrain", terrain.BuildGround()));
         Step("roadside, terrain");
