@@ -17,18 +17,22 @@ namespace Tambaro.Bench;
 /// <summary>
 /// Whole-race benchmarks: a headless race (Course1, twelve computer runners, the autopilot) as
 /// game seconds per wall second and bytes allocated per frame while racing; and, with --rendered,
-/// the frame time of the same race drawn at 1280×720. The headless race also prints how it ended
+/// the frame times of the same race drawn at 1280×720 from the start to the player's finish. The headless race also prints how it ended
 /// and a hash of every runner's path, so that a faster engine can show it still runs the same race;
 /// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
 /// racing frames' time by subsystem and behaviour.
 /// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
-/// the renderer's own counts of triangles and draw calls per frame are printed (median and p95).
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery]] [--again N] [--profile] [--race N] [--seed N]
+/// the renderer's own counts of triangles and draw calls per frame are printed (median and p95 along the
+/// whole race); --census also says where the drawn triangles are, by distance and by colour;
+/// --split also times the frame's phases (engine, world, sky, interface, present), waiting for the GL at each.
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
     private const int SettleFrames = 120;
     private const int MeasuredFrames = 1800;
+    private const int WindowWarmUpFrames = 60;
+    private const int CensusEvery = 90;
 
     public static int Run(string[] args)
     {
@@ -152,7 +156,6 @@ internal static class RaceBench
         Tambaro.Desktop.Rendering.SceneRenderer? renderer = null;
         host.LoadSceneNow(SceneNames.BaseRace);
         host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30);
-        host.RunFrames(180); // the pack strung out a little, all thirteen on screen
         int g = Array.IndexOf(args, "--graphics");
         string preset = g >= 0 && g + 1 < args.Length ? args[g + 1] : "normal";
         if (preset is not ("low" or "normal"))
@@ -168,28 +171,54 @@ internal static class RaceBench
             Width = 1280,
             Height = 720,
             RememberWindow = false,
-            BenchFrames = 600,
             WorldRenderer = () => renderer = new Tambaro.Desktop.Rendering.SceneRenderer(),
             Msaa = !args.Contains("--no-msaa"),
+            Split = new FrameSplit(600, waits: args.Contains("--split")),
         };
+        // From the start to the player's finish, drawn in real time: every stretch of both circuits'
+        // towns is seen once, the packed start as well as the lone run to the line.
         var triangles = new List<int>();
         var draws = new List<int>();
-        var window = new DesktopHost(host.Engine, desktop)
+        var frameTimes = new FrameStats(60 * 60 * 10);
+        var census = args.Contains("--census") ? new TriangleCensus() : null;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        DesktopHost? window = null;
+        window = new DesktopHost(host.Engine, desktop)
         {
             AfterFrame = _ =>
             {
+                double now = clock.Elapsed.TotalMilliseconds;
+                // The first second compiles shaders and uploads the town: not the race's frame rate.
+                if (++frames > WindowWarmUpFrames) frameTimes.Add(now - last);
+                last = now;
                 if (renderer is null) return;
                 triangles.Add(renderer.Stats.Triangles);
                 draws.Add(renderer.Stats.DrawCalls);
+                if (census is not null)
+                {
+                    if (renderer.Recorder is { } recorded && host.Engine.MainCamera is { } eye)
+                        census.Add(recorded, eye.Transform.Position);
+                    renderer.Recorder = frames % CensusEvery == 0 ? new List<Tambaro.Desktop.Rendering.RecordedDraw>() : null;
+                }
+                if (GameManager.instance is null or { RaceHasEnded: true }) window!.RequestClose();
             },
         };
         int code = window.Run();
+        foreach (var line in desktop.Split?.Lines() ?? []) Console.WriteLine(line);
         if (renderer is { SoftwareGl: true }) Console.WriteLine("software GL: multisampling off");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine($"frames {frames} ({frameTimes.Count} timed)");
+        Console.WriteLine("fps " + frameTimes.Fps.ToString("F1", inv));
+        Console.WriteLine("median_ms " + frameTimes.Median.ToString("F2", inv));
+        Console.WriteLine("p95_ms " + frameTimes.P95.ToString("F2", inv));
         if (triangles.Count > 0)
         {
-            Console.WriteLine($"triangles_per_frame median {Percentile(triangles, 0.5)} p95 {Percentile(triangles, 0.95)}");
-            Console.WriteLine($"draw_calls_per_frame median {Percentile(draws, 0.5)} p95 {Percentile(draws, 0.95)}");
+            Console.WriteLine($"triangles_per_frame median {Percentile(triangles, 0.5)} p95 {Percentile(triangles, 0.95)} max {Percentile(triangles, 1)}");
+            Console.WriteLine($"draw_calls_per_frame median {Percentile(draws, 0.5)} p95 {Percentile(draws, 0.95)} max {Percentile(draws, 1)}");
         }
+        census?.Print();
         return code;
     }
 

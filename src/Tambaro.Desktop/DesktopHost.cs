@@ -63,6 +63,9 @@ public sealed class DesktopHost
         {
             Log.Error($"The world renderer could not start, drawing the sky only: {e}");
         }
+        var split = Options.Split;
+        if (world is Rendering.SceneRenderer scene) scene.Split = split;
+        ui.Split = split;
         var sampler = new DeviceSampler();
         var overlay = new FrameTimeOverlay();
         var capture = new ScreenCapture();
@@ -92,6 +95,7 @@ public sealed class DesktopHost
                     }
                 }
 
+                split?.Begin();
                 Engine.Current = Engine;
                 sampler.Sample(Engine);
                 var input = Engine.Input;
@@ -104,11 +108,14 @@ public sealed class DesktopHost
                 if (w > 0 && h > 0) Engine.ViewAspect = (float)w / h;
                 RunEngineFrame((float)Math.Clamp(frameSeconds, 0.0, MaxFrameSeconds));
                 audio.Update(Engine);
+                split?.Mark("engine");
 
                 Raylib.BeginDrawing();
                 DrawWorld(world, w, h);
+                split?.Mark("world rest");
                 ui.Draw(Engine, w, h);
                 overlay.Draw(ui.Text, w, h);
+                split?.Mark("ui");
                 if (f12)
                 {
                     ScreenCapture.Save(ScreenCapture.NextPath());
@@ -121,6 +128,7 @@ public sealed class DesktopHost
                     _closeRequested = true;
                 }
                 Raylib.EndDrawing();
+                split?.Mark("present");
                 PaceFrames();
                 capture.Sweep();
                 window.Track();

@@ -18,6 +18,9 @@ public sealed record DesktopOptions
     /// <summary>When above 0: runs this many frames after a 60-frame warm-up, prints fps, median_ms and p95_ms, then closes.</summary>
     public int BenchFrames { get; init; }
 
+    /// <summary>When set (benchmarks), each frame is split into phases here; the waits this needs slow the frame a little.</summary>
+    public FrameSplit? Split { get; init; }
+
     /// <summary>Makes the 3D world renderer once the window exists; without one the sky colour fills the screen.</summary>
     public Func<IWorldRenderer>? WorldRenderer { get; init; }
 

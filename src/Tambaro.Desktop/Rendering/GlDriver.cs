@@ -18,6 +18,7 @@ internal static unsafe class GlDriver
     private static delegate* unmanaged<uint, void> _enable;
     private static delegate* unmanaged<uint, void> _disable;
     private static delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
+    private static delegate* unmanaged<void> _finish;
     private static bool? _multisampling;
 
     /// <summary>The renderer string of the current GL context ("llvmpipe (LLVM 19.1.7, 256 bits)", say), or "" when unknown.</summary>
@@ -75,10 +76,20 @@ internal static unsafe class GlDriver
     public static bool CanDrawIndexed => Load() && _drawElements != null;
 
     /// <summary>Draws <paramref name="count"/> indices of the bound element buffer as triangles.</summary>
-    public static void DrawTrianglesIndexed(int count)
+    public static void DrawTrianglesIndexed(int count) => DrawTrianglesIndexed(0, count);
+
+    /// <summary>Draws <paramref name="count"/> indices of the bound index buffer from index <paramref name="first"/> on.</summary>
+    public static void DrawTrianglesIndexed(int first, int count)
     {
         const uint GlTriangles = 0x0004, GlUnsignedInt = 0x1405;
-        if (_drawElements != null) _drawElements(GlTriangles, count, GlUnsignedInt, null);
+        if (_drawElements != null) _drawElements(GlTriangles, count, GlUnsignedInt, (void*)((nint)first * sizeof(uint)));
+    }
+
+    /// <summary>Waits until the GL has drawn everything it was given (raylib's own batch is flushed first).</summary>
+    public static void Finish()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (Load() && _finish != null) _finish();
     }
 
     private static bool Load()
@@ -92,6 +103,7 @@ internal static unsafe class GlDriver
             if (NativeLibrary.TryGetExport(lib, "glEnable", out var en)) _enable = (delegate* unmanaged<uint, void>)en;
             if (NativeLibrary.TryGetExport(lib, "glDisable", out var dis)) _disable = (delegate* unmanaged<uint, void>)dis;
             if (NativeLibrary.TryGetExport(lib, "glDrawElements", out var de)) _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)de;
+            if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
             if (_getString != null) return true;
         }
         Log.Warning("The OpenGL library could not be found: multisampling stays as the window opened.");

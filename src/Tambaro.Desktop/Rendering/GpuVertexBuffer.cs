@@ -89,16 +89,19 @@ internal sealed unsafe class GpuVertexBuffer : IDisposable
     }
 
     /// <summary>Draws every indexed triangle.</summary>
-    public void DrawIndexed()
+    public void DrawIndexed() => DrawIndexed(0, _indexCount);
+
+    /// <summary>Draws a stretch of the index buffer: <paramref name="count"/> indices from <paramref name="first"/> on.</summary>
+    public void DrawIndexed(int first, int count)
     {
-        if (_indexCount <= 0 || _vbo == 0 || _ibo == 0) return;
+        if (count <= 0 || first < 0 || first + count > _indexCount || _vbo == 0 || _ibo == 0) return;
         if (!Rlgl.EnableVertexArray(_vao))
         {
             Rlgl.EnableVertexBuffer(_vbo);
             DescribeAttributes();
             Rlgl.EnableVertexBufferElement(_ibo);
         }
-        GlDriver.DrawTrianglesIndexed(_indexCount);
+        GlDriver.DrawTrianglesIndexed(first, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();

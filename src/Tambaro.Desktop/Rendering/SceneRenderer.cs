@@ -22,6 +22,12 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Prepared meshes nothing has drawn for this many frames are let go.</summary>
     private const int IdleFramesBeforeEviction = 600;
 
+    /// <summary>
+    /// A square is drawn in pieces of different detail only when each extra call saves at least this
+    /// many triangles: software GL pays about as much for a call as for this much vertex work.
+    /// </summary>
+    private const int TrianglesWorthACall = 600;
+
     /// <summary>Low graphics: how much of the normal view distance is kept (the fog closes in) ...</summary>
     public const float LowGraphicsViewDistance = 0.55f;
 
@@ -53,7 +59,8 @@ public sealed class SceneRenderer : IWorldRenderer
     private readonly ParticleDrawer _particles = new();
 
     private GpuVertexBuffer? _gpuOpaque, _gpuDithered, _gpuShadows, _gpuTransparent;
-    private WorldShader? _plain, _screenDoor;
+    // Batches (already in world space, looks baked in) and objects with their own buffer and matrix.
+    private WorldShader? _plain, _screenDoor, _object;
     private SkyShader? _sky;
     private bool _glReady, _glFailed, _softwareGl, _indexed;
     private long _frame;
@@ -80,6 +87,12 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Times the static scenery has been merged again (a debug figure: it should stay still during a race).</summary>
     public int StaticRebuilds => _static.Rebuilds;
 
+    /// <summary>Draws the sky's grid over the whole screen, below the horizon too (tests compare the two).</summary>
+    internal bool WholeSky { get; set; }
+
+    /// <summary>When set (benchmarks), the frame's phases are timed here.</summary>
+    internal FrameSplit? Split { get; set; }
+
     /// <summary>When set (benchmarks), every draw call of a frame is copied here in world space.</summary>
     internal List<RecordedDraw>? Recorder { get; set; }
 
@@ -95,6 +108,7 @@ public sealed class SceneRenderer : IWorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(env.SkyHorizon.R8, env.SkyHorizon.G8, env.SkyHorizon.B8, 255);
         Rlgl.ClearScreenBuffers();
+        Split?.Mark("clear");
         if (camera == null || !EnsureGl())
         {
             Stats = default;
@@ -114,15 +128,19 @@ public sealed class SceneRenderer : IWorldRenderer
         _coarserScenery = low ? LowGraphicsCoarserScenery : 0;
         FillBatches(view, detailDistance, fogEnd);
         bool particles = _particles.Fill(engine, view);
+        Split?.Mark("world batches");
 
         try
         {
             BeginWorld(env, view, viewDistance);
             DrawOpaque(view, fogEnd, detailDistance);
+            Split?.Mark("world opaque");
             DrawSky(view, env);
+            Split?.Mark("sky");
             DrawShadows(view);
             DrawTransparent(view);
             if (particles) DrawParticles(view);
+            Split?.Mark("world blended");
         }
         finally
         {
@@ -192,10 +210,11 @@ public sealed class SceneRenderer : IWorldRenderer
         _indexed = GlDriver.CanDrawIndexed;
         if (_softwareGl) Log.Info($"Drawing with software OpenGL ({renderer}): multisampling stays off.");
         var dialects = ShaderDialects.For(Rlgl.GetVersion());
-        _plain = WorldShader.Load(dialects, screenDoor: false);
-        _screenDoor = WorldShader.Load(dialects, screenDoor: true);
+        _plain = WorldShader.Load(dialects, screenDoor: false, batch: true);
+        _screenDoor = WorldShader.Load(dialects, screenDoor: true, batch: true);
+        _object = WorldShader.Load(dialects, screenDoor: false, batch: false);
         _sky = SkyShader.Load(dialects);
-        if (_plain is null || _screenDoor is null || _sky is null)
+        if (_plain is null || _screenDoor is null || _object is null || _sky is null)
         {
             Log.Error("The 3D shaders do not compile on this graphics driver: the world will not be drawn.");
             _glFailed = true;
@@ -213,8 +232,7 @@ public sealed class SceneRenderer : IWorldRenderer
     {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon));
-        Count(_sky.TriangleCount * 3);
+        Count(_sky!.Draw(view, Rgb(env.SkyTop), Rgb(env.SkyHorizon), WholeSky) * 3);
         Record(RecordedPass.Sky, ReadOnlySpan<WorldVertex>.Empty);
     }
 
@@ -229,6 +247,9 @@ public sealed class SceneRenderer : IWorldRenderer
         _screenDoor!.Use();
         _screenDoor.SetFrame(lighting);
         _screenDoor.SetFogOnAlpha(false);
+        _object!.Use();
+        _object.SetFrame(lighting);
+        _object.SetFogOnAlpha(false);
         Rlgl.DisableShader();
 
         Rlgl.EnableDepthTest();
@@ -258,31 +279,90 @@ public sealed class SceneRenderer : IWorldRenderer
         _plain.SetBatch(vp);
         Upload(_gpuOpaque!, _movingOpaque);
         DrawBuffer(_gpuOpaque!, _movingOpaque, RecordedPass.Opaque);
-        foreach (ref var item in CollectionsMarshal.AsSpan(_ownBuffer)) DrawOwnBuffer(item, vp);
+        if (_ownBuffer.Count > 0)
+        {
+            _object!.Use();
+            foreach (ref var item in CollectionsMarshal.AsSpan(_ownBuffer)) DrawOwnBuffer(item, vp);
+            _plain.Use();
+        }
         foreach (var (distance, cell) in _visibleCells)
-            if (cell.DitheredMembers == 0) DrawCell(cell, distance, detailDistance, RecordedPass.Opaque);
+            if (cell.DitheredMembers == 0) DrawCell(cell, detailDistance, RecordedPass.Opaque, view, fogEnd);
 
         _screenDoor!.Use();
         _screenDoor.SetBatch(vp);
         foreach (var (distance, cell) in _visibleCells)
-            if (cell.DitheredMembers > 0) DrawCell(cell, distance, detailDistance, RecordedPass.Dithered);
+            if (cell.DitheredMembers > 0) DrawCell(cell, detailDistance, RecordedPass.Dithered, view, fogEnd);
         Upload(_gpuDithered!, _movingDithered);
         DrawBuffer(_gpuDithered!, _movingDithered, RecordedPass.Dithered);
         Rlgl.DisableShader();
     }
 
-    /// <summary>A square of scenery, in its faraway version when its nearest point is far enough off.</summary>
-    private void DrawCell(StaticCell cell, float distanceSquared, float detailDistance, RecordedPass pass)
+    /// <summary>
+    /// A square of scenery, each piece of it in the version its own distance calls for: with the
+    /// camera close to one side of a square, the far side is drawn coarser. Pieces out of view are
+    /// left out, and neighbouring pieces of one level go in one call (across a piece out of view
+    /// or empty if that saves a call).
+    /// </summary>
+    private void DrawCell(StaticCell cell, float detailDistance, RecordedPass pass, in CameraView view, float fogEnd)
     {
-        int level = SceneryDetail.LevelFor(MathF.Sqrt(distanceSquared), detailDistance, _coarserScenery);
+        const int Empty = -1, Unseen = -2;
         bool withoutProps = _coarserScenery > 0;
+        Span<int> levels = stackalloc int[StaticCell.Pieces];
+        for (int q = 0; q < StaticCell.Pieces; q++)
+        {
+            var (bounds, filled) = cell.Piece(q);
+            if (!filled) levels[q] = Empty;
+            else if (!view.Frustum.Intersects(bounds) || FogCulling.Hides(view, bounds, fogEnd)) levels[q] = Unseen;
+            else levels[q] = SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(bounds, view.Position)), detailDistance, _coarserScenery);
+        }
+        // The runs of pieces, and what they cost against one call over all of them at the finest level among them.
+        Span<(int Level, int From, int To)> runs = stackalloc (int, int, int)[StaticCell.Pieces];
+        int count = 0, finest = int.MaxValue, split = 0;
+        for (int q = 0; q < StaticCell.Pieces;)
+        {
+            int at = levels[q];
+            if (at < 0)
+            {
+                q++;
+                continue;
+            }
+            int end = q + 1, last = q;
+            while (end < StaticCell.Pieces && (levels[end] < 0 || levels[end] == at))
+            {
+                if (levels[end] == at) last = end;
+                end++;
+            }
+            runs[count++] = (at, q, last + 1);
+            finest = Math.Min(finest, at);
+            split += TrianglesOf(cell, at, withoutProps, q, last + 1);
+            q = last + 1;
+        }
+        if (count == 0) return;
+        if (count > 1 && TrianglesOf(cell, finest, withoutProps, runs[0].From, runs[count - 1].To) - split < TrianglesWorthACall * (count - 1))
+        {
+            DrawCellRange(cell, finest, withoutProps, runs[0].From, runs[count - 1].To, pass);
+            return;
+        }
+        foreach (var (at, from, to) in runs[..count]) DrawCellRange(cell, at, withoutProps, from, to, pass);
+    }
+
+    private int TrianglesOf(StaticCell cell, int level, bool withoutProps, int fromPiece, int toPiece)
+    {
+        cell.AtLevel(level, _indexed, withoutProps);
+        return cell.PieceRange(level, withoutProps, fromPiece, toPiece).Count;
+    }
+
+    private void DrawCellRange(StaticCell cell, int level, bool withoutProps, int fromPiece, int toPiece, RecordedPass pass)
+    {
         var (gpu, triangles) = cell.AtLevel(level, _indexed, withoutProps);
         if (gpu is null || triangles == 0) return;
-        if (_indexed) gpu.DrawIndexed();
-        else gpu.Draw(0, triangles * 3);
-        Count(triangles * 3);
+        var (first, count) = cell.PieceRange(level, withoutProps, fromPiece, toPiece);
+        if (count == 0) return;
+        if (_indexed) gpu.DrawIndexed(first * 3, count * 3);
+        else gpu.Draw(first * 3, count * 3);
+        Count(count * 3);
         _batches++;
-        if (Recorder is not null) Record(pass, cell.TrianglesAtLevel(level, _recordScratch, withoutProps));
+        if (Recorder is not null) Record(pass, cell.DrawnAtLevel(level, _recordScratch, stackalloc int[StaticCell.Pieces + 1], withoutProps).Slice(first * 3, count * 3));
     }
 
     private void DrawOwnBuffer(in DrawItem item, in Matrix4x4 vp)
@@ -300,14 +380,13 @@ public sealed class SceneRenderer : IWorldRenderer
         var normal = Matrix4x4.Invert(item.World, out var inv) ? Matrix4x4.Transpose(inv) : item.World;
         var t = look.Tint;
         var tint = new Vector4(t & 0xFF, (t >> 8) & 0xFF, (t >> 16) & 0xFF, t >> 24) / 255f;
-        _plain!.SetObject(vp, item.World, normal, tint, new Vector2(0f, look.Lit ? 1f : 0f));
+        _object!.SetObject(vp, item.World, normal, tint, new Vector2(0f, look.Lit ? 1f : 0f));
         if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
         else SetCulling(mirrored: item.World.GetDeterminant() < 0f);
         prepared.Gpu.Draw();
         Count(prepared.VertexCount);
         _batches++;
         SetCulling(mirrored: false);
-        _plain.SetBatch(vp);
         if (Recorder is not null)
         {
             var world = new VertexList(prepared.VertexCount);
@@ -419,6 +498,7 @@ public sealed class SceneRenderer : IWorldRenderer
         _particles.Dispose();
         _plain?.Dispose();
         _screenDoor?.Dispose();
+        _object?.Dispose();
         _sky?.Dispose();
         _glReady = false;
     }

@@ -13,14 +13,16 @@ internal static class SceneryDetail
     /// <summary>
     /// Levels after the full one: the view distance each starts at and the smallest face it keeps,
     /// chosen so that what goes covers a few pixels at 720 lines (a pixel is about distance / 690 metres
-    /// across there): four near, a dozen past the start of the fog, where colours already fade.
+    /// across there): about ten at each level's start (wires, rebar and fruit at the first, rails and
+    /// flowers at the second), a dozen past the start of the fog, where colours already fade. The
+    /// distance is that of the nearest point of a piece of a square, a third of it across.
     /// </summary>
     public static readonly (float FromDistance, float MinArea)[] Levels =
     [
-        (40f, 0.015f),
-        (80f, 0.1f),
-        (150f, 0.5f),
-        (280f, 2f),
+        (24f, 0.015f),
+        (50f, 0.1f),
+        (110f, 0.5f),
+        (200f, 2f),
         // Only low graphics, drawing coarser than the distance calls for, reaches this one: in its
         // nearer fog, the walls and roofs of the houses and little else.
         (float.PositiveInfinity, 5f),

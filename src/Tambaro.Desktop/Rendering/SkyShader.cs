@@ -7,7 +7,9 @@ namespace Tambaro.Desktop.Rendering;
 /// The sky: a grid over the whole screen at the far plane, each corner coloured by how high its
 /// view ray points, from the horizon colour up to the zenith colour (right at any pitch or roll).
 /// It is drawn after the opaque world with the depth test on, so only the pixels the world left
-/// empty are shaded, and its pixels do nothing but pass the colour on.
+/// empty are shaded, and its pixels do nothing but pass the colour on. Below the horizon every
+/// corner is exactly the horizon colour, which the screen was cleared to: rows wholly below it
+/// are left out, which on a software rasteriser spares most of a full-screen pass.
 /// </summary>
 internal sealed class SkyShader : IDisposable
 {
@@ -55,8 +57,6 @@ internal sealed class SkyShader : IDisposable
         _grid.Upload(BuildGrid());
     }
 
-    public int TriangleCount => Rows * Columns * 2;
-
     private static WorldVertex[] BuildGrid()
     {
         var v = new WorldVertex[Rows * Columns * 6];
@@ -80,18 +80,47 @@ internal sealed class SkyShader : IDisposable
         return null;
     }
 
-    /// <summary>Draws the sky behind what is already drawn: depth test on, depth writes off, culling off.</summary>
-    public void Draw(in CameraView view, Vector3 top, Vector3 horizon)
+    /// <summary>
+    /// Draws the sky behind what is already drawn (depth test on, depth writes off, culling off) over a
+    /// screen cleared to the horizon colour; returns the triangles drawn.
+    /// </summary>
+    public int Draw(in CameraView view, Vector3 top, Vector3 horizon, bool wholeScreen = false)
     {
         float tanY = view.TanHalfFovY;
+        var right = view.Right * (tanY * view.Aspect);
+        var up = view.Up * tanY;
+        var (first, count) = wholeScreen ? (0, Rows) : RowsAboveHorizon(view.Forward.Y, right.Y, up.Y);
+        if (count == 0) return 0;
         Rlgl.EnableShader(_shader.Id);
         ShaderLoader.Set(_forward, view.Forward);
-        ShaderLoader.Set(_right, view.Right * (tanY * view.Aspect));
-        ShaderLoader.Set(_up, view.Up * tanY);
+        ShaderLoader.Set(_right, right);
+        ShaderLoader.Set(_up, up);
         ShaderLoader.Set(_top, top);
         ShaderLoader.Set(_horizon, horizon);
-        _grid.Draw();
+        _grid.Draw(first * Columns * 6, count * Columns * 6);
         Rlgl.DisableShader();
+        return count * Columns * 2;
+    }
+
+    /// <summary>
+    /// The rows of the grid (counted from the bottom of the screen) with a corner whose view ray
+    /// points above the horizon, given the height of the view's forward ray and of its half-width and
+    /// half-height steps across the screen. The ray's height is linear across the screen, so along a
+    /// row's edge it is highest at one of the two screen sides, and the rows wanted run together.
+    /// </summary>
+    internal static (int First, int Count) RowsAboveHorizon(float forwardY, float rightY, float upY)
+    {
+        int first = -1, last = -1;
+        float side = MathF.Abs(rightY);
+        for (int r = 0; r < Rows; r++)
+        {
+            float y0 = -1f + 2f * r / Rows, y1 = -1f + 2f * (r + 1) / Rows;
+            bool above = forwardY + side + y0 * upY > 0f || forwardY + side + y1 * upY > 0f;
+            if (!above) continue;
+            if (first < 0) first = r;
+            last = r;
+        }
+        return first < 0 ? (0, 0) : (first, last - first + 1);
     }
 
     public void Dispose()

@@ -25,8 +25,23 @@ internal sealed class StaticCell : IDisposable
     /// </summary>
     internal List<(int Start, int Count)> Props { get; } = new();
 
+    /// <summary>
+    /// A square's triangles are kept piece by piece (a grid of PiecesAcross²) in every drawn version, so that a square
+    /// the camera stands next to can draw its near pieces in full and its far ones coarser, each
+    /// from its own version, rather than the whole square at the detail its nearest corner needs.
+    /// </summary>
+    public const int Pieces = PiecesAcross * PiecesAcross;
+
+    /// <summary>How many pieces a square is cut into along each side for its levels of detail.</summary>
+    public const int PiecesAcross = 3;
+
     // Each level twice: with the props, then without them (low graphics).
     private readonly int[] _levelTriangles = new int[2 * SceneryDetail.LevelCount];
+    // Where each piece starts in each drawn version (in triangles), and where the last one ends.
+    private readonly int[] _pieceStarts = new int[2 * SceneryDetail.LevelCount * (Pieces + 1)];
+    private readonly Bounds[] _pieceBounds = new Bounds[Pieces];
+    private readonly bool[] _pieceFilled = new bool[Pieces];
+    private bool _piecesStale = true;
     private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[2 * SceneryDetail.LevelCount];
     private readonly bool[] _levelStale = new bool[2 * SceneryDetail.LevelCount];
 
@@ -37,10 +52,15 @@ internal sealed class StaticCell : IDisposable
     private static readonly VertexList ScratchTriangles = new(4096);
     private static readonly VertexList ScratchShared = new(4096);
     private static readonly VertexList ScratchWithoutProps = new(4096);
+    private static readonly VertexList ScratchByPiece = new(4096);
     private static uint[] _scratchIndices = [];
 
     /// <summary>The drawn versions no longer match the merged vertices: each is made again the next time it is drawn.</summary>
-    internal void LevelsAreStale() => Array.Fill(_levelStale, true);
+    internal void LevelsAreStale()
+    {
+        Array.Fill(_levelStale, true);
+        _piecesStale = true;
+    }
 
     /// <summary>
     /// The buffer to draw this square with at a level of detail (0: all of it) and its triangle
@@ -52,7 +72,7 @@ internal sealed class StaticCell : IDisposable
         int slot = withoutProps ? level + SceneryDetail.LevelCount : level;
         var gpu = _levelGpu[slot];
         if (gpu is not null && !_levelStale[slot]) return (gpu, _levelTriangles[slot]);
-        var triangles = TrianglesAtLevel(level, ScratchTriangles, withoutProps);
+        var triangles = ByPiece(TrianglesAtLevel(level, ScratchTriangles, withoutProps), ScratchByPiece, _pieceStarts.AsSpan(slot * (Pieces + 1), Pieces + 1));
         gpu ??= _levelGpu[slot] = new GpuVertexBuffer(dynamic: true);
         if (indexed)
         {
@@ -63,6 +83,89 @@ internal sealed class StaticCell : IDisposable
         _levelTriangles[slot] = triangles.Length / 3;
         _levelStale[slot] = false;
         return (gpu, _levelTriangles[slot]);
+    }
+
+    /// <summary>
+    /// The triangles of pieces <paramref name="from"/> up to (not including) <paramref name="to"/>
+    /// in the version of a level, as a first triangle and a count; that version must have been made
+    /// (see <see cref="AtLevel"/>).
+    /// </summary>
+    public (int First, int Count) PieceRange(int level, bool withoutProps, int from, int to)
+    {
+        int at = (withoutProps ? level + SceneryDetail.LevelCount : level) * (Pieces + 1);
+        return (_pieceStarts[at + from], _pieceStarts[at + to] - _pieceStarts[at + from]);
+    }
+
+    /// <summary>The box round each piece's triangles, and whether it has any (the same at every level: a level only drops triangles).</summary>
+    public (Bounds Bounds, bool Filled) Piece(int q)
+    {
+        if (_piecesStale) MeasurePieces();
+        return (_pieceBounds[q], _pieceFilled[q]);
+    }
+
+    /// <summary>Which piece a triangle belongs to: where its centre falls in a grid laid over the square's box.</summary>
+    private int PieceOf(ReadOnlySpan<WorldVertex> triangle)
+    {
+        var centre = (triangle[0].Position + triangle[1].Position + triangle[2].Position) / 3f;
+        var min = Bounds.Min;
+        var size = Vector3.Max(Bounds.Size, new Vector3(1e-3f));
+        int x = Math.Clamp((int)((centre.X - min.X) / size.X * PiecesAcross), 0, PiecesAcross - 1);
+        int z = Math.Clamp((int)((centre.Z - min.Z) / size.Z * PiecesAcross), 0, PiecesAcross - 1);
+        return x + PiecesAcross * z;
+    }
+
+    private void MeasurePieces()
+    {
+        _piecesStale = false;
+        Span<Vector3> min = stackalloc Vector3[Pieces];
+        Span<Vector3> max = stackalloc Vector3[Pieces];
+        min.Fill(new Vector3(float.MaxValue));
+        max.Fill(new Vector3(float.MinValue));
+        Array.Fill(_pieceFilled, false);
+        var all = Vertices.AsSpan();
+        for (int t = 0; t + 2 < all.Length; t += 3)
+        {
+            int q = PieceOf(all.Slice(t, 3));
+            _pieceFilled[q] = true;
+            for (int k = 0; k < 3; k++)
+            {
+                min[q] = Vector3.Min(min[q], all[t + k].Position);
+                max[q] = Vector3.Max(max[q], all[t + k].Position);
+            }
+        }
+        for (int q = 0; q < Pieces; q++) _pieceBounds[q] = _pieceFilled[q] ? Bounds.FromMinMax(min[q], max[q]) : default;
+    }
+
+    /// <summary>The same triangles, piece after piece (in their own order within each), and where each piece starts.</summary>
+    private ReadOnlySpan<WorldVertex> ByPiece(ReadOnlySpan<WorldVertex> triangles, VertexList into, Span<int> starts)
+    {
+        into.Clear();
+        starts.Clear();
+        for (int t = 0; t + 2 < triangles.Length; t += 3) starts[PieceOf(triangles.Slice(t, 3)) + 1]++;
+        for (int q = 1; q <= Pieces; q++) starts[q] += starts[q - 1];
+        var dst = into.Append(triangles.Length - triangles.Length % 3);
+        Span<int> next = stackalloc int[Pieces];
+        starts[..Pieces].CopyTo(next);
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int q = PieceOf(triangles.Slice(t, 3));
+            triangles.Slice(t, 3).CopyTo(dst.Slice(next[q]++ * 3, 3));
+        }
+        return into.AsSpan();
+    }
+
+    /// <summary>
+    /// The triangles drawn at a level, piece by piece as the drawn versions hold them, and where each
+    /// piece starts (in triangles; for a benchmark's record and for tests).
+    /// </summary>
+    public ReadOnlySpan<WorldVertex> DrawnAtLevel(int level, VertexList scratch, Span<int> starts, bool withoutProps = false)
+    {
+        var triangles = TrianglesAtLevel(level, scratch, withoutProps);
+        var ordered = new VertexList(triangles.Length);
+        ByPiece(triangles, ordered, starts);
+        scratch.Clear();
+        ordered.AsSpan().CopyTo(scratch.Append(ordered.Count));
+        return scratch.AsSpan();
     }
 
     /// <summary>The triangles drawn at a level, as a plain list (cut into <paramref name="scratch"/> unless it is the full one with its props).</summary>

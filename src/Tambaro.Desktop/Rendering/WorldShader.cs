@@ -17,7 +17,8 @@ internal readonly record struct FrameLighting(
 /// (exact for the flat-shaded low-poly look, and cheap on software GL), fog per pixel by depth.
 /// On software GL the pixels are the cost, so the fragment stage stays as small as it can be.
 /// The screen-door variant drops a Bayer pattern of pixels; it is a separate program because a
-/// shader that may discard loses early depth testing for everything it draws.
+/// shader that may discard loses early depth testing for everything it draws. The batch variants
+/// skip the per-object matrix and look, which batches do not need.
 /// </summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
@@ -46,13 +47,25 @@ internal sealed unsafe class WorldShader : IDisposable
         }
         void main()
         {
+        #ifdef BATCH
+            // Already in world space with the looks in the vertices: what the matrices and the
+            // look below would do is the identity, and a software GL shades every vertex itself.
+            vec3 n = normalize(vertexNormal);
+            float lit = vertexTexCoord.y;
+            vec4 c = vertexColor;
+        #else
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            vec3 light = ambient + sunColour * max(dot(n, towardSun), 0.0);
             float lit = vertexTexCoord.y * drawLook.y;
             vec4 c = vertexColor * tint;
+        #endif
+            vec3 light = ambient + sunColour * max(dot(n, towardSun), 0.0);
             shade = vec4(mix(c.rgb, shoulder(c.rgb * light), lit), c.a);
         #ifdef SCREEN_DOOR
+        #ifdef BATCH
+            dither = vertexTexCoord.x;
+        #else
             dither = max(vertexTexCoord.x, drawLook.x);
+        #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -107,9 +120,13 @@ internal sealed unsafe class WorldShader : IDisposable
     }
 
     /// <summary>Compiles for the first dialect that works; null when none does (the renderer then draws nothing).</summary>
-    public static WorldShader? Load(IEnumerable<ShaderDialect> dialects, bool screenDoor)
+    /// <param name="batch">
+    /// Only for batches (<see cref="SetBatch"/>): the per-object matrix, tint and look are left out
+    /// of the vertex stage, which gives the same colours with less work per vertex.
+    /// </param>
+    public static WorldShader? Load(IEnumerable<ShaderDialect> dialects, bool screenDoor, bool batch)
     {
-        string defines = screenDoor ? "#define SCREEN_DOOR 1\n" : "";
+        string defines = (screenDoor ? "#define SCREEN_DOOR 1\n" : "") + (batch ? "#define BATCH 1\n" : "");
         foreach (var d in dialects)
         {
             var shader = ShaderLoader.TryLoad(ShaderDialects.Vertex(d, VertexBody, defines), ShaderDialects.Fragment(d, FragmentBody, defines));

@@ -46,21 +46,56 @@ internal sealed class TextPainter
     /// <summary>Draws a label into its rectangle; <paramref name="unit"/> is pixels per reference unit.</summary>
     public void Draw(Text text, ScreenRect rect, float unit, float alpha)
     {
-        if (text.Chars.Length == 0 || alpha <= 0f || text.FontSize <= 0) return;
+        if (!LayOut(text, rect, unit, alpha, out _)) return;
+        EmitStyled(text, unit, alpha, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// Lays a label out for <see cref="EmitStyled"/>; false when there is nothing to draw. <paramref name="extent"/>
+    /// holds every pixel its glyphs, outline and shadow may touch.
+    /// </summary>
+    internal bool LayOut(Text text, ScreenRect rect, float unit, float alpha, out ScreenRect extent)
+    {
+        extent = default;
+        if (text.Chars.Length == 0 || alpha <= 0f || text.FontSize <= 0) return false;
         Layout(text.Chars, text.Runs, text.FontSize * unit, unit, text.Bold, text.Color, text.WrapWords ? rect.Width : float.PositiveInfinity);
         Arrange(rect, text.Align, text.LineSpacing);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var l in _lines)
+        {
+            // Glyphs may overhang their advance and line box a little (accents, italics, the font's padding).
+            float margin = l.MaxSize * 0.35f + 2f;
+            minX = MathF.Min(minX, l.X - margin);
+            maxX = MathF.Max(maxX, l.X + l.Width + margin);
+            minY = MathF.Min(minY, l.Top - margin);
+            maxY = MathF.Max(maxY, l.Top + l.MaxSize + margin);
+        }
+        if (minX > maxX) return false;
+        float reach = (text.Outline && text.OutlineWidth > 0 ? MathF.Max(1f, text.OutlineWidth * unit) : 0f) + 1f;
+        float shadowX = text.Shadow ? text.ShadowOffset.X * unit : 0f, shadowY = text.Shadow ? -text.ShadowOffset.Y * unit : 0f;
+        minX += MathF.Min(0f, shadowX) - reach;
+        maxX += MathF.Max(0f, shadowX) + reach;
+        minY += MathF.Min(0f, shadowY) - reach;
+        maxY += MathF.Max(0f, shadowY) + reach;
+        extent = new ScreenRect(minX, minY, maxX - minX, maxY - minY);
+        return true;
+    }
+
+    /// <summary>Draws the label laid out last, moved by <paramref name="shift"/>: shadow, outline, then the glyphs.</summary>
+    internal void EmitStyled(Text text, float unit, float alpha, Vector2 shift)
+    {
         if (text.Shadow)
-            Emit(new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * unit, text.ShadowColor, alpha, overrideColor: true);
+            Emit(shift + new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * unit, text.ShadowColor, alpha, overrideColor: true);
         if (text.Outline && text.OutlineWidth > 0)
         {
             float w = MathF.Max(1f, text.OutlineWidth * unit);
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
-                Emit(new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, text.OutlineColor, alpha, overrideColor: true);
+                Emit(shift + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, text.OutlineColor, alpha, overrideColor: true);
             }
         }
-        Emit(Vector2.Zero, default, alpha, overrideColor: false);
+        Emit(shift, default, alpha, overrideColor: false);
     }
 
     /// <summary>Draws plain text with the point of its box named by <paramref name="align"/> at <paramref name="anchor"/>.</summary>

@@ -17,7 +17,7 @@ internal sealed class PictureCache : IDisposable
 
     private sealed class Entry
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public int Version;
         public long LastUsed;
     }
@@ -36,17 +36,17 @@ internal sealed class PictureCache : IDisposable
         var key = (picture, w, h);
         if (!_entries.TryGetValue(key, out var e))
         {
-            e = new Entry { Target = Raylib.LoadRenderTexture(w, h), Version = -1 };
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            e = new Entry { Version = -1 };
             _entries[key] = e;
         }
         if (e.Version != picture.Version)
         {
-            Render(picture, e.Target, w, h);
+            if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+            e.Texture = TextureBaker.Bake(w, h, TextureFilter.Bilinear, () => _painter.Paint(picture, new Rectangle(0, 0, w, h)));
             e.Version = picture.Version;
         }
         e.LastUsed = _frame;
-        return e.Target.Texture;
+        return e.Texture;
     }
 
     /// <summary>Frees textures nobody drew for a while.</summary>
@@ -59,21 +59,9 @@ internal sealed class PictureCache : IDisposable
             if (_frame - e.LastUsed > KeepFrames) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Raylib.UnloadRenderTexture(_entries[key].Target);
+            Raylib.UnloadTexture(_entries[key].Texture);
             _entries.Remove(key);
         }
-    }
-
-    private void Render(Picture picture, RenderTexture2D target, int w, int h)
-    {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        // Colour blends as usual but coverage adds up properly, leaving premultiplied pixels with true alpha.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _painter.Paint(picture, new Rectangle(0, 0, w, h));
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>Rounds a size up to the next of a ladder of steps about 12 % apart.</summary>
@@ -86,7 +74,7 @@ internal sealed class PictureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
     }
 }

@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiLayout _layout = new();
     private readonly TextPainter _text;
     private readonly PictureCache _pictures;
+    private readonly TextTextureCache _texts;
     private readonly Vector2[] _fan = new Vector2[8];
     private readonly List<(Canvas Canvas, WorldCanvasPlacement Placement)> _worldCanvases = new();
 
@@ -24,9 +25,13 @@ internal sealed class UiRenderer : IDisposable
     {
         _text = new TextPainter(fonts);
         _pictures = new PictureCache(new PicturePainter(_text));
+        _texts = new TextTextureCache(_text);
     }
 
     public TextPainter Text => _text;
+
+    /// <summary>When set (benchmarks), the labels in the world and the screen's interface are timed apart.</summary>
+    public FrameSplit? Split { get; set; }
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -37,12 +42,14 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         double now = engine.Time.UnscaledTimeAsDouble; // the clock the caret's moves are stamped with
         DrawWorldCanvases(engine, ui, new Vector2(width, height), now);
+        Split?.Mark("ui world labels");
         _layout.Build(ui.Canvases, new Vector2(width, height), pressLooks: true);
         var nodes = _layout.Nodes;
         for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i], now);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _pictures.EndFrame();
+        _texts.EndFrame();
     }
 
     /// <summary>
@@ -78,7 +85,7 @@ internal sealed class UiRenderer : IDisposable
         if (n.Alpha <= 0.001f) return;
         if (n.Image is { } image) DrawImage(image, n);
         if (n.Button is { IsFocused: true } || n.InputField is { HasNavigationFocus: true, IsFocused: false }) DrawFocusRing(n);
-        if (n.Text is { } text) _text.Draw(text, n.Rect, n.PixelScale.Y, n.Alpha);
+        if (n.Text is { } text) _texts.Draw(text, n.Rect, n.PixelScale.Y, n.Alpha);
         if (n.InputField is { } field)
         {
             // The caret stays lit while the player types, then blinks once a second.
@@ -198,5 +205,9 @@ internal sealed class UiRenderer : IDisposable
         return c.WithAlpha(c.A * n.Alpha);
     }
 
-    public void Dispose() => _pictures.Dispose();
+    public void Dispose()
+    {
+        _texts.Dispose();
+        _pictures.Dispose();
+    }
 }

@@ -10,7 +10,13 @@ public sealed partial class MeshBuilder
     private const int MaxSegments = 64;
 
     /// <summary>A box centred on its origin.</summary>
-    public MeshBuilder Box(Vector3 size, Color color, Place place = default)
+    public MeshBuilder Box(Vector3 size, Color color, Place place = default) => Box(size, color, BoxSides.All, place);
+
+    /// <summary>
+    /// A box centred on its origin with only some of its faces: the ones left out are those nobody
+    /// can see (under the ground, against a wall, inside the next piece).
+    /// </summary>
+    public MeshBuilder Box(Vector3 size, Color color, BoxSides sides, Place place = default)
     {
         Begin(place);
         var h = size * 0.5f;
@@ -23,6 +29,7 @@ public sealed partial class MeshBuilder
             float hn = Vector3.Dot(h, n), hu = Vector3.Dot(h, u), hv = Vector3.Dot(h, v);
             for (int side = -1; side <= 1; side += 2)
             {
+                if ((sides & (BoxSides)(1 << (2 * a + (side + 1) / 2))) == 0) continue;
                 var c = n * (hn * side);
                 EmitQuadFacing(c - u * hu - v * hv, c - u * hu + v * hv, c + u * hu + v * hv, c + u * hu - v * hv, n * side, color);
             }

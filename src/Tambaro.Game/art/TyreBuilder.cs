@@ -36,7 +36,8 @@ public static class TyreBuilder
         {
             // Blocks slanting one way then the other: a zigzag that shows the roll from afar.
             float slant = i % 2 == 0 ? 22f : -22f;
-            b.Box(block, Palette.RubberWorn,
+            // Each block's underside is sunk in the ring.
+            b.Box(block, Palette.RubberWorn, BoxSides.All & ~BoxSides.MinusY,
                 Place.Identity.Turned(360f * i / s.Segments, 0, 0).Moved(0, s.Radius - s.Tread, 0).Turned(0, slant, 0));
         }
         return b;

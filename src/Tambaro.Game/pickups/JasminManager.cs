@@ -1,4 +1,3 @@
-using System.Collections;
 using Tambaro.Game.Menus;
 using Tambaro.Game.Runners;
 using Tambaro.Platform.Core;
@@ -17,6 +16,14 @@ public sealed class JasminManager : Behaviour
     public const float NecklaceSeconds = 5f;
 
     private static readonly WaitSeconds NecklaceWait = new(NecklaceSeconds);
+
+    // Made with the class, not at the first necklace: a lambda's delegate is otherwise made the first time it runs.
+    private static readonly Action<Behaviour> TakeOffNecklace = static _ => Player_Manager.instance?.CurrentCollierJasmin?.SetActive(false);
+
+    // A static constructor makes the fields above as the race scene is built, not at the race's necklace.
+    static JasminManager()
+    {
+    }
 
     public static JasminManager? instance;
 
@@ -62,12 +69,6 @@ public sealed class JasminManager : Behaviour
         AudioManager.instance?.CollierJasminActivation?.Play();
         CollierAlreadyReceived = true;
         Player_Manager.instance?.CurrentCollierJasmin?.SetActive(true);
-        StartSequence(DelayedDisableCollier());
-    }
-
-    private IEnumerator DelayedDisableCollier()
-    {
-        yield return NecklaceWait;
-        Player_Manager.instance?.CurrentCollierJasmin?.SetActive(false);
+        StartDelayed(NecklaceWait, TakeOffNecklace);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tambaro.Game.Menus;
 using Tambaro.Game.Race;
@@ -26,6 +25,14 @@ public sealed partial class Players_Pickups : Behaviour
     public const float NarrowingRate = 1.7f;
 
     private static readonly WaitSeconds BoostShakeSeconds = new(3f);
+
+    // Made with the class, not at the first bottle: a lambda's delegate is otherwise made the first time it runs.
+    private static readonly Action<Behaviour> EndBoostShakeOf = static p => ((Players_Pickups)p).EndBoostShake();
+
+    // A static constructor makes the fields above as the first runner is built, not at the race's first bottle.
+    static Players_Pickups()
+    {
+    }
 
     private Player_Controls? Player_Controls;
     private float OriginalFOV = 60f;
@@ -108,14 +115,14 @@ public sealed partial class Players_Pickups : Behaviour
         if (Player_Controls != null) Player_Controls.isSprinting = true;
         Trails?.SetActive(true);
         _log.Boosts++;
-        StartSequence(DelayBoost());
+        // The camera shakes for the boost's first seconds, then the widened view narrows back.
+        if (Noise != null) Noise.AmplitudeGain = BoostShakeGain;
+        StartDelayed(BoostShakeSeconds, EndBoostShakeOf);
         isBoosting = true;
     }
 
-    private IEnumerator DelayBoost()
+    private void EndBoostShake()
     {
-        if (Noise != null) Noise.AmplitudeGain = BoostShakeGain;
-        yield return BoostShakeSeconds;
         if (Noise != null) Noise.AmplitudeGain = 0f;
         isStoppingBoost = true;
     }

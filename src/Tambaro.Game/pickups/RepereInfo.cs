@@ -39,7 +39,11 @@ public sealed class RepereInfo : PhysicsBehaviour, IAnimatedInView
         StartPosition = Transform.Position;
         animator = InViewAnimator.On(SceneObject, this);
         animator.Enabled = !isInvisible;
+        ShownLogLine = "CurrentRepereInfo = " + SceneObject.Name;
     }
+
+    /// <summary>The developer log's line for this marker's button showing, made before the race runs past it.</summary>
+    internal string ShownLogLine { get; private set; } = "";
 
     private InViewAnimator? animator;
 

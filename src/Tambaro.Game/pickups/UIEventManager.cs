@@ -9,7 +9,8 @@ namespace Tambaro.Game.Pickups;
 /// Shows one pop-up message at a time on the race screen for three seconds: a bounce for good news,
 /// a shake for a penalty. Every showing runs its own timer and none is cancelled, so a message that
 /// follows another within three seconds is put away by the first one's timer. The timers are the times
-/// they end, kept in order in a reused queue, so a pickup's message makes no garbage for its timer.
+/// they end, kept in order in a reused queue, and the bounce or shake is one the tween runner reuses, so a
+/// pickup's message makes no garbage.
 /// </summary>
 public sealed class UIEventManager : Behaviour
 {
@@ -85,8 +86,8 @@ public sealed class UIEventManager : Behaviour
         {
             shown.SetActive(true);
             shown.Transform.LocalScale = Vector3.One;
-            if (isMalus) shown.Transform.ShakeScale(0.4f, ShakeStrength, 10, 90f, fadeOut: true);
-            else shown.Transform.PunchScale(Punch, 0.4f, 10, 1f);
+            if (isMalus) shown.Transform.Shake(0.4f, ShakeStrength, 10, 90f, fadeOut: true);
+            else shown.Transform.Punch(Punch, 0.4f, 10, 1f);
         }
         _hideAt.Enqueue(Engine.Current.Time.TimeAsDouble + ShowSeconds);
     }

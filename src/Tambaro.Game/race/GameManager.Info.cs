@@ -31,7 +31,7 @@ public sealed partial class GameManager
     public void Show_Button_ShowInfo(RepereInfo CurrentRepereInfo)
     {
         this.CurrentRepereInfo = CurrentRepereInfo;
-        Log.Info("CurrentRepereInfo = " + CurrentRepereInfo.SceneObject.Name);
+        Log.Info(CurrentRepereInfo.ShownLogLine.Length > 0 ? CurrentRepereInfo.ShownLogLine : "CurrentRepereInfo = " + CurrentRepereInfo.SceneObject.Name);
         Button_ShowInfo?.SetActive(true);
     }
 

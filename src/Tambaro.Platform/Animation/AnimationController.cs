@@ -17,7 +17,9 @@ public class AnimationController : Behaviour
     private Dictionary<int, float> _dampVelocity = new();
     private Dictionary<int, bool> _bools = new();
     private Dictionary<int, int> _ints = new();
-    private HashSet<int> _triggers = new();
+    // Sized up front: a set made empty gets its table at its first trigger, mid-race (a jump figure).
+    private const int TriggerRoom = 4;
+    private HashSet<int> _triggers = new(TriggerRoom);
     private List<IPoseDriver?> _drivers = new();
     private bool _evaluating;
     private bool _driverRemoved;
@@ -156,7 +158,9 @@ public class AnimationController : Behaviour
         _dampVelocity = new Dictionary<int, float>(_dampVelocity);
         _bools = new Dictionary<int, bool>(_bools);
         _ints = new Dictionary<int, int>(_ints);
-        _triggers = new HashSet<int>(_triggers);
+        var triggers = new HashSet<int>(Math.Max(TriggerRoom, _triggers.Count));
+        triggers.UnionWith(_triggers);
+        _triggers = triggers;
         _drivers = new List<IPoseDriver?>();
         AnimationEvent = null;
         _evaluating = false;

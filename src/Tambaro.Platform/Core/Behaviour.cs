@@ -54,6 +54,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence: it runs at once up to its first wait.</summary>
     public SequenceHandle StartSequence(IEnumerator routine) => Engine.Current.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// A timed sequence of one wait and then <paramref name="then"/> (given this behaviour), held by no one:
+    /// it stops with this behaviour like any sequence, and allocates nothing once a few have run.
+    /// </summary>
+    protected void StartDelayed(WaitSeconds wait, Action<Behaviour> then) => Engine.Current.Sequences.StartDelayed(this, wait, then);
+
     public void StopSequence(SequenceHandle? handle) => handle?.Stop();
 
     public void StopAllSequences() => Engine.Current.Sequences.StopAll(this);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tambaro.Platform.Core;
@@ -7,7 +8,11 @@ public abstract class Component : EngineObject
 {
     private SceneObject? _owner;
 
-    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw sits in its own method, so that this getter, read everywhere every frame, is inlined.
+    public SceneObject SceneObject => _owner ?? NotAttached();
+
+    [DoesNotReturn]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => SceneObject.Transform;
 
     public override string Name

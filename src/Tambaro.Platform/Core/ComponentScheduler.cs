@@ -43,7 +43,7 @@ internal sealed class ComponentScheduler
         if (objectLive && !b.Created)
         {
             b.Created = true;
-            _engine.Guard(b, static x => x.EngineCreateAndNotify());
+            _engine.Guard(b, BehaviourCalls.CreateAndNotify);
             if (b.IsDestroyed || !owner.IsLive) return;
         }
         bool shouldRun = objectLive && b.Enabled;
@@ -56,7 +56,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Late) != 0) _late.Add(b, info.order);
             if ((info.phases & Phases.Physics) != 0) _physics.Add(b, info.order);
             if ((info.phases & Phases.Visibility) != 0) _engine.RaiseListenersChanged(owner);
-            _engine.Guard(b, static x => x.OnEnable());
+            _engine.Guard(b, BehaviourCalls.Enable);
             // A flag, not a search of the queue: a scene's thousands of components are enabled one after the other.
             if (!b.Started && b.Live && !b.InStartQueue)
             {
@@ -71,7 +71,7 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Late) != 0) _late.Remove(b);
             if ((info.phases & Phases.Physics) != 0) _physics.Remove(b);
             if ((info.phases & Phases.Visibility) != 0) _engine.RaiseListenersChanged(owner);
-            _engine.Guard(b, static x => x.OnDisable());
+            _engine.Guard(b, BehaviourCalls.Disable);
             // Sequences belong to an active object: deactivating (not merely disabling) stops them.
             if (!owner.ActiveInHierarchy) _engine.Sequences.StopAll(b);
         }
@@ -111,17 +111,28 @@ internal sealed class ComponentScheduler
                 var b = _startBatch[i];
                 if (!b.Live || b.Started || b.IsDestroyed) continue;
                 b.Started = true;
-                _engine.Guard(b, static x => x.OnStart());
+                _engine.Guard(b, BehaviourCalls.Start);
             }
         }
         _startBatch.Clear();
     }
 
-    public void RunUpdate() => Run(_update, static b => b.OnUpdate(), "update");
-    public void RunLate() => Run(_late, static b => b.OnLateUpdate(), "late");
-    public void RunPhysics() => Run(_physics, static b => b.OnPhysicsStep(), "physics");
+    public void RunUpdate() => Run(_update, Phase.Update, "update");
+    public void RunLate() => Run(_late, Phase.Late, "late");
+    public void RunPhysics() => Run(_physics, Phase.Physics, "physics");
 
-    private void Run(PhaseList list, Action<Behaviour> call, string phase)
+    private enum Phase
+    {
+        Update,
+        Late,
+        Physics,
+    }
+
+    /// <summary>
+    /// Calls each live behaviour of a phase in order. One guard covers the whole run rather than each call: a
+    /// behaviour that throws is reported and the run goes on with the next, as if each call had its own.
+    /// </summary>
+    private void Run(PhaseList list, Phase phase, string name)
     {
         list.BeginIteration();
         var items = list.Items;
@@ -130,20 +141,39 @@ internal sealed class ComponentScheduler
         // A profile times each stretch of behaviours of one class (they run side by side, in order), not each call.
         Behaviour? timed = null;
         long mark = 0;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var b = items[i];
-            if (b is null || !b.Started || !b.Live) continue;
-            if (profile is not null && (timed is null || timed.GetType() != b.GetType()))
+            Behaviour? current = null;
+            try
             {
-                long now = FrameProfile.Mark();
-                if (timed is not null) profile.AddBehaviour(timed, phase, mark, now);
-                timed = b;
-                mark = now;
+                for (; i < n; i++)
+                {
+                    var b = items[i];
+                    if (b is null || !b.Started || !b.Live) continue;
+                    if (profile is not null && (timed is null || timed.GetType() != b.GetType()))
+                    {
+                        long now = FrameProfile.Mark();
+                        if (timed is not null) profile.AddBehaviour(timed, name, mark, now);
+                        timed = b;
+                        mark = now;
+                    }
+                    current = b;
+                    switch (phase)
+                    {
+                        case Phase.Update: b.OnUpdate(); break;
+                        case Phase.Late: b.OnLateUpdate(); break;
+                        default: b.OnPhysicsStep(); break;
+                    }
+                }
             }
-            _engine.Guard(b, call);
+            catch (Exception e)
+            {
+                i++;
+                _engine.ReportException(current, e);
+            }
         }
-        if (profile is not null && timed is not null) profile.AddBehaviour(timed, phase, mark, FrameProfile.Mark());
+        if (profile is not null && timed is not null) profile.AddBehaviour(timed, name, mark, FrameProfile.Mark());
         list.EndIteration();
     }
 

@@ -23,7 +23,8 @@ public sealed partial class Engine
     private static Engine? _current;
     private static readonly List<Action> StaticResets = new();
 
-    private readonly List<(EngineObject target, double at)> _delayedDestroys = new();
+    // Room for the pickups a race takes in quick succession, so that taking one does not grow the list.
+    private readonly List<(EngineObject target, double at)> _delayedDestroys = new(16);
 
     public Engine(int seed = 0)
     {
@@ -238,7 +239,7 @@ public sealed partial class Engine
             if (components[i] is Behaviour { Live: true } b)
             {
                 Scheduler.Unregister(b);
-                Guard(b, static x => x.OnDisable());
+                Guard(b, BehaviourCalls.Disable);
             }
         for (int i = 0; i < o.Transform.ChildCount; i++) DisableSubtree(o.Transform.GetChild(i).SceneObject);
     }
@@ -259,10 +260,10 @@ public sealed partial class Engine
             if (b.Live)
             {
                 Scheduler.Unregister(b);
-                Guard(b, static x => x.OnDisable());
+                Guard(b, BehaviourCalls.Disable);
             }
             Sequences.StopAll(b);
-            if (b.Created) Guard(b, static x => x.OnDestroyed());
+            if (b.Created) Guard(b, BehaviourCalls.Destroyed);
         }
         c.EngineDestroy();
         c.IsDestroyed = true;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tambaro.Platform.Core;
 
 /// <summary>
@@ -12,6 +14,8 @@ public abstract class EngineObject
 
     public virtual string Name { get; set; } = "";
 
+    // Inlined: most comparisons are with a literal null, which then folds down to a null and a flag test.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNull = a is null || a.IsDestroyed;
@@ -20,8 +24,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
 
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;

@@ -86,6 +86,14 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// Goes up whenever any object anywhere gains or loses a component or a parent: what is worked out from the
+    /// shape of the tree (which canvas lies inside another) holds while it stays the same.
+    /// </summary>
+    internal static int StructureVersion { get; private set; }
+
+    internal static void StructureChanged() => StructureVersion++;
+
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
@@ -97,6 +105,7 @@ public sealed class SceneObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
+        StructureChanged();
         if (c is Behaviour b)
         {
             b.CreationIndex = Engine.Current.Scheduler.NextCreationIndex();
@@ -104,7 +113,11 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -16,7 +16,10 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // The world matrix and the world rotation are worked out apart, each when first asked for after a move:
+    // turning towards a heading needs the rotation alone, not the matrix.
+    private bool _matrixDirty = true;
+    private bool _rotationDirty = true;
 
     /// <summary>Goes up (cheaply, no allocation) whenever this transform's world pose may have changed: a drawer compares it to skip unchanged work.</summary>
     public int Version { get; private set; }
@@ -62,7 +65,7 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { RefreshMatrix(); return _world.Translation; }
         set
         {
             if (_parent is null) LocalPosition = value;
@@ -72,7 +75,7 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshRotation(); return _worldRotation; }
         set
         {
             if (_parent is null) LocalRotation = value;
@@ -106,16 +109,30 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
     public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
+    public Matrix4x4 LocalToWorld { get { RefreshMatrix(); return _world; } }
 
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>, kept until this transform moves: placing children in the world
+    /// (a runner under its group, at every step) inverts a parent that seldom moves.
+    /// </summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            var world = LocalToWorld;
+            if (_inverseVersion != Version || !_inverseKnown)
+            {
+                Matrix4x4.Invert(world, out _inverse);
+                _inverseVersion = Version;
+                _inverseKnown = true;
+            }
+            return _inverse;
         }
     }
+
+    private Matrix4x4 _inverse;
+    private int _inverseVersion;
+    private bool _inverseKnown;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
@@ -195,6 +212,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.StructureChanged();
         SceneObject.OnReparented(parent?.SceneObject);
         if (keepWorldPose)
         {
@@ -217,6 +235,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent._children.Add(this);
+        SceneObject.StructureChanged();
         SceneObject.Scene?.RemoveRoot(SceneObject);
         MarkDirty();
     }
@@ -240,31 +259,53 @@ public sealed class Transform : Component
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.StructureChanged();
+    }
 
     private void MarkDirty()
     {
-        if (_dirty) { Version++; return; }
-        _dirty = true;
+        // Below a transform with nothing worked out since its last move, nothing is worked out either.
+        if (_matrixDirty && _rotationDirty) { Version++; return; }
+        _matrixDirty = true;
+        _rotationDirty = true;
         Version++;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
-    private void Refresh()
+    /// <summary>
+    /// Scale, then rotation, then translation, bit for bit what multiplying the three matrices gives: in that
+    /// product each entry is one non-zero term among zeros, and a sum of zeros that holds a positive zero is a
+    /// positive zero. Built directly, a transform refreshes without two of its three matrix products.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
     {
-        if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _world = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-        }
-        _dirty = false;
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            Signless(r.M11 * scale.X), Signless(r.M12 * scale.X), Signless(r.M13 * scale.X), 0f,
+            Signless(r.M21 * scale.Y), Signless(r.M22 * scale.Y), Signless(r.M23 * scale.Y), 0f,
+            Signless(r.M31 * scale.Z), Signless(r.M32 * scale.Z), Signless(r.M33 * scale.Z), 0f,
+            Signless(position.X), Signless(position.Y), Signless(position.Z), 1f);
+    }
+
+    /// <summary>A zero of either sign as a positive zero; anything else as it is.</summary>
+    private static float Signless(float x) => x == 0f ? 0f : x;
+
+    private void RefreshMatrix()
+    {
+        if (!_matrixDirty) return;
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
+        _world = _parent is null ? local : local * _parent.LocalToWorld;
+        _matrixDirty = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        _rotationDirty = false;
     }
 }

@@ -52,6 +52,9 @@ public sealed class NavAgent : Behaviour
     private float _replanIn;
     private Vector3 _planarVelocity;
     private NavigationSystem? _system;
+    private NavMesh? _clampMesh;
+    private float _clampRadius;
+    private Vector3 _clampIn, _clampOut;
 
     /// <summary>Where the agent is going: the point of the surface nearest the target where its body fits.</summary>
     public Vector3 Destination { get; private set; }
@@ -87,14 +90,14 @@ public sealed class NavAgent : Behaviour
             return false;
         }
         Destination = mesh.ClampToSurface(target, Radius);
-        return Replan(mesh, mesh.ClampToSurface(FeetPosition, Radius));
+        return Replan(mesh, Clamp(mesh, FeetPosition));
     }
 
     /// <summary>Moves the agent to a point at once, without walking; a path in progress is planned again from there.</summary>
     public void Warp(Vector3 position)
     {
         var mesh = System?.ActiveMesh;
-        var placed = mesh is null ? position : mesh.ClampToSurface(position, Radius);
+        var placed = mesh is null ? position : Clamp(mesh, position);
         FeetPosition = placed;
         _planarVelocity = Vector3.Zero;
         Velocity = Vector3.Zero;
@@ -105,7 +108,15 @@ public sealed class NavAgent : Behaviour
 
     private NavigationSystem? System => _system ??= Engine.Current.GetSubsystem<NavigationSystem>();
 
-    protected internal override void OnEnable() => System?.AddAgent(this);
+    /// <summary>Room for a long way's corners made up front, so that planning one mid-race does not grow the lists.</summary>
+    private const int CornerRoom = 64;
+
+    protected internal override void OnEnable()
+    {
+        _corners.EnsureCapacity(CornerRoom);
+        _lengthAfter.EnsureCapacity(CornerRoom);
+        System?.AddAgent(this);
+    }
 
     protected internal override void OnDisable()
     {
@@ -121,7 +132,7 @@ public sealed class NavAgent : Behaviour
         if (dt <= 0f || mesh is null) return;
 
         // Whatever moved the object since last frame, it walks from a point on the surface.
-        var from = mesh.ClampToSurface(FeetPosition, Radius);
+        var from = Clamp(mesh, FeetPosition);
         if (HasPath)
         {
             _replanIn -= dt;
@@ -145,7 +156,7 @@ public sealed class NavAgent : Behaviour
                 _planarVelocity = Vector3.Zero;
             }
         }
-        to = mesh.ClampToSurface(to, Radius);
+        to = Clamp(mesh, to);
 
         var walked = (to - from) / dt;
         Velocity = walked;
@@ -154,7 +165,28 @@ public sealed class NavAgent : Behaviour
         if (UpdateRotation) TurnTowards(walked, dt);
     }
 
-    internal void SettleOn(NavMesh mesh) => FeetPosition = mesh.ClampToSurface(FeetPosition, Radius);
+    internal void SettleOn(NavMesh mesh) => FeetPosition = Clamp(mesh, FeetPosition);
+
+    /// <summary>
+    /// The surface point for the agent's body at <paramref name="p"/>. A point clamped is asked for again and
+    /// again while nothing moves it (the crowd's push-apart passes settle every agent, the next frame starts from
+    /// where the last one ended): the last answer is kept, for the very same point on the same surface.
+    /// </summary>
+    private Vector3 Clamp(NavMesh mesh, Vector3 p)
+    {
+        if (ReferenceEquals(mesh, _clampMesh) && SameBits(Radius, _clampRadius) && SameBits(p, _clampIn)) return _clampOut;
+        var q = mesh.ClampToSurface(p, Radius);
+        _clampMesh = mesh;
+        _clampRadius = Radius;
+        _clampIn = p;
+        _clampOut = q;
+        return q;
+    }
+
+    // Bit for bit: a negative zero is another point for the surface's answer, which keeps its sign.
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
 
     internal override void ResetAfterClone()
     {
@@ -163,6 +195,7 @@ public sealed class NavAgent : Behaviour
         _next = 0;
         _pathMesh = null;
         _system = null;
+        _clampMesh = null;
         _planarVelocity = Vector3.Zero;
         Velocity = Vector3.Zero;
     }

@@ -16,6 +16,7 @@ public sealed class NavMesh
     private readonly Vector3[] _vertices;
     private readonly int[] _indices;       // three per triangle, counter-clockwise seen from above
     private readonly int[] _neighbours;    // across edge k (vertex k to vertex k+1), or -1 at the road's edge
+    private readonly Vector3[] _corners;   // each triangle's three points, copied out in order: a query reads them without going through the indices
     private readonly TriangleGrid _grid;
     private NavPathfinder? _pathfinder;
 
@@ -24,6 +25,8 @@ public sealed class NavMesh
         _vertices = vertices;
         _indices = indices;
         _neighbours = LinkNeighbours(indices);
+        _corners = new Vector3[indices.Length];
+        for (int i = 0; i < indices.Length; i++) _corners[i] = vertices[indices[i]];
         _grid = new TriangleGrid(vertices, indices, IsOpenEdge);
         var min = vertices[indices[0]];
         var max = min;
@@ -42,6 +45,8 @@ public sealed class NavMesh
     public Bounds Bounds { get; }
 
     internal NavPathfinder Pathfinder => _pathfinder ??= new NavPathfinder(this);
+
+    internal TriangleGrid Grid => _grid;
 
     /// <summary>
     /// A road given by its two edges: <paramref name="left"/>[i] and <paramref name="right"/>[i] face
@@ -172,7 +177,7 @@ public sealed class NavMesh
 
     // ---- internal geometry -----------------------------------------------------------------
 
-    internal Vector3 Vertex(int triangle, int corner) => _vertices[_indices[triangle * 3 + corner]];
+    internal Vector3 Vertex(int triangle, int corner) => _corners[triangle * 3 + corner];
 
     internal int Neighbour(int triangle, int edge) => _neighbours[triangle * 3 + edge];
 
@@ -180,10 +185,10 @@ public sealed class NavMesh
     {
         int best = -1;
         float bestDy = float.MaxValue;
-        var cell = _grid.CellAt(p);
+        var cell = _grid.SubCellAt(p);
         if (cell < 0) return -1;
-        var candidates = _grid.Cell(cell);
-        var boxes = _grid.CellBoxes(cell);
+        var candidates = _grid.SubCell(cell);
+        var boxes = _grid.SubCellBoxes(cell);
         for (int i = 0; i < candidates.Length; i++)
         {
             if (!boxes[i].Holds(p)) continue;

@@ -60,6 +60,7 @@ public sealed class NavigationSystem : IEngineSubsystem
             float reach = self.Radius + other.Radius + margin;
             var away = position - other.FeetPosition;
             away.Y = 0;
+            if (ClearlyApart(away, reach)) continue;
             float d = away.Length();
             if (d >= reach) continue;
             var dir = d > 1e-4f ? away / d : TieBreakDirection(self, other);
@@ -91,6 +92,7 @@ public sealed class NavigationSystem : IEngineSubsystem
         var pb = b.FeetPosition;
         var apart = pa - pb;
         apart.Y = 0;
+        if (ClearlyApart(apart, min)) return false;
         float d = apart.Length();
         if (d >= min) return false;
         var dir = d > 1e-4f ? apart / d : TieBreakDirection(a, b);
@@ -99,6 +101,13 @@ public sealed class NavigationSystem : IEngineSubsystem
         b.FeetPosition = pb - half;
         return true;
     }
+
+    /// <summary>
+    /// True when <paramref name="offset"/> is longer than <paramref name="reach"/> by far more than rounding could
+    /// change: the length test that follows would say so too, and most pairs of a pack are that far apart, so
+    /// their square root is never taken. Near the reach, the length test itself decides, as it always did.
+    /// </summary>
+    private static bool ClearlyApart(Vector3 offset, float reach) => offset.LengthSquared() > reach * reach * 1.001f;
 
     /// <summary>Two agents on the very same spot part in a fixed direction, so a replay parts them alike.</summary>
     private static Vector3 TieBreakDirection(NavAgent self, NavAgent other)

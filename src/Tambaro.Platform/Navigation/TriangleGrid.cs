@@ -28,6 +28,18 @@ internal sealed class TriangleGrid
     private readonly GroundBox[] _itemBoxes; // beside _items: each listed triangle's box across the ground
 
     /// <summary>
+    /// Each cell split again, Split × Split, for finding the triangle under a point: a sub-cell lists, in its
+    /// cell's order, those of its cell's triangles whose box comes near it. A point's sub-cell is worked out from
+    /// the same division that gives its cell, and a triangle left out has a box that cannot hold the point, so the
+    /// search meets the very same triangles in the very same order, a few instead of a whole cell's.
+    /// </summary>
+    private const int Split = 4;
+
+    private readonly int[] _subStart;
+    private readonly int[] _subItems;
+    private readonly GroundBox[] _subBoxes;
+
+    /// <summary>
     /// How far outside its own box a point may still count as over a triangle: the test allows 1e-5 of cross
     /// product, which is 1e-5 / edge length across the ground, and welding keeps edges over a millimetre.
     /// </summary>
@@ -99,6 +111,8 @@ internal sealed class TriangleGrid
             _itemBoxes[i] = new GroundBox(x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin);
         }
 
+        (_subStart, _subItems, _subBoxes) = SplitCells();
+
         // Each cell's open edges in the order its triangles list them, so pushes add up as they did
         // when every edge of every triangle was looked at.
         _edgeStart = new int[w * h + 1];
@@ -114,7 +128,63 @@ internal sealed class TriangleGrid
         _edges = edges.ToArray();
     }
 
+    private (int[] start, int[] items, GroundBox[] boxes) SplitCells()
+    {
+        int subCells = _w * _h * Split * Split;
+        var start = new int[subCells + 1];
+        var items = new List<int>();
+        var boxes = new List<GroundBox>();
+        float sub = _cell / Split;
+        // Wider than a sub-cell by far more than the rounding of a point's place in it.
+        float slack = sub * 0.1f;
+        for (int c = 0; c < _w * _h; c++)
+        {
+            int cx = c % _w, cz = c / _w;
+            var cellItems = Cell(c);
+            var cellBoxes = CellBoxes(c);
+            for (int sz = 0; sz < Split; sz++)
+                for (int sx = 0; sx < Split; sx++)
+                {
+                    int index = (c * Split + sz) * Split + sx;
+                    start[index] = items.Count;
+                    float x0 = _minX + cx * _cell + sx * sub - slack, x1 = x0 + sub + 2f * slack;
+                    float z0 = _minZ + cz * _cell + sz * sub - slack, z1 = z0 + sub + 2f * slack;
+                    for (int i = 0; i < cellItems.Length; i++)
+                    {
+                        var b = cellBoxes[i];
+                        if (b.MaxX < x0 || b.MinX > x1 || b.MaxZ < z0 || b.MinZ > z1) continue;
+                        items.Add(cellItems[i]);
+                        boxes.Add(b);
+                    }
+                }
+        }
+        start[subCells] = items.Count;
+        return (start, items.ToArray(), boxes.ToArray());
+    }
+
+    /// <summary>The sub-cell holding a point, or −1 off the grid (where <see cref="CellAt"/> gives −1 too).</summary>
+    public int SubCellAt(Vector3 p)
+    {
+        float u = (p.X - _minX) / _cell;
+        float v = (p.Z - _minZ) / _cell;
+        int cx = (int)MathF.Floor(u);
+        int cz = (int)MathF.Floor(v);
+        if (cx < 0 || cz < 0 || cx >= _w || cz >= _h) return -1;
+        int sx = Math.Clamp((int)((u - cx) * Split), 0, Split - 1);
+        int sz = Math.Clamp((int)((v - cz) * Split), 0, Split - 1);
+        return ((cz * _w + cx) * Split + sz) * Split + sx;
+    }
+
+    /// <summary>The triangles of a sub-cell that may lie under a point in it, in their cell's order.</summary>
+    public ReadOnlySpan<int> SubCell(int index) => _subItems.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
+
+    /// <summary>The boxes of <see cref="SubCell"/>'s triangles, in the same order.</summary>
+    public ReadOnlySpan<GroundBox> SubCellBoxes(int index) => _subBoxes.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
+
     public float CellSize => _cell;
+
+    /// <summary>Where the grid's first cell starts across the ground.</summary>
+    public Vector2 Origin => new(_minX, _minZ);
 
     /// <summary>Rings beyond this one hold no cell of the grid.</summary>
     public int MaxRing => Math.Max(_w, _h);
@@ -159,9 +229,11 @@ internal sealed class TriangleGrid
     public Vector3 PushFromOpenEdges(Vector3 p, float radius)
     {
         float reach = radius + EdgeBoxMargin;
-        // Two passes settle the corners where two edges push in different directions.
+        // Two passes settle the corners where two edges push in different directions. A first pass that moved
+        // nothing would be repeated exactly by the second (the same point meets the same edges), so it is not.
         for (int pass = 0; pass < 2; pass++)
         {
+            var before = p;
             int x0 = Math.Max(0, (int)MathF.Floor((p.X - radius - _minX) / _cell));
             int x1 = Math.Min(_w - 1, (int)MathF.Floor((p.X + radius - _minX) / _cell));
             int z0 = Math.Max(0, (int)MathF.Floor((p.Z - radius - _minZ) / _cell));
@@ -177,6 +249,7 @@ internal sealed class TriangleGrid
                         p = PushFromEdge(e.A, e.B, p, radius);
                     }
                 }
+            if (p == before) break;
         }
         return p;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -28,6 +29,15 @@ public sealed class PhysicsWorld : IEngineSubsystem
 
     private readonly List<PhysicsBody> _movers = new();
     private readonly List<PhysicsBody> _statics = new();
+    // Beside _statics, index for index: each static body's transform and the version it last matched, packed
+    // together so that the check of every static at every step reads one array and each transform once.
+    private readonly List<StaticWatch> _staticWatch = new();
+
+    private struct StaticWatch(Transform transform, int version)
+    {
+        public readonly Transform Transform = transform;
+        public int Version = version;
+    }
     private readonly List<Collider> _meshes = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Collider> _rebuild = new();
@@ -80,6 +90,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
         };
         world.DynamicTree.Filter = ContactPairFilter.MayTouch;
         PairTableSize.StartSmall(world.DynamicTree);
+        JitterRoom.Reserve(world);
         return world;
     }
 
@@ -115,11 +126,13 @@ public sealed class PhysicsWorld : IEngineSubsystem
             var mesh = _meshes[i];
             if (mesh.GeometryVersion != mesh.Registration!.GeometryVersion) _rebuild.Add(mesh);
         }
-        for (int i = 0; i < _statics.Count; i++)
+        var watch = CollectionsMarshal.AsSpan(_staticWatch);
+        for (int i = 0; i < watch.Length; i++)
         {
+            ref var watched = ref watch[i];
+            var t = watched.Transform;
+            if (t.Version == watched.Version) continue;
             var body = _statics[i];
-            var t = body.Transform;
-            if (t.Version == body.TransformVersion) continue;
             var collider = body.StaticCollider!;
             var reg = collider.Registration!;
             Vector3 position = t.Position;
@@ -132,6 +145,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
             body.Jitter.Position = position;
             body.Jitter.Orientation = rotation;
             body.TransformVersion = t.Version;
+            watched.Version = t.Version;
             if (reg.TriggerProxies is { } proxies)
                 foreach (var proxy in proxies) Triggers.Update(proxy);
         }
@@ -189,6 +203,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
         if (rb.Body is not null) return;
         var t = rb.Transform;
         var jitter = Jitter.CreateRigidBody();
+        JitterRoom.Reserve(jitter, JitterRoom.Moving);
         jitter.Position = t.Position;
         jitter.Orientation = t.Rotation;
         var body = new PhysicsBody(this, jitter, rb, null) { TransformVersion = t.Version };
@@ -233,10 +248,12 @@ public sealed class PhysicsWorld : IEngineSubsystem
         var t = collider.Transform;
         var jitter = Jitter.CreateRigidBody();
         jitter.MotionType = MotionType.Static;
+        JitterRoom.Reserve(jitter, collider is MeshCollider ? JitterRoom.Surface : JitterRoom.Static);
         jitter.Position = t.Position;
         jitter.Orientation = t.Rotation;
         var body = new PhysicsBody(this, jitter, null, collider) { TransformVersion = t.Version, StaticIndex = _statics.Count };
         _statics.Add(body);
+        _staticWatch.Add(new StaticWatch(t, t.Version));
         return body;
     }
 
@@ -248,8 +265,10 @@ public sealed class PhysicsWorld : IEngineSubsystem
         {
             _statics[index] = _statics[last];
             _statics[index].StaticIndex = index;
+            _staticWatch[index] = _staticWatch[last];
         }
         _statics.RemoveAt(last);
+        _staticWatch.RemoveAt(last);
         body.StaticIndex = -1;
         Jitter.Remove(body.Jitter);
     }

@@ -59,15 +59,32 @@ public class MeshRenderer : Behaviour, IViewTarget
 
     ViewState IViewTarget.View => View;
 
-    bool IViewTarget.TryGetViewBounds(out Bounds worldBounds)
+    bool IViewTarget.TryGetViewBounds(out Bounds worldBounds) => TryGetViewBounds(out worldBounds);
+
+    internal bool TryGetViewBounds(out Bounds worldBounds)
     {
         worldBounds = default;
         if (Mesh is not { } mesh) return false;
         // A mesh filled in without being marked changed has no bounds yet.
         if (mesh.Bounds.Extents == default && mesh.Bounds.Center == default && mesh.Vertices.Length > 1) mesh.RecalculateBounds();
-        worldBounds = WorldBounds;
+        // Most renderers stand still (a pickup out of view does not turn): their box is worked out again only
+        // after a move or for other mesh bounds.
+        var t = Transform;
+        if (t.Version != _viewBoundsVersion || !ReferenceEquals(mesh, _viewBoundsMesh) || mesh.Bounds != _viewBoundsOf)
+        {
+            _viewBounds = mesh.Bounds.Transformed(t.LocalToWorld);
+            _viewBoundsVersion = t.Version;
+            _viewBoundsMesh = mesh;
+            _viewBoundsOf = mesh.Bounds;
+        }
+        worldBounds = _viewBounds;
         return true;
     }
+
+    private Bounds _viewBounds;
+    private Bounds _viewBoundsOf;
+    private Mesh? _viewBoundsMesh;
+    private int _viewBoundsVersion = -1;
 
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
@@ -80,5 +97,7 @@ public class MeshRenderer : Behaviour, IViewTarget
         // A copy starts sharing its template's material again.
         _ownsMaterial = false;
         View = new ViewState();
+        _viewBoundsMesh = null;
+        _viewBoundsVersion = -1;
     }
 }

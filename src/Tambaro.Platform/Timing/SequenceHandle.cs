@@ -13,6 +13,7 @@ public sealed class SequenceHandle
     internal SequenceHandle? WaitingOn;
     internal Func<bool>? Until;
     internal long LastStepFrame = -1;
+    internal DelayedCall? Call; // set on a handle the scheduler hands to no one and reuses
 
     internal enum WaitKind
     {
@@ -26,6 +27,19 @@ public sealed class SequenceHandle
     public bool IsRunning { get; internal set; }
 
     public string Name { get; internal set; } = "";
+
+    internal void Reuse(Behaviour owner, DelayedCall call)
+    {
+        Owner = owner;
+        Call = call;
+        IsRunning = true;
+        Name = nameof(DelayedCall);
+        Kind = WaitKind.Frame;
+        ResumeAt = 0;
+        WaitingOn = null;
+        Until = null;
+        LastStepFrame = -1;
+    }
 
     public void Stop()
     {

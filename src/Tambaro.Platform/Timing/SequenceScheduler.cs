@@ -14,26 +14,74 @@ internal sealed class SequenceScheduler
     private const double Epsilon = 1e-5;
 
     private readonly Engine _engine;
-    private readonly List<SequenceHandle> _running = new();
+    // Room for the sequences a race runs at once, so that one more starting mid-race does not grow the list.
+    private readonly List<SequenceHandle> _running = new(32);
     private readonly List<SequenceHandle> _toRemove = new();
+    private readonly Stack<SequenceHandle> _spareHandles = new();
+    private readonly Stack<DelayedCall> _spareCalls = new();
 
-    public SequenceScheduler(Engine engine) => _engine = engine;
+    // Spares made with the world: the race's first delayed calls (a bottle's boost, the necklace) then make no garbage.
+    private const int SpareCalls = 4;
+
+    public SequenceScheduler(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < SpareCalls; i++)
+        {
+            _spareCalls.Push(new DelayedCall());
+            _spareHandles.Push(new SequenceHandle());
+        }
+    }
 
     public int RunningCount => _running.Count;
 
     public SequenceHandle Start(Behaviour owner, IEnumerator routine)
     {
         var h = new SequenceHandle { Owner = owner, IsRunning = true, Name = routine.GetType().Name };
+        Run(h, routine);
+        return h;
+    }
+
+    /// <summary>
+    /// A sequence that waits, then calls <paramref name="then"/> with its owner: a sequence like any other
+    /// (frozen by a time scale of 0, stopped with its owner, resumed in its turn), but no one holds its handle,
+    /// so handle and steps are kept once it is over and serve the next one. A pickup's timer makes no garbage.
+    /// </summary>
+    public void StartDelayed(Behaviour owner, WaitSeconds wait, Action<Behaviour> then)
+    {
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+        call.Set(owner, wait, then);
+        var h = _spareHandles.Count > 0 ? _spareHandles.Pop() : new SequenceHandle();
+        h.Reuse(owner, call);
+        Run(h, call);
+    }
+
+    private void Run(SequenceHandle h, IEnumerator routine)
+    {
+        var owner = h.Owner!;
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Sequence {h.Name} not started: {owner.SceneObject.Name} is inactive.");
             h.IsRunning = false;
-            return h;
+            Recycle(h);
+            return;
         }
         h.Stack.Push(routine);
         _running.Add(h);
         Step(h);
-        return h;
+    }
+
+    private void Recycle(SequenceHandle h)
+    {
+        if (h.Call is not { } call) return;
+        h.Stack.Clear();
+        h.Owner = null;
+        h.WaitingOn = null;
+        h.Until = null;
+        h.Call = null;
+        call.Clear();
+        _spareCalls.Push(call);
+        _spareHandles.Push(h);
     }
 
     public void StopAll(Behaviour owner)
@@ -54,7 +102,12 @@ internal sealed class SequenceScheduler
             Step(h);
         }
         for (int i = _running.Count - 1; i >= 0; i--)
-            if (!_running[i].IsRunning) _running.RemoveAt(i);
+        {
+            var h = _running[i];
+            if (h.IsRunning) continue;
+            _running.RemoveAt(i);
+            Recycle(h);
+        }
     }
 
     private bool IsWaitOver(SequenceHandle h) => h.Kind switch
@@ -125,4 +178,41 @@ internal sealed class SequenceScheduler
         }
         h.IsRunning = false;
     }
+}
+
+/// <summary>The steps of <see cref="SequenceScheduler.StartDelayed"/>: one wait, then one call.</summary>
+internal sealed class DelayedCall : IEnumerator
+{
+    private Behaviour? _owner;
+    private WaitSeconds? _wait;
+    private Action<Behaviour>? _then;
+    private int _step;
+
+    public object? Current => _step == 1 ? _wait : null;
+
+    public void Set(Behaviour owner, WaitSeconds wait, Action<Behaviour> then)
+    {
+        _owner = owner;
+        _wait = wait;
+        _then = then;
+        _step = 0;
+    }
+
+    public void Clear() => Set(null!, null!, null!);
+
+    public bool MoveNext()
+    {
+        switch (_step++)
+        {
+            case 0:
+                return true;
+            case 1:
+                _then!(_owner!);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => _step = 0;
 }

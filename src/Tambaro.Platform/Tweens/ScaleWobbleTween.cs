@@ -12,8 +12,8 @@ namespace Tambaro.Platform.Tweens;
 /// </summary>
 internal abstract class ScaleWobbleTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly Vector3 _rest;
+    private Transform? _transform;
+    private Vector3 _rest;
 
     protected ScaleWobbleTween(Transform transform, float duration)
         : base(transform, duration, Ease.Linear)
@@ -22,8 +22,24 @@ internal abstract class ScaleWobbleTween : Tween
         _rest = transform.LocalScale;
     }
 
-    private protected sealed override void Apply(float eased) =>
-        _transform.LocalScale = eased >= 1f ? _rest : _rest + Offset(eased);
+    private protected ScaleWobbleTween()
+    {
+    }
+
+    /// <summary>Starts again on <paramref name="transform"/>, as a new wobble made there now would.</summary>
+    private protected void BeginOn(Transform transform, float duration)
+    {
+        Begin(transform, duration, Ease.Linear);
+        _transform = transform;
+        _rest = transform.LocalScale;
+    }
+
+    private protected sealed override void Apply(float eased)
+    {
+        if (_transform is not null) _transform.LocalScale = eased >= 1f ? _rest : _rest + Offset(eased);
+    }
+
+    private protected sealed override void ForgetTarget() => _transform = null;
 
     /// <summary>The displacement from the rest scale at a progress in 0..1; it fades to nothing at 1.</summary>
     protected abstract Vector3 Offset(float t);
@@ -38,12 +54,25 @@ internal abstract class ScaleWobbleTween : Tween
 /// </summary>
 internal sealed class PunchScaleTween : ScaleWobbleTween
 {
-    private readonly Vector3 _punch;
-    private readonly float _swings;
-    private readonly float _elasticity;
+    private Vector3 _punch;
+    private float _swings;
+    private float _elasticity;
 
     public PunchScaleTween(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(transform, duration)
+        : base(transform, duration) => Set(punch, duration, vibrato, elasticity);
+
+    /// <summary>A spare, not running.</summary>
+    public PunchScaleTween()
+    {
+    }
+
+    public void Restart(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        BeginOn(transform, duration);
+        Set(punch, duration, vibrato, elasticity);
+    }
+
+    private void Set(Vector3 punch, float duration, int vibrato, float elasticity)
     {
         _punch = punch;
         _swings = Swings(vibrato, duration);
@@ -65,13 +94,28 @@ internal sealed class PunchScaleTween : ScaleWobbleTween
 /// </summary>
 internal sealed class ShakeScaleTween : ScaleWobbleTween
 {
-    private readonly Vector3[] _points;
+    private Vector3[] _points = [];
 
     public ShakeScaleTween(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
-        : base(transform, duration)
+        : base(transform, duration) => Set(duration, strength, vibrato, randomness, fadeOut);
+
+    /// <summary>A spare, not running.</summary>
+    public ShakeScaleTween()
+    {
+    }
+
+    public void Restart(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        BeginOn(transform, duration);
+        Set(duration, strength, vibrato, randomness, fadeOut);
+    }
+
+    private void Set(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
         int legs = Math.Max(2, (int)MathF.Round(Swings(vibrato, duration) * 2f));
-        _points = new Vector3[legs + 1]; // first and last stay at rest
+        // First and last stay at rest; a shake started again with as many legs keeps its points' room.
+        if (_points.Length == legs + 1) Array.Clear(_points);
+        else _points = new Vector3[legs + 1];
         var random = Engine.Current.Random;
         float spread = Math.Clamp(randomness, 0f, 180f);
         var dir = RandomDirection(random);

@@ -12,25 +12,39 @@ namespace Tambaro.Platform.Tweens;
 /// </summary>
 public abstract class Tween
 {
-    private readonly bool _hasTarget;
+    private bool _hasTarget;
     private Action? _onComplete;
     private double _elapsed;
 
-    private protected Tween(EngineObject? target, float duration, Ease ease)
+    private protected Tween(EngineObject? target, float duration, Ease ease) => Begin(target, duration, ease);
+
+    /// <summary>A spare, made ahead and not running: the runner keeps it until a tween nobody holds needs it.</summary>
+    private protected Tween()
+    {
+        IsActive = false;
+        Reusable = true;
+    }
+
+    /// <summary>Starts (or, for a tween the runner keeps for reuse, starts again) from nothing, as a new one would.</summary>
+    private protected void Begin(EngineObject? target, float duration, Ease ease)
     {
         Target = target;
         _hasTarget = target is not null;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         Ease = ease;
+        Unscaled = false;
+        IsActive = true;
+        _onComplete = null;
+        _elapsed = 0;
         var engine = Engine.Current;
         CreatedFrame = engine.Time.FrameCount;
         engine.Subsystem<TweenRunner>().Add(this);
     }
 
     /// <summary>The object whose destruction ends this tween; null for a tween owned by nothing.</summary>
-    public EngineObject? Target { get; }
+    public EngineObject? Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public Ease Ease { get; private set; }
 
@@ -39,7 +53,10 @@ public abstract class Tween
     /// <summary>True until it completes or is killed.</summary>
     public bool IsActive { get; private set; } = true;
 
-    internal long CreatedFrame { get; }
+    internal long CreatedFrame { get; private set; }
+
+    /// <summary>Handed to nobody, so the runner may start it again once it is over (see <see cref="TweenRunner"/>).</summary>
+    internal bool Reusable { get; init; }
 
     public Tween SetEase(Ease ease)
     {
@@ -107,6 +124,19 @@ public abstract class Tween
 
     /// <summary>Sets the value for an eased progress; 1 is exactly the end.</summary>
     private protected abstract void Apply(float eased);
+
+    /// <summary>Lets go of the target of a tween kept for reuse, so that a scene it tweened can go.</summary>
+    internal void Forget()
+    {
+        Target = null;
+        _hasTarget = false;
+        _onComplete = null;
+        ForgetTarget();
+    }
+
+    private protected virtual void ForgetTarget()
+    {
+    }
 
     internal void Deactivate()
     {

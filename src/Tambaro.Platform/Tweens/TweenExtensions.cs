@@ -59,4 +59,15 @@ public static class TweenExtensions
         Engine.Current.Subsystem<TweenRunner>().CompleteScaleWobbles(transform);
         return new ShakeScaleTween(transform, duration, strength, vibrato, randomness, fadeOut);
     }
+
+    /// <summary>
+    /// <see cref="PunchScale"/> for a caller that keeps no hold on the tween (a pop-up message): the runner
+    /// reuses it once it is over, so punching again and again makes no garbage.
+    /// </summary>
+    public static void Punch(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Engine.Current.Subsystem<TweenRunner>().Punch(transform, punch, duration, vibrato, elasticity);
+
+    /// <summary><see cref="ShakeScale"/> for a caller that keeps no hold on the tween, reused like <see cref="Punch"/>.</summary>
+    public static void Shake(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        Engine.Current.Subsystem<TweenRunner>().Shake(transform, duration, strength, vibrato, randomness, fadeOut);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tambaro.Platform.Core;
 
@@ -10,9 +11,23 @@ namespace Tambaro.Platform.Tweens;
 public sealed class TweenRunner : IEngineSubsystem
 {
     private readonly Engine _engine;
-    private readonly List<Tween> _tweens = new();
+    // Room for the tweens a race runs at once, so that one more starting mid-race does not grow the list.
+    private readonly List<Tween> _tweens = new(32);
+    private readonly Stack<PunchScaleTween> _sparePunches = new();
+    private readonly Stack<ShakeScaleTween> _spareShakes = new();
 
-    public TweenRunner(Engine engine) => _engine = engine;
+    // Spares made with the world: the race's first pop-up messages then make no garbage either.
+    private const int SpareWobbles = 4;
+
+    public TweenRunner(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < SpareWobbles; i++)
+        {
+            _sparePunches.Push(new PunchScaleTween());
+            _spareShakes.Push(new ShakeScaleTween());
+        }
+    }
 
 #pragma warning disable CA2255 // the engine's subsystems join every world as soon as the engine assembly loads
     [ModuleInitializer]
@@ -77,6 +92,22 @@ public sealed class TweenRunner : IEngineSubsystem
             if (_tweens[i] is ScaleWobbleTween { IsActive: true } w && ReferenceEquals(w.Target, target)) w.Kill(complete: true);
     }
 
+    /// <summary>A punch nobody holds: once over, its tween is kept and started again by the next such punch.</summary>
+    internal void Punch(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        CompleteScaleWobbles(transform);
+        if (_sparePunches.TryPop(out var spare)) spare.Restart(transform, punch, duration, vibrato, elasticity);
+        else _ = new PunchScaleTween(transform, punch, duration, vibrato, elasticity) { Reusable = true };
+    }
+
+    /// <summary>A shake nobody holds, reused like <see cref="Punch"/>.</summary>
+    internal void Shake(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        CompleteScaleWobbles(transform);
+        if (_spareShakes.TryPop(out var spare)) spare.Restart(transform, duration, strength, vibrato, randomness, fadeOut);
+        else _ = new ShakeScaleTween(transform, duration, strength, vibrato, randomness, fadeOut) { Reusable = true };
+    }
+
     private void RemoveFinished()
     {
         int keep = 0;
@@ -84,7 +115,18 @@ public sealed class TweenRunner : IEngineSubsystem
         {
             var t = _tweens[i];
             if (t.IsActive) _tweens[keep++] = t;
+            else if (t.Reusable) Keep(t);
         }
         if (keep < _tweens.Count) _tweens.RemoveRange(keep, _tweens.Count - keep);
+    }
+
+    private void Keep(Tween t)
+    {
+        t.Forget();
+        switch (t)
+        {
+            case PunchScaleTween p: _sparePunches.Push(p); break;
+            case ShakeScaleTween s: _spareShakes.Push(s); break;
+        }
     }
 }

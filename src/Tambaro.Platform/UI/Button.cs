@@ -17,7 +17,7 @@ public enum ButtonState
 /// Enter key clicks the screen's default button; a keyboard or pad control of
 /// <see cref="ControlName"/> (Escape for "BoutonPause") clicks the button carrying that name.
 /// </summary>
-public class Button : Behaviour
+public sealed class Button : Behaviour
 {
     public bool Interactable = true;
 

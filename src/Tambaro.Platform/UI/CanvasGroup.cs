@@ -7,7 +7,7 @@ namespace Tambaro.Platform.UI;
 /// Nested groups multiply their opacity; any group that is not interactable makes the controls
 /// below inert; a group that does not block touches lets them through to whatever lies behind.
 /// </summary>
-public class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour
 {
     public float Alpha = 1f;
     public bool Interactable = true;

@@ -8,7 +8,7 @@ namespace Tambaro.Platform.UI;
 /// An image: a colour, an optional vector picture tinted by it, and a fill amount for bars and
 /// rings. Without a picture it is a plain rectangle of its colour, with rounded corners if asked.
 /// </summary>
-public class Image : Behaviour
+public sealed class Image : Behaviour
 {
     public Color Color = Color.White;
     public Picture? Picture;

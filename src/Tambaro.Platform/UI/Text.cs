@@ -11,7 +11,7 @@ namespace Tambaro.Platform.UI;
 /// <see cref="SetChars"/>, which write into a buffer the label keeps: the drawn frame reads <see cref="Chars"/> and no string is
 /// made unless someone asks for <see cref="Value"/>.
 /// </summary>
-public class Text : Behaviour
+public sealed class Text : Behaviour
 {
     private int _parsedVersion = -1;
     private bool _parsedRich;

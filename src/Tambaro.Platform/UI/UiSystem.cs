@@ -84,9 +84,25 @@ public sealed class UiSystem : IEngineSubsystem
         }
     }
 
+    // What the last sort went by: the tree's shape, each canvas's order and space. Sort orders may change at run
+    // time, so they are compared each frame; the sort itself is done again only when something it went by changed.
+    private int _sortedStructure = -1;
+    private readonly List<(int sortOrder, bool worldSpace)> _sortedBy = new();
+
+    private bool SortStillHolds()
+    {
+        if (_sortDirty || _sortedStructure != SceneObject.StructureVersion || _sortedBy.Count != _canvases.Count) return false;
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_sortedBy[i] != (_canvases[i].SortOrder, _canvases[i].WorldSpace)) return false;
+        return true;
+    }
+
     private void Sort()
     {
-        if (!_sortDirty) return;
+        if (SortStillHolds()) return;
+        _sortedStructure = SceneObject.StructureVersion;
+        _sortedBy.Clear();
+        foreach (var c in _canvases) _sortedBy.Add((c.SortOrder, c.WorldSpace));
         _sorted.Clear();
         _world.Clear();
         foreach (var c in _canvases)
@@ -161,7 +177,6 @@ public sealed class UiSystem : IEngineSubsystem
     public void BeginFrame()
     {
         var input = _engine.Input;
-        _sortDirty = true; // sort orders may change at run time; a handful of canvases sorts in no time
         _layout.Build(Canvases, input.ScreenSize, pressLooks: false);
         if (FocusedField != null && (!FocusedField.IsActiveAndEnabled || !FocusedField.Interactable)) SetFocus(null);
 

@@ -46,7 +46,9 @@ public sealed class ViewVolume : Behaviour, IViewTarget
 
     ViewState IViewTarget.View => View;
 
-    bool IViewTarget.TryGetViewBounds(out Bounds worldBounds)
+    bool IViewTarget.TryGetViewBounds(out Bounds worldBounds) => TryGetViewBounds(out worldBounds);
+
+    internal bool TryGetViewBounds(out Bounds worldBounds)
     {
         // Most volumes stand still (a crowd along the road): their box is worked out again only after a move.
         var t = Transform;

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Rendering;
 
 namespace Tambaro.Platform.Visibility;
 
@@ -92,9 +93,30 @@ public sealed class VisibilitySystem : IEngineSubsystem
             for (int i = 0; i < _watched.Count; i++)
             {
                 var target = _watched[i];
-                if (target is null || target.IsDestroyed) continue;
-                bool visible = Sees(target);
-                if (visible != target.View.Seen) Tell(target, visible);
+                if (target is null) continue;
+                // The two kinds of target are told apart first: called through the interface from one place, their
+                // members went through a dispatch stub at every call, three calls a target a frame.
+                bool visible;
+                ViewState view;
+                if (target is ViewVolume volume)
+                {
+                    if (volume.IsDestroyed) continue;
+                    visible = _seeing && volume.TryGetViewBounds(out var box) && _frustum.Intersects(box);
+                    view = volume.View;
+                }
+                else if (target is MeshRenderer renderer)
+                {
+                    if (renderer.IsDestroyed) continue;
+                    visible = _seeing && renderer.TryGetViewBounds(out var box) && _frustum.Intersects(box);
+                    view = renderer.View;
+                }
+                else
+                {
+                    if (target.IsDestroyed) continue;
+                    visible = Sees(target);
+                    view = target.View;
+                }
+                if (visible != view.Seen) Tell(target, visible);
             }
         }
         finally

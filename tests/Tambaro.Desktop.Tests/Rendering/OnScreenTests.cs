@@ -105,9 +105,10 @@ public class OnScreenTests
             Assert.InRange(green, 64 * 3 / 10, 64 * 5 / 10);
 
             // Two merged cells (the scenery's squares meet at x = 0, between the two static boxes),
-            // the moving batch (the box behind the camera culled), the floor, the dithered batch and the sky.
+            // the moving batch (the box behind the camera culled), the floor, the dithered batch and the sky,
+            // of which a level camera needs only the upper half (below, the clear colour is the horizon's).
             Assert.Equal(6, renderer.Stats.DrawCalls);
-            Assert.Equal(SkyShader.Rows * SkyShader.Columns * 2 + 2 * 12 + 2 * 12 + 40 * 40 * 2 + 12, renderer.Stats.Triangles);
+            Assert.Equal(SkyShader.Rows / 2 * SkyShader.Columns * 2 + 2 * 12 + 2 * 12 + 40 * 40 * 2 + 12, renderer.Stats.Triangles);
         }
         finally
         {

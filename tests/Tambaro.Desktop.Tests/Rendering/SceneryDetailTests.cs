@@ -8,12 +8,12 @@ public class SceneryDetailTests
 {
     [Theory]
     [InlineData(0f, 1f, 0)]
-    [InlineData(39.9f, 1f, 0)] // nothing near the camera is ever simplified
-    [InlineData(40f, 1f, 1)]
-    [InlineData(149f, 1f, 2)]
+    [InlineData(23.9f, 1f, 0)] // nothing near the camera is ever simplified
+    [InlineData(24f, 1f, 1)]
+    [InlineData(99f, 1f, 2)]
     [InlineData(5000f, 1f, 4)]
-    [InlineData(18.5f, 0.45f, 1)] // low graphics brings the faraway versions nearer
-    [InlineData(17.9f, 0.45f, 0)]
+    [InlineData(10.9f, 0.45f, 1)] // low graphics brings the faraway versions nearer
+    [InlineData(10.7f, 0.45f, 0)]
     public void The_level_follows_the_distance_of_the_square(float distance, float scale, int level) =>
         Assert.Equal(level, SceneryDetail.LevelFor(distance, scale));
 

@@ -114,6 +114,40 @@ public class StaticWorldTests
         Assert.DoesNotContain(cell.TrianglesAtLevel(2, new VertexList(), withoutProps: true).ToArray(), v => (v.R, v.G, v.B) == (255, 255, 255));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Each_version_holds_every_triangle_once_piece_by_piece_inside_its_piece(int level)
+    {
+        var s = new SceneFixture();
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+                s.Add("maison", new Vector3(4 + x * 15, 0, 4 + z * 15), isStatic: true, mesh: DebugShapes.Box(new Vector3(2f + x), Color.Blue));
+        s.Add("sol", new Vector3(32, -0.5f, 32), isStatic: true, mesh: Ground(60f, 6));
+        s.Frame();
+        var cell = Assert.Single(s.Static.Cells);
+
+        var starts = new int[StaticCell.Pieces + 1];
+        var drawn = cell.DrawnAtLevel(level, new VertexList(), starts).ToArray();
+        var plain = cell.TrianglesAtLevel(level, new VertexList()).ToArray();
+
+        Assert.Equal(plain.Length, drawn.Length);
+        Assert.Equal(drawn.Length / 3, starts[^1]);
+        Assert.Equal(Triangles(plain).Order(), Triangles(drawn).Order());
+        for (int q = 0; q < StaticCell.Pieces; q++)
+        {
+            var (bounds, filled) = cell.Piece(q);
+            if (!filled) Assert.Equal(starts[q], starts[q + 1]);
+            for (int v = starts[q] * 3; v < starts[q + 1] * 3; v++)
+                Assert.True(Grown(bounds).Contains(drawn[v].Position), $"piece {q}: {drawn[v].Position} outside {bounds}");
+        }
+        // Far enough apart, the houses fall in more than one piece: the near side can be drawn alone.
+        Assert.True(Enumerable.Range(0, StaticCell.Pieces).Count(q => cell.Piece(q).Filled) > 1);
+    }
+
+    private static IEnumerable<string> Triangles(WorldVertex[] v) =>
+        Enumerable.Range(0, v.Length / 3).Select(t => $"{v[3 * t].Position}{v[3 * t + 1].Position}{v[3 * t + 2].Position}");
+
     private static Mesh Ground(float size, int tiles) => DebugShapes.Ground(size, tiles, Color.White, Color.White);
 
     private static Bounds Grown(Bounds b) => new(b.Center, b.Extents + new Vector3(1e-3f));

@@ -23,6 +23,64 @@ public sealed class NavAgentTests
         return agent;
     }
 
+    public enum StandingChange
+    {
+        Widened,
+        SurfaceReplaced,
+        MovedByHand,
+    }
+
+    /// <summary>
+    /// An agent standing still keeps the answer of its last clamp to the surface while it stands on the very same
+    /// point: a body made wider, another surface, or a move by hand must each be answered anew at the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData(StandingChange.Widened)]
+    [InlineData(StandingChange.SurfaceReplaced)]
+    [InlineData(StandingChange.MovedByHand)]
+    public void AStandingAgentIsClampedAnewWhenWhatTheClampDependsOnChanges(StandingChange change)
+    {
+        var host = new HeadlessHost(seed: 3);
+        var corridor = Surface(Roads.BentCorridor());
+        var agent = Agent(new Vector3(2.8f, 0f, 10f)); // closer to the wall at x = 3 than its radius
+        host.RunFrames(3);
+        Assert.Equal(3f - agent.Radius, agent.Transform.Position.X, 3);
+
+        NavMesh expectedMesh = corridor;
+        switch (change)
+        {
+            case StandingChange.Widened:
+                agent.Radius = 1.5f;
+                break;
+            case StandingChange.SurfaceReplaced:
+                // The same corridor raised by two units: the agent must climb onto it.
+                var raised = Roads.BentCorridor();
+                var lifted = NavMesh.FromTriangles(raised.Vertices.Select(v => v + new Vector3(0f, 2f, 0f)).ToList(), TriangleIndices(raised));
+                expectedMesh = Surface(lifted);
+                break;
+            case StandingChange.MovedByHand:
+                agent.Transform.Position = new Vector3(-2.9f, 0f, 12f);
+                break;
+        }
+        host.RunFrames(2);
+
+        var expected = expectedMesh.ClampToSurface(agent.Transform.Position, agent.Radius);
+        Assert.Equal(expected, agent.Transform.Position);
+        float wall = change == StandingChange.MovedByHand ? -3f + agent.Radius : 3f - agent.Radius;
+        Assert.Equal(wall, agent.Transform.Position.X, 3);
+        Assert.True(expectedMesh.TryGetHeight(agent.Transform.Position, out float ground));
+        Assert.Equal(ground, agent.Transform.Position.Y, 4);
+    }
+
+    private static List<int> TriangleIndices(NavMesh mesh)
+    {
+        var indices = new List<int>();
+        for (int t = 0; t < mesh.TriangleCount; t++)
+            for (int k = 0; k < 3; k++)
+                indices.Add(mesh.Vertices.ToList().IndexOf(mesh.Vertex(t, k)));
+        return indices;
+    }
+
     [Fact]
     public void AgentFollowsABentCorridorToItsEnd_StayingClearOfTheWallsAndOnTheSlope()
     {

@@ -21,6 +21,94 @@ public sealed class NavMeshTests
         return NavMesh.FromStrip(left, right, closed: true);
     }
 
+    /// <summary>A ring road with a second, narrower ring five units above it, crossing over it on one side.</summary>
+    private static NavMesh RingWithOverpass()
+    {
+        var ground = Ring();
+        var vertices = ground.Vertices.ToList();
+        var indices = new List<int>();
+        for (int t = 0; t < ground.TriangleCount; t++)
+            for (int k = 0; k < 3; k++) indices.Add(vertices.IndexOf(ground.Vertex(t, k)));
+        int baseIndex = vertices.Count;
+        for (int i = 0; i <= 12; i++)
+        {
+            float z = -45f + 7.5f * i;
+            vertices.Add(new Vector3(38f, 5f, z));
+            vertices.Add(new Vector3(42f, 5f + 0.01f * i, z));
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            int a = baseIndex + 2 * i;
+            indices.AddRange([a, a + 1, a + 3, a, a + 3, a + 2]);
+        }
+        return NavMesh.FromTriangles(vertices, indices);
+    }
+
+    /// <summary>The search over a point's whole grid cell, as the triangle under a point was first found.</summary>
+    private static int WholeCellSearch(NavMesh mesh, Vector3 p)
+    {
+        int cell = mesh.Grid.CellAt(p);
+        if (cell < 0) return -1;
+        var items = mesh.Grid.Cell(cell);
+        var boxes = mesh.Grid.CellBoxes(cell);
+        int best = -1;
+        float bestDy = float.MaxValue;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!boxes[i].Holds(p)) continue;
+            int t = items[i];
+            Vector3 a = mesh.Vertex(t, 0), b = mesh.Vertex(t, 1), c = mesh.Vertex(t, 2);
+            if (NavMesh.Cross2(b - a, p - a) < -1e-5f || NavMesh.Cross2(c - b, p - b) < -1e-5f || NavMesh.Cross2(a - c, p - c) < -1e-5f) continue;
+            float dy = MathF.Abs(mesh.HeightOn(t, p) - p.Y);
+            if (dy < bestDy)
+            {
+                bestDy = dy;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The triangle under a point is looked for among a small part of its cell: for points anywhere, on corners and
+    /// edges, at the borders of the parts and on both layers of an overpass, it must be the one the whole cell gives.
+    /// </summary>
+    [Fact]
+    public void TheTriangleUnderAPointIsTheOneTheWholeCellSearchFinds()
+    {
+        var random = new System.Random(11);
+        foreach (var mesh in new[] { Ring(), RingWithOverpass(), Roads.BentCorridor(), Roads.WindingRibbon() })
+        {
+            var points = new List<Vector3>();
+            var b = mesh.Bounds;
+            for (int i = 0; i < 4000; i++)
+                points.Add(b.Center + new Vector3((float)(random.NextDouble() * 2.2 - 1.1) * b.Extents.X, (float)(random.NextDouble() * 12 - 3),
+                    (float)(random.NextDouble() * 2.2 - 1.1) * b.Extents.Z));
+            for (int t = 0; t < mesh.TriangleCount; t++)
+                for (int k = 0; k < 3; k++)
+                {
+                    var v = mesh.Vertex(t, k);
+                    var w = mesh.Vertex(t, (k + 1) % 3);
+                    points.Add(v);
+                    points.Add(Vector3.Lerp(v, w, 0.5f));
+                    points.Add(Vector3.Lerp(v, w, 0.25f) + new Vector3(1e-4f, 0f, -1e-4f));
+                }
+            float part = mesh.Grid.CellSize / 4f;
+            var origin = mesh.Grid.Origin;
+            for (int i = 0; i < 4000; i++)
+            {
+                // On and either side of the lines that split the cells and their parts, across and along.
+                var q = points[random.Next(points.Count)];
+                float shift = (i % 3 - 1) * 1e-5f;
+                float x = origin.X + MathF.Round((q.X - origin.X) / part) * part + shift;
+                float z = origin.Y + MathF.Round((q.Z - origin.Y) / part) * part + shift;
+                points.Add(i % 2 == 0 ? new Vector3(x, q.Y, q.Z) : new Vector3(q.X, q.Y, z));
+            }
+
+            foreach (var p in points) Assert.Equal(WholeCellSearch(mesh, p), mesh.FindTriangle(p));
+        }
+    }
+
     [Fact]
     public void AClosedCircuitJoinsItsLastPairToItsFirst_SoTheWayAcrossTheSeamIsShort()
     {

@@ -57,6 +57,34 @@ public sealed class TriggerTests
         AssertOnePass(runnerLog.Lines, "Gate");
     }
 
+    /// <summary>
+    /// Static triggers are checked for moves by code at every step from a list kept beside the world's statics:
+    /// after others were removed (one from the middle of that list), the one moved must still be the one followed.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void AStaticTriggerMovedByCodeAfterOthersWereRemovedIsFollowed(int removed)
+    {
+        var host = Host();
+        var runner = Runner(Vector3.Zero);
+        runner.IsKinematic = true;
+        var gates = new List<BoxCollider>();
+        for (int i = 0; i < 5; i++) gates.Add(Trigger(new Vector3(10f + 3f * i, 1f, 0f), Vector3.One, $"Gate{i}"));
+        host.RunFrames(5);
+        Component.Destroy(gates[removed].SceneObject);
+        if (removed != 3) Component.Destroy(gates[3].SceneObject);
+        host.RunFrames(5);
+        var moved = gates[4];
+        var log = moved.SceneObject.AddComponent<EventLog>();
+
+        moved.Transform.Position = new Vector3(0f, 1f, 0f);
+        host.RunFrames(3);
+
+        Assert.Equal("trigger enter Runner", log.Lines.FirstOrDefault());
+    }
+
     private static void AssertOnePass(List<string> lines, string other)
     {
         Assert.Equal($"trigger enter {other}", lines[0]);

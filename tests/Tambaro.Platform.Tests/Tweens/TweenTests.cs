@@ -255,4 +255,48 @@ public sealed class TweenTests
         host.RunSeconds(0.7f);
         Assert.Equal(target, t.Position);
     }
+
+    /// <summary>Pop-ups of three sizes punched and shaken in turn, some cut short by the next: every frame's scales.</summary>
+    private static List<Vector3> PopUps(bool reused, out long bytesAfterWarmUp)
+    {
+        var host = new HeadlessHost(seed: 5);
+        var messages = new[] { new Vector3(1f), new Vector3(0.5f, 2f, 1f), new Vector3(3f, 1f, 0.25f) }
+            .Select((rest, i) => { var t = new SceneObject($"Message{i}").Transform; t.LocalScale = rest; return t; }).ToArray();
+        var scales = new List<Vector3>();
+        long before = 0;
+        bytesAfterWarmUp = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            if (round == 2) before = GC.GetAllocatedBytesForCurrentThread();
+            for (int m = 0; m < messages.Length; m++)
+            {
+                var t = messages[m];
+                bool shake = (round + m) % 2 == 1;
+                if (reused && shake) t.Shake(0.4f, new Vector3(0.4f), 10, 90f, fadeOut: true);
+                else if (reused) t.Punch(new Vector3(0.2f), 0.4f, 10, 1f);
+                else if (shake) t.ShakeScale(0.4f, new Vector3(0.4f), 10, 90f, fadeOut: true);
+                else t.PunchScale(new Vector3(0.2f), 0.4f, 10, 1f);
+                // The middle one is punched again halfway through, the others run to their end.
+                for (int f = 0; f < (m == 1 ? 12 : 30); f++)
+                {
+                    host.Frame();
+                    if (round >= 2) continue;
+                    foreach (var x in messages) scales.Add(x.LocalScale);
+                }
+            }
+        }
+        bytesAfterWarmUp = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var x in messages) scales.Add(x.LocalScale);
+        return scales;
+    }
+
+    [Fact]
+    public void APunchOrShakeNobodyHoldsMovesAsANewOneWouldAndIsReusedWithoutGarbage()
+    {
+        var fresh = PopUps(reused: false, out _);
+        var reused = PopUps(reused: true, out long bytes);
+
+        Assert.Equal(fresh, reused);
+        Assert.Equal(0, bytes);
+    }
 }

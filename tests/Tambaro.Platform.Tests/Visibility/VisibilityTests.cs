@@ -57,6 +57,53 @@ public sealed class VisibilityTests
         Assert.Equal(seen ? new[] { "visible" } : [], relay.Heard);
     }
 
+    public enum OutOfView
+    {
+        MovedBehind,
+        ParentMovedBehind,
+        MeshReplaced,
+        MeshChangedInPlace,
+    }
+
+    /// <summary>A renderer keeps its box while nothing moves it: each way of taking it out of view must still be seen at the next pass.</summary>
+    [Theory]
+    [InlineData(OutOfView.MovedBehind)]
+    [InlineData(OutOfView.ParentMovedBehind)]
+    [InlineData(OutOfView.MeshReplaced)]
+    [InlineData(OutOfView.MeshChangedInPlace)]
+    public void ARendererTakenOutOfViewIsToldSoWhicheverWayItWent(OutOfView how)
+    {
+        var host = new HeadlessHost();
+        MainCamera();
+        var holder = new SceneObject("Support");
+        var (renderer, relay) = Pickup(new Vector3(0f, 0f, 10f));
+        renderer.Transform.SetParent(holder.Transform);
+        host.RunFrames(3);
+        Assert.True(renderer.IsVisible);
+
+        var behind = new Vector3(0f, 0f, -30f);
+        switch (how)
+        {
+            case OutOfView.MovedBehind: renderer.Transform.Position = behind; break;
+            case OutOfView.ParentMovedBehind: holder.Transform.Position = behind; break;
+            case OutOfView.MeshReplaced:
+                var far = Cube();
+                far.Vertices = far.Vertices.Select(v => v + behind).ToArray();
+                far.MarkChanged();
+                renderer.Mesh = far;
+                break;
+            case OutOfView.MeshChangedInPlace:
+                var mesh = renderer.Mesh!;
+                mesh.Vertices = mesh.Vertices.Select(v => v + behind).ToArray();
+                mesh.MarkChanged();
+                break;
+        }
+        host.RunFrames(1);
+
+        Assert.False(renderer.IsVisible);
+        Assert.Equal(["visible", "invisible"], relay.Heard);
+    }
+
     [Fact]
     public void LeavingTheViewIsToldOnceAndComingBackOnce_AsAreSwitchingOffAndANarrowerPicture()
     {

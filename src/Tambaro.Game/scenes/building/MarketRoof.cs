@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Game.Art;
 using Tambaro.Game.Scenes.Circuits;
 using Tambaro.Platform.Foundation;
 
@@ -56,15 +57,16 @@ internal static class MarketRoof
             for (int side = -1; side <= 1; side += 2)
             {
                 var p = foot + right * (side * half);
-                m.Cylinder(p, p + MathX.Up * (EaveHeight - Roadside.PavementHeight), 0.09f, 0.08f, 6, Steel);
-                m.Box(p + MathX.Up * 0.06f, new Vector3(0.26f, 0.12f, 0.26f), Steel * 0.8f);
+                // The post's foot is inside its base plate and its top under the tie beam.
+                m.Cylinder(p, p + MathX.Up * (EaveHeight - Roadside.PavementHeight), 0.09f, 0.08f, 6, Steel, caps: false);
+                m.Box(p + MathX.Up * 0.06f, new Vector3(0.26f, 0.12f, 0.26f), Steel * 0.8f, BoxSides.AboveGround);
             }
             var eave = s.Position + MathX.Up * EaveHeight;
             m.Beam(eave - right * half, eave + right * half, 0.12f, Steel);
             // A king post to the ridge, and a bare bulb hanging over the middle of the lane.
-            m.Beam(eave, eave + MathX.Up * RidgeRise, 0.1f, Steel);
-            m.Beam(eave, eave - MathX.Up * 0.45f, 0.02f, Steel * 0.5f);
-            m.Blob(eave - MathX.Up * 0.52f, new Vector3(0.08f), Bulb);
+            m.Rod(eave, eave + MathX.Up * RidgeRise, 0.1f, Steel);
+            m.Wire(eave, eave - MathX.Up * 0.45f, 0.02f, Steel * 0.5f);
+            m.Pebble(eave - MathX.Up * 0.52f, new Vector3(0.08f), Bulb);
         }
     }
 

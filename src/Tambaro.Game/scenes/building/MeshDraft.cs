@@ -27,7 +27,12 @@ internal sealed class MeshDraft
 
     private Place Here => Place.FromMatrix(Transform);
 
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) => _builder.Triangle(a, b, c, color, Here);
+    /// <summary>One face; a face with no area (a leaf's tip, a ribbon's end) costs a triangle and shows nothing, so it is left out.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-12f) return;
+        _builder.Triangle(a, b, c, color, Here);
+    }
 
     /// <summary>A four-sided face, corners clockwise from the front.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) => _builder.Quad(a, b, c, d, color, Here);
@@ -49,8 +54,20 @@ internal sealed class MeshDraft
     /// <summary>A box around <paramref name="centre"/> with the given full size along the current frame's axes.</summary>
     public void Box(Vector3 centre, Vector3 size, Color color) => _builder.Box(size, color, Place.At(centre).Within(Here));
 
+    /// <summary>A box with only the faces that can be seen (see <see cref="BoxSides"/>).</summary>
+    public void Box(Vector3 centre, Vector3 size, Color color, BoxSides sides) => _builder.Box(size, color, sides, Place.At(centre).Within(Here));
+
     /// <summary>A box between two points (a beam, a pole, a rope), <paramref name="thickness"/> across.</summary>
-    public void Beam(Vector3 from, Vector3 to, float thickness, Color color)
+    public void Beam(Vector3 from, Vector3 to, float thickness, Color color) => Beam(from, to, thickness, color, BoxSides.All);
+
+    /// <summary>
+    /// A beam whose two ends are buried in what it joins (a rail running post to post, a strut
+    /// from a trunk into the foliage): the same four sides without the end faces nobody sees.
+    /// </summary>
+    public void Rod(Vector3 from, Vector3 to, float thickness, Color color) => Beam(from, to, thickness, color, BoxSides.OpenEnds);
+
+    /// <summary>A beam with only the faces that can be seen (its ends are <see cref="BoxSides.MinusZ"/> at <paramref name="from"/> and <see cref="BoxSides.PlusZ"/> at <paramref name="to"/>).</summary>
+    public void Beam(Vector3 from, Vector3 to, float thickness, Color color, BoxSides sides)
     {
         var axis = to - from;
         float length = axis.Length();
@@ -58,17 +75,32 @@ internal sealed class MeshDraft
         var forward = axis / length;
         var up = MathF.Abs(forward.Y) > 0.95f ? MathX.Forward : MathX.Up;
         var frame = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(forward, up)) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
-        _builder.Box(new Vector3(thickness, thickness, length), color, Place.FromMatrix(frame * Transform));
+        _builder.Box(new Vector3(thickness, thickness, length), color, sides, Place.FromMatrix(frame * Transform));
     }
 
+    /// <summary>
+    /// A wire-thin bar between two points with open ends (railing bars, rebar, a rope): three sides
+    /// instead of a beam's six, which from any side covers about as much as a square bar
+    /// <paramref name="thickness"/> across.
+    /// </summary>
+    public void Wire(Vector3 from, Vector3 to, float thickness, Color color) =>
+        Cylinder(from, to, thickness * WireRadius, thickness * WireRadius, 3, color, caps: false);
+
+    /// <summary>Circumradius of a triangle whose width seen from any side is about one (between 1.5 r and 1.73 r).</summary>
+    private const float WireRadius = 0.62f;
+
     /// <summary>A prism or frustum between two points (a trunk, a post, a tank) with <paramref name="sides"/> faces.</summary>
-    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool caps = true)
+    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool caps = true) =>
+        Cylinder(bottom, top, bottomRadius, topRadius, sides, color, caps, caps);
+
+    /// <summary>A prism or frustum with each end closed or left open (standing on the ground, sunk into a head).</summary>
+    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool capBottom, bool capTop)
     {
         var axis = top - bottom;
         float height = axis.Length();
         if (height < 1e-4f) return;
         var frame = Matrix4x4.CreateFromQuaternion(FromUp(axis / height)) * Matrix4x4.CreateTranslation(bottom);
-        _builder.Cylinder(bottomRadius, topRadius, height, sides, color, Place.FromMatrix(frame * Transform), caps, caps);
+        _builder.Cylinder(bottomRadius, topRadius, height, sides, color, Place.FromMatrix(frame * Transform), capBottom, capTop);
     }
 
     /// <summary>The turn that takes +y onto a direction.</summary>
@@ -84,11 +116,13 @@ internal sealed class MeshDraft
     /// A rounded lump (foliage, a head, a rock): an octahedron split once, squashed by
     /// <paramref name="scale"/>, its points pushed in and out by <paramref name="rough"/> so that no two look alike.
     /// </summary>
-    public void Blob(Vector3 centre, Vector3 scale, Color color, RandomSource? rough = null, float roughness = 0.15f, Color? shade = null)
+    /// <param name="ground">When given, the height of the ground under a point of the draft's frame: faces wholly under it are left out (a rock half sunk in the sea floor).</param>
+    public void Blob(Vector3 centre, Vector3 scale, Color color, RandomSource? rough = null, float roughness = 0.15f, Color? shade = null,
+        Func<Vector3, float>? ground = null)
     {
+        bool Buried(Vector3 p) => ground is not null && p.Y < ground(p);
         Span<Vector3> dirs = [MathX.Right, -MathX.Right, MathX.Up, -MathX.Up, MathX.Forward, -MathX.Forward];
-        // Corner triples of the eight faces, clockwise seen from outside.
-        ReadOnlySpan<int> faces = [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
+        var faces = OctahedronFaces;
         Span<Vector3> corner = stackalloc Vector3[6];
         for (int i = 0; i < 6; i++) corner[i] = Push(centre, dirs[i], scale, rough, roughness);
         var mids = new Dictionary<int, Vector3>();
@@ -104,12 +138,31 @@ internal sealed class MeshDraft
             var a = corner[ia]; var b = corner[ib]; var c = corner[ic];
             var ab = Mid(ia, ib, dirs); var bc = Mid(ib, ic, dirs); var ca = Mid(ic, ia, dirs);
             var colour = ia == 2 ? color : shade ?? color;
-            Triangle(a, ab, ca, colour);
-            Triangle(ab, b, bc, colour);
-            Triangle(ca, bc, c, colour);
-            Triangle(ab, bc, ca, colour);
+            bool ba = Buried(a), bb = Buried(b), bcorner = Buried(c), bab = Buried(ab), bbc = Buried(bc), bca = Buried(ca);
+            if (!(ba && bab && bca)) Triangle(a, ab, ca, colour);
+            if (!(bab && bb && bbc)) Triangle(ab, b, bc, colour);
+            if (!(bca && bbc && bcorner)) Triangle(ca, bc, c, colour);
+            if (!(bab && bbc && bca)) Triangle(ab, bc, ca, colour);
         }
     }
+
+    /// <summary>
+    /// A small round thing (fruit, a coconut, a hand, a bulb): the octahedron without the split, eight
+    /// faces where a blob has thirty-two, which reads the same a few centimetres across. Its points
+    /// reach a little further than the blob's so that its flatter faces cover about as much.
+    /// </summary>
+    public void Pebble(Vector3 centre, Vector3 scale, Color color)
+    {
+        Span<Vector3> corner = [MathX.Right, -MathX.Right, MathX.Up, -MathX.Up, MathX.Forward, -MathX.Forward];
+        for (int i = 0; i < 6; i++) corner[i] = centre + corner[i] * scale * PebbleReach;
+        for (int f = 0; f < OctahedronFaces.Length; f += 3)
+            Triangle(corner[OctahedronFaces[f]], corner[OctahedronFaces[f + 1]], corner[OctahedronFaces[f + 2]], color);
+    }
+
+    private const float PebbleReach = 1.2f;
+
+    // Corner triples of the eight faces, clockwise seen from outside; the first four around the top.
+    private static ReadOnlySpan<int> OctahedronFaces => [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
 
     private static Vector3 Push(Vector3 centre, Vector3 direction, Vector3 scale, RandomSource? rough, float roughness)
     {

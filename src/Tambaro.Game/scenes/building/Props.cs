@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Game.Art;
 using Tambaro.Game.Scenes.Circuits;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Random;
@@ -35,11 +36,12 @@ internal static class Props
         var shutter = TownPalette.Pick(TownPalette.Shutters, rng);
 
         // The body reaches well below the pavement so that sloping ground never shows a gap under it.
-        m.Box(new Vector3(0f, (h - 4f) * 0.5f, depth * 0.5f), new Vector3(width, h + 4f, depth), wall);
+        // Its top is under the roof, its underside deep in the ground.
+        m.Box(new Vector3(0f, (h - 4f) * 0.5f, depth * 0.5f), new Vector3(width, h + 4f, depth), wall, BoxSides.Upright);
         // A darker plinth standing just proud of the wall; doors and windows stand prouder still.
-        m.Box(new Vector3(0f, (0.45f - 4f) * 0.5f, depth * 0.5f), new Vector3(width + 0.04f, 4.45f, depth + 0.04f), wall * 0.7f);
+        m.Box(new Vector3(0f, (0.45f - 4f) * 0.5f, depth * 0.5f), new Vector3(width + 0.04f, 4.45f, depth + 0.04f), wall * 0.7f, BoxSides.AboveGround);
         // A painted band under the roof line.
-        m.Box(new Vector3(0f, h - 0.15f, depth * 0.5f), new Vector3(width + 0.06f, 0.3f, depth + 0.06f), trim);
+        m.Box(new Vector3(0f, h - 0.15f, depth * 0.5f), new Vector3(width + 0.06f, 0.3f, depth + 0.06f), trim, BoxSides.All & ~BoxSides.PlusY);
 
         float doorX = rng.Range(-width * 0.5f + 1.2f, width * 0.5f - 1.2f);
         Front(m, doorX - 0.65f, doorX + 0.65f, 0f, 2.35f, -0.035f, trim);
@@ -65,10 +67,10 @@ internal static class Props
 
     private static void Window(MeshDraft m, float x, float y, Color shutter)
     {
-        Front(m, x - 0.45f, x + 0.45f, y, y + 1.15f, -0.03f, TownPalette.Window);
-        Front(m, x - 0.95f, x - 0.47f, y, y + 1.15f, -0.05f, shutter);
-        Front(m, x + 0.47f, x + 0.95f, y, y + 1.15f, -0.05f, shutter);
-        m.Box(new Vector3(x, y - 0.05f, -0.08f), new Vector3(1.1f, 0.1f, 0.16f), TownPalette.Whitewash);
+        // Both shutters as one board, the pane standing just proud of it between them.
+        Front(m, x - 0.95f, x + 0.95f, y, y + 1.15f, -0.03f, shutter);
+        Front(m, x - 0.45f, x + 0.45f, y, y + 1.15f, -0.05f, TownPalette.Window);
+        m.Box(new Vector3(x, y - 0.05f, -0.08f), new Vector3(1.1f, 0.1f, 0.16f), TownPalette.Whitewash, BoxSides.All & ~BoxSides.PlusZ);
     }
 
     private static void Balcony(MeshDraft m, RandomSource rng, float width, Color rail)
@@ -78,7 +80,7 @@ internal static class Props
         float top = FloorHeight + 1f;
         m.Beam(new Vector3(x - w * 0.5f, top, -1.05f), new Vector3(x + w * 0.5f, top, -1.05f), 0.07f, rail);
         for (float px = x - w * 0.5f; px <= x + w * 0.5f + 0.01f; px += 0.35f)
-            m.Beam(new Vector3(px, FloorHeight, -1.05f), new Vector3(px, top, -1.05f), 0.04f, rail);
+            m.Wire(new Vector3(px, FloorHeight, -1.05f), new Vector3(px, top, -1.05f), 0.04f, rail);
     }
 
     /// <summary>
@@ -103,13 +105,18 @@ internal static class Props
             var c = rusty && k % 7 == 3 ? Color.Lerp(color, rust, 0.6f) : color;
             Facing(m, a, b, b + down, a + down, normal, c);
         }
+        // A plain sheet just under the ribs: hidden by them near by, it keeps the roof closed where
+        // the faraway versions drop the narrow ribs.
+        var under = -normal * 0.03f;
+        Facing(m, topEdge + under, topEdge + across + under, topEdge + across + down + under, topEdge + down + under, normal, color);
         // Seen from the street under the eaves.
         Facing(m, topEdge, topEdge + across, topEdge + across + down, topEdge + down, -normal, color * 0.55f);
         // Boards along the low edge and both sides close the corrugations off.
         var board = color * 0.75f;
-        m.Beam(topEdge + down, topEdge + down + across, 0.12f, board);
-        m.Beam(topEdge, topEdge + down, 0.12f, board);
-        m.Beam(topEdge + across, topEdge + across + down, 0.12f, board);
+        // The low board's ends are inside the side boards, and theirs at the low corners inside it.
+        m.Rod(topEdge + down, topEdge + down + across, 0.12f, board);
+        m.Beam(topEdge, topEdge + down, 0.12f, board, BoxSides.All & ~BoxSides.PlusZ);
+        m.Beam(topEdge + across, topEdge + across + down, 0.12f, board, BoxSides.All & ~BoxSides.PlusZ);
     }
 
     private static void GableRoof(MeshDraft m, RandomSource rng, float width, float depth, float h, Color wall)
@@ -167,12 +174,12 @@ internal static class Props
                 for (int k = 0; k < 3; k++)
                 {
                     var foot = new Vector3(x + (k - 1) * 0.08f, h + 0.25f, z);
-                    m.Beam(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.035f, TownPalette.Rebar);
+                    m.Wire(foot, foot + new Vector3(rng.Range(-0.05f, 0.05f), rng.Range(0.7f, 1.1f), rng.Range(-0.05f, 0.05f)), 0.03f, TownPalette.Rebar);
                 }
         if (rng.Value < 0.5f)
         {
             var tank = new Vector3(rng.Range(-width * 0.3f, width * 0.3f), h + 0.25f, depth * 0.6f);
-            m.Cylinder(tank, tank + new Vector3(0f, 1.2f, 0f), 0.55f, 0.55f, 8, new Color(0.12f, 0.12f, 0.14f));
+            m.Cylinder(tank, tank + new Vector3(0f, 1.2f, 0f), 0.55f, 0.55f, 8, new Color(0.12f, 0.12f, 0.14f), capBottom: false, capTop: true);
         }
     }
 
@@ -201,13 +208,14 @@ internal static class Props
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var side = Vector3.Cross(MathX.Up, dir);
             float length = rng.Range(2.6f, 3.4f), lift = rng.Range(0.2f, 0.5f);
-            const int parts = 5;
+            const int parts = 3;
             Vector3 Spine(float s) => top + dir * (length * s) + MathX.Up * (length * (lift * s - 0.8f * s * s));
             var leaf = TownPalette.Vary(TownPalette.PalmLeaf, rng, 0.12f);
             for (int j = 0; j < parts; j++)
             {
                 float s0 = j / (float)parts, s1 = (j + 1) / (float)parts;
-                float w0 = 0.55f * MathF.Sin(MathF.PI * MathF.Max(s0, 0.08f)), w1 = 0.55f * MathF.Sin(MathF.PI * s1);
+                // From a point at the crown to a point at the tip: the first and last parts are single triangles.
+                float w0 = 0.55f * MathF.Sin(MathF.PI * s0), w1 = 0.55f * MathF.Sin(MathF.PI * s1);
                 var a0 = Spine(s0); var a1 = Spine(s1);
                 var droop0 = MathX.Up * (-0.25f * w0); var droop1 = MathX.Up * (-0.25f * w1);
                 m.TwoSidedQuad(a0, a1, a1 + side * w1 + droop1, a0 + side * w0 + droop0, leaf, TownPalette.PalmLeafUnder);
@@ -217,7 +225,7 @@ internal static class Props
         for (int k = 0; k < 3; k++)
         {
             float a = k * MathF.Tau / 3f;
-            m.Blob(top + new Vector3(MathF.Cos(a) * 0.25f, -0.3f, MathF.Sin(a) * 0.25f), new Vector3(0.17f), new Color(0.45f, 0.35f, 0.15f));
+            m.Pebble(top + new Vector3(MathF.Cos(a) * 0.25f, -0.3f, MathF.Sin(a) * 0.25f), new Vector3(0.17f), new Color(0.45f, 0.35f, 0.15f));
         }
     }
 
@@ -228,7 +236,7 @@ internal static class Props
         for (int k = 0; k < 3; k++)
         {
             float a = k * MathF.Tau / 3f + rng.Range(0f, 1f);
-            m.Beam(new Vector3(0f, trunk * 0.8f, 0f), new Vector3(MathF.Cos(a) * 1.2f * size, trunk + 1f * size, MathF.Sin(a) * 1.2f * size), 0.18f * size, TownPalette.TrunkDark);
+            m.Rod(new Vector3(0f, trunk * 0.8f, 0f), new Vector3(MathF.Cos(a) * 1.2f * size, trunk + 1f * size, MathF.Sin(a) * 1.2f * size), 0.18f * size, TownPalette.TrunkDark);
         }
         int blobs = rng.Range(4, 7);
         for (int k = 0; k < blobs; k++)
@@ -241,7 +249,7 @@ internal static class Props
         for (int k = 0; k < 4; k++)
         {
             float a = rng.Range(0f, MathF.Tau);
-            m.Blob(new Vector3(MathF.Cos(a) * 1.8f * size, trunk + 0.7f * size, MathF.Sin(a) * 1.8f * size), new Vector3(0.16f, 0.2f, 0.16f), TownPalette.Produce[1]);
+            m.Pebble(new Vector3(MathF.Cos(a) * 1.8f * size, trunk + 0.7f * size, MathF.Sin(a) * 1.8f * size), new Vector3(0.16f, 0.2f, 0.16f), TownPalette.Produce[1]);
         }
     }
 
@@ -278,10 +286,10 @@ internal static class Props
     public static void Lamp(MeshDraft m, float reach)
     {
         const float height = 5.5f;
-        m.Cylinder(Vector3.Zero, new Vector3(0f, 0.6f, 0f), 0.18f, 0.14f, 6, TownPalette.LampPost);
+        m.Cylinder(Vector3.Zero, new Vector3(0f, 0.6f, 0f), 0.18f, 0.14f, 6, TownPalette.LampPost, capBottom: false, capTop: true);
         m.Cylinder(new Vector3(0f, 0.6f, 0f), new Vector3(0f, height, 0f), 0.09f, 0.07f, 6, TownPalette.LampPost, caps: false);
         var arm = new Vector3(0f, height + 0.25f, -reach);
-        m.Beam(new Vector3(0f, height, 0f), arm, 0.08f, TownPalette.LampPost);
+        m.Rod(new Vector3(0f, height, 0f), arm, 0.08f, TownPalette.LampPost);
         m.Box(arm + new Vector3(0f, -0.12f, 0f), new Vector3(0.35f, 0.12f, 0.6f), TownPalette.LampPost);
         m.Box(arm + new Vector3(0f, -0.22f, 0f), new Vector3(0.28f, 0.08f, 0.5f), TownPalette.LampGlass);
     }
@@ -290,7 +298,7 @@ internal static class Props
     {
         const float w = 2.6f, d = 1.4f;
         var cloth = TownPalette.Pick(TownPalette.Cloth, rng);
-        m.Box(new Vector3(0f, 0.45f, d * 0.5f), new Vector3(w, 0.9f, d), TownPalette.Wood);
+        m.Box(new Vector3(0f, 0.45f, d * 0.5f), new Vector3(w, 0.9f, d), TownPalette.Wood, BoxSides.AboveGround & ~BoxSides.PlusY);
         m.Box(new Vector3(0f, 0.92f, d * 0.5f), new Vector3(w + 0.1f, 0.05f, d + 0.1f), cloth);
         foreach (float x in new[] { -w * 0.5f, w * 0.5f })
         {
@@ -336,7 +344,7 @@ internal static class Props
     }
 
     public static void Bollard(MeshDraft m) =>
-        m.Cylinder(Vector3.Zero, new Vector3(0f, 0.6f, 0f), 0.22f, 0.26f, 7, new Color(0.2f, 0.2f, 0.22f));
+        m.Cylinder(Vector3.Zero, new Vector3(0f, 0.6f, 0f), 0.22f, 0.26f, 7, new Color(0.2f, 0.2f, 0.22f), capBottom: false, capTop: true);
 
     /// <summary>A pirogue with its outrigger, lying along x.</summary>
     public static void Pirogue(MeshDraft m, RandomSource rng)
@@ -356,6 +364,12 @@ internal static class Props
     }
 
     // ---- barriers along the road (drawn between two points of the barrier line) ----
+
+    /// <summary>
+    /// A level rail below the race camera, which always looks down on it from over a runner's head:
+    /// its ends run into the next piece and its underside is never seen.
+    /// </summary>
+    private const BoxSides SeenFromAbove = BoxSides.MinusX | BoxSides.PlusX | BoxSides.PlusY;
 
     public static void ConcreteBarrier(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, bool red)
     {
@@ -383,8 +397,9 @@ internal static class Props
     public static void Balustrade(MeshDraft m, Vector3 a, Vector3 b)
     {
         var up = MathX.Up;
-        m.Beam(a + up * 0.95f, b + up * 0.95f, 0.16f, TownPalette.Whitewash);
-        m.Beam(a + up * 0.12f, b + up * 0.12f, 0.2f, TownPalette.Whitewash);
+        // One stretch of rail runs into the next.
+        m.Beam(a + up * 0.95f, b + up * 0.95f, 0.16f, TownPalette.Whitewash, SeenFromAbove);
+        m.Beam(a + up * 0.12f, b + up * 0.12f, 0.2f, TownPalette.Whitewash, SeenFromAbove);
         float length = Vector3.Distance(a, b);
         int posts = Math.Max(1, (int)(length / 0.4f));
         for (int k = 0; k < posts; k++)
@@ -394,19 +409,28 @@ internal static class Props
         }
     }
 
-    public static void CrowdBarrier(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, Color? panel)
+    /// <summary>
+    /// A crowd-control barrier between two points: rails running on into the next piece, wire-thin
+    /// bars, a post and a foot at <paramref name="a"/>, and a closing post at <paramref name="b"/>
+    /// where no other piece goes on from there.
+    /// </summary>
+    public static void CrowdBarrier(MeshDraft m, Vector3 a, Vector3 b, Vector3 outward, Color? panel, bool closingPost = true)
     {
         var up = MathX.Up;
-        m.Beam(a + up * 1.05f, b + up * 1.05f, 0.05f, TownPalette.Metal);
-        m.Beam(a + up * 0.2f, b + up * 0.2f, 0.05f, TownPalette.Metal);
+        m.Beam(a + up * 1.05f, b + up * 1.05f, 0.05f, TownPalette.Metal, SeenFromAbove);
+        m.Beam(a + up * 0.2f, b + up * 0.2f, 0.05f, TownPalette.Metal, SeenFromAbove);
         float length = Vector3.Distance(a, b);
         int bars = Math.Max(2, (int)(length / 0.22f));
         for (int k = 0; k <= bars; k++)
         {
             var p = Vector3.Lerp(a, b, k / (float)bars);
-            m.Beam(p + up * 0.2f, p + up * 1.05f, k == 0 || k == bars ? 0.05f : 0.025f, TownPalette.Metal);
+            if (k == 0 || k == bars)
+            {
+                if (k == 0 || closingPost) m.Rod(p + up * 0.2f, p + up * 1.05f, 0.05f, TownPalette.Metal);
+            }
+            else m.Wire(p + up * 0.2f, p + up * 1.05f, 0.025f, TownPalette.Metal);
         }
-        m.Beam(a - outward * 0.3f, a + outward * 0.3f, 0.06f, TownPalette.Metal);
+        m.Beam(a - outward * 0.3f, a + outward * 0.3f, 0.06f, TownPalette.Metal, SeenFromAbove);
         if (panel is { } c)
         {
             Facing(m, a + up * 1f, b + up * 1f, b + up * 0.3f, a + up * 0.3f, -outward, c);

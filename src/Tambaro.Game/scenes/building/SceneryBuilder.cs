@@ -73,6 +73,9 @@ internal sealed class SceneryBuilder
         return m;
     }
 
+    /// <summary>How deep under the ground (metres) a face must lie to be left out: the drawn ground runs straight between its samples.</summary>
+    private const float BuriedBelow = 0.3f;
+
     private int SampleIndex(float distance) => Math.Clamp((int)MathF.Round((distance - _g.RoadBegin) / _g.Step), 0, _g.Samples.Count - 1);
 
     /// <summary>Whether a footprint stays off every road and clear of the pavements of other stretches.</summary>
@@ -114,6 +117,11 @@ internal sealed class SceneryBuilder
     private void Barriers()
     {
         var s = _g.Samples;
+        bool Showy(int i, int side)
+        {
+            float d = s[i].Distance;
+            return _side.InCrowd(d, side) || d < 40f || d > _g.FinishDistance - 40f || _side.DecorAt(d, side) == DecorKind.Market;
+        }
         for (int side = -1; side <= 1; side += 2)
         {
             for (int i = 0; i + 2 < s.Count; i += 2)
@@ -124,11 +132,11 @@ internal sealed class SceneryBuilder
                 var outward = s[i].Right * side;
                 var m = DrawWorld(d);
                 var kind = _side.DecorAt(d, side);
-                bool showy = _side.InCrowd(d, side) || d < 40f || d > _g.FinishDistance - 40f || kind == DecorKind.Market;
-                if (showy)
+                if (Showy(i, side))
                 {
                     Color? panel = (i / 2) % 3 == 0 ? TownPalette.Cloth[(i / 6) % TownPalette.Cloth.Length] : null;
-                    Props.CrowdBarrier(m, a, b, outward, panel);
+                    // The next piece's first post stands where this one ends.
+                    Props.CrowdBarrier(m, a, b, outward, panel, closingPost: i + 4 >= s.Count || !Showy(i + 2, side));
                 }
                 else if (kind == DecorKind.Garden) Props.LowWall(m, a, b, outward, TownPalette.Vary(TownPalette.StoneWall, _rng, 0.12f), TownPalette.Concrete);
                 else if (kind == DecorKind.Harbour) Props.LowWall(m, a, b, outward, TownPalette.Concrete, TownPalette.Concrete);
@@ -161,7 +169,7 @@ internal sealed class SceneryBuilder
         var m = DrawWorld(distance);
         foreach (var p in new[] { left, right })
         {
-            m.Cylinder(p, p + MathX.Up * height, 0.12f, 0.09f, 6, TownPalette.Wood);
+            m.Cylinder(p, p + MathX.Up * height, 0.12f, 0.09f, 6, TownPalette.Wood, capBottom: false, capTop: true);
             _taken.TryTake(p, 0.4f);
         }
         const int flags = 22;
@@ -170,7 +178,7 @@ internal sealed class SceneryBuilder
         {
             var a = Rope(k / (float)flags);
             var b = Rope((k + 1) / (float)flags);
-            m.Beam(a, b, 0.03f, TownPalette.Whitewash);
+            m.Wire(a, b, 0.03f, TownPalette.Whitewash);
             var c = TownPalette.Cloth[(k + (int)distance) % TownPalette.Cloth.Length];
             var mid = (a + b) * 0.5f - MathX.Up * 0.6f;
             m.TwoSidedTriangle(a, b, mid, c, c * 0.8f);
@@ -188,17 +196,25 @@ internal sealed class SceneryBuilder
             _taken.TryTake(s.Position + s.Right * x, 0.6f);
         }
         m.Box(new Vector3(0f, 7.4f, 0f), new Vector3(2f * reach + 0.8f, 1.4f, 0.5f), colour * 0.8f);
+        // The chequers: one light board on each face, the dark squares standing just proud of it.
         const float square = 0.35f;
         int across = (int)(2f * reach / square);
+        var dark = new Color(0.08f, 0.08f, 0.08f);
+        foreach (float z in new[] { -0.26f, 0.26f })
+        {
+            var n = new Vector3(0f, 0f, MathF.Sign(z));
+            float x1 = -reach + across * square, y0 = 6.95f, y1 = y0 + 3 * square;
+            Props.Facing(m, new Vector3(-reach, y1, z), new Vector3(x1, y1, z), new Vector3(x1, y0, z), new Vector3(-reach, y0, z), n, TownPalette.Marking);
+        }
         for (int row = 0; row < 3; row++)
             for (int k = 0; k < across; k++)
             {
-                var c = ((row + k) & 1) == 0 ? TownPalette.Marking : new Color(0.08f, 0.08f, 0.08f);
+                if (((row + k) & 1) == 0) continue;
                 float x0 = -reach + k * square, y0 = 6.95f + row * square;
-                foreach (float z in new[] { -0.26f, 0.26f })
+                foreach (float z in new[] { -0.275f, 0.275f })
                 {
                     var n = new Vector3(0f, 0f, MathF.Sign(z));
-                    Props.Facing(m, new Vector3(x0, y0 + square, z), new Vector3(x0 + square, y0 + square, z), new Vector3(x0 + square, y0, z), new Vector3(x0, y0, z), n, c);
+                    Props.Facing(m, new Vector3(x0, y0 + square, z), new Vector3(x0 + square, y0 + square, z), new Vector3(x0 + square, y0, z), new Vector3(x0, y0, z), n, dark);
                 }
             }
     }
@@ -297,7 +313,8 @@ internal sealed class SceneryBuilder
         if (_g.DistanceToOtherRoad(a.Position, d, Roadside.SameStreet) > 3f) Props.Balustrade(m, a.Position, b.Position);
         var rock = Beside(d + 1f, side, pavement + _rng.Range(0.4f, 2.2f));
         m.Blob(rock.Position + new Vector3(0f, Terrain.SeaLevel - Roadside.PavementHeight - _rng.Range(0.1f, 0.5f), 0f),
-            new Vector3(_rng.Range(0.8f, 1.6f), _rng.Range(0.5f, 1f), _rng.Range(0.8f, 1.6f)), TownPalette.Vary(TownPalette.Rock, _rng, 0.15f), _rng, 0.25f);
+            new Vector3(_rng.Range(0.8f, 1.6f), _rng.Range(0.5f, 1f), _rng.Range(0.8f, 1.6f)), TownPalette.Vary(TownPalette.Rock, _rng, 0.15f), _rng, 0.25f,
+            ground: q => _terrain.HeightAt(q.X, q.Z).Height - BuriedBelow);
         if (((int)d) % 14 == 0 && Place(d, side, 3.6f, 0.8f, 1.6f, out var palm)) Props.Palm(Draw(d, palm.Position + palm.Outward * 0.8f, palm.Outward), _rng, _rng.Range(7f, 10f));
         else if (((int)d) % 14 == 7 && Place(d, side, 4.8f, 1f, 0.6f, out var bench)) Props.Bench(Draw(d, bench.Position + bench.Outward * 0.3f, bench.Outward));
         return d + 2f;
@@ -351,7 +368,7 @@ internal sealed class SceneryBuilder
             var line = s.Position + outward * 0.5f;
             float reach = s.HalfWidth + CircuitGeometry.BarrierGap + CircuitGeometry.BarrierThickness;
             for (float x = -reach; x < reach - 0.1f; x += 2f)
-                Props.CrowdBarrier(DrawWorld(s.Distance), line + along * x, line + along * MathF.Min(x + 2f, reach), outward, null);
+                Props.CrowdBarrier(DrawWorld(s.Distance), line + along * x, line + along * MathF.Min(x + 2f, reach), outward, null, closingPost: x + 2f >= reach - 0.1f);
             for (float x = -s.HalfWidth - 8f; x <= s.HalfWidth + 8f; x += 8.2f)
             {
                 var p = s.Position + outward * 2.5f + along * x + MathX.Up * Roadside.PavementHeight;
