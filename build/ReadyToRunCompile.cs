@@ -57,7 +57,8 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         // An image may hold code of the assemblies it uses. The assemblies built here (a .pdb beside them) may use
         // any other, so any assembly changing makes them anew; the libraries use only libraries, so changes to the
         // game's own code leave their images be.
-        string framework = Compiler + "|" + string.Join("|", FrameworkFolders);
+        InstructionSet = ThisMachineInstructionSet();
+        string framework = Compiler + "|" + string.Join("|", FrameworkFolders) + "|" + InstructionSet;
         var all = Directory.GetFiles(OutputFolder, "*.dll").OrderBy(f => f, StringComparer.Ordinal)
             .Select(f => (file: f, builtHere: File.Exists(Path.ChangeExtension(f, ".pdb")), key: Path.GetFileName(f) + ":" + (IsPlainManaged(f) ? Key(f, "") : "image")))
             .ToList();
@@ -89,6 +90,28 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         return true;
     }
 
+    /// <summary>The instruction sets the images may assume (see <see cref="ThisMachineInstructionSet"/>).</summary>
+    private string InstructionSet = "";
+
+    /// <summary>
+    /// The x64 instruction sets the images may assume: the fused multiply-add and 256-bit vector group when the
+    /// runtime this build runs on (the one the program runs on) has it, else the compiler's baseline. Baseline code
+    /// that inlines the framework's vector helpers (most of Vector3 and Quaternion) holds the baseline machine's
+    /// answer to "is FMA there?", and the runtime throws such code away on a machine that has it and compiles it as
+    /// the program runs: the circuit's geometry and the characters' builders were compiled at every start. The
+    /// 512-bit group is not asked for: with it the runtime threw away far more (every method near vector or
+    /// floating-point helpers), so the few methods that test for it are still compiled at run time. On a machine
+    /// without what the images assume the runtime uses none of their code, as if they were plain.
+    /// </summary>
+    private static string ThisMachineInstructionSet()
+    {
+        // Asked of the runtime rather than of the processor's list: a runtime may leave out what the system does not enable.
+        static bool Has(string name) =>
+            Type.GetType("System.Runtime.Intrinsics.X86." + name + ", System.Private.CoreLib")?.GetProperty("IsSupported")?.GetValue(null) is true;
+        bool v3 = new[] { "Avx", "Avx2", "Bmi1", "Bmi2", "Fma", "Lzcnt", "Popcnt", "Sse42" }.All(Has);
+        return v3 ? "x86-64-v3" : "";
+    }
+
     private string? Compile(string input, string image, Dictionary<string, string> references)
     {
         string partial = image + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -99,6 +122,7 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         // runtime checks every such body against the assembly it came from and compiles afresh where they differ;
         // the images are compiled against the very framework the program runs on, and again when it changes.
         lines.Add("--opt-cross-module:*");
+        if (InstructionSet.Length > 0) lines.Add("--instruction-set:" + InstructionSet);
         lines.Add("--non-local-generics-module:" + Path.GetFileNameWithoutExtension(input));
         foreach (var r in references.Values)
             if (!string.Equals(Path.GetFullPath(r), Path.GetFullPath(input), StringComparison.Ordinal)) lines.Add("-r:" + r);

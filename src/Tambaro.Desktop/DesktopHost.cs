@@ -47,10 +47,11 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed. Returns 0, or 1 when a requested screenshot failed.</summary>
     public int Run()
     {
-        var window = new WindowController(Options, Engine.Graphics.LowGraphics);
-        window.Open();
+        // The sound device is looked for on a worker while the window opens.
         var audio = new AudioOutput();
         audio.Start();
+        var window = new WindowController(Options, Engine.Graphics.LowGraphics);
+        window.Open();
         var fonts = new FontLibrary();
         var ui = new UiRenderer(fonts);
         IWorldRenderer? world = null;

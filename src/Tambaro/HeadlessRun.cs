@@ -26,6 +26,7 @@ internal static class HeadlessRun
         // race run here, not only this one. Tests that boot a race keep the in-memory store.
         host.Engine.Saves = SaveStore.OpenDefault();
         host.Engine.Settings = UserSettings.OpenDefault();
+        CheckKeyWarmUp.BeginIfNoKey(host.Engine.Settings);
         LoadTimeline.Mark("saves, settings");
         int maxFrames = options.MaxFrames ?? LaunchOptions.DefaultMaxFrames;
         // Before each frame the one before it is done: nothing is drawn here, but the race's readiness is noted.

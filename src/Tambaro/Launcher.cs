@@ -26,6 +26,8 @@ internal static class Launcher
         // The circuit this launch will show first is made on a worker from the very start, while the engine boots
         // and the first scene is built: the race's, or the town the menu stands in when the menu comes first.
         if (FirstCircuit(options) is { } circuit) CircuitPreparation.Prepare(circuit);
+        // The saves and settings are read a few lines on: their JSON code is readied meanwhile.
+        SaveFormatWarmUp.Begin();
         using var log = LogFile.Open();
         try
         {
@@ -75,6 +77,7 @@ internal static class Launcher
         LoadTimeline.Mark("boot");
         engine.Saves = SaveStore.OpenDefault();
         engine.Settings = UserSettings.OpenDefault();
+        CheckKeyWarmUp.BeginIfNoKey(engine.Settings);
         LoadTimeline.Mark("saves, settings");
         // Online play connects through our room service, to the room server the settings name.
         RoomService.Install(RoomService.FromSettings(engine.Settings).connect);

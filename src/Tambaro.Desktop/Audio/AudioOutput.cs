@@ -13,7 +13,9 @@ namespace Tambaro.Desktop;
 /// playing gets a voice (a looping stream for loops, a sound voice otherwise), its volume and
 /// pitch follow the source, and it stops when the source stops or goes away. Sounds heard from
 /// a place in the world fade with their distance to the camera. With no audio device the game
-/// runs silent, saying so once.
+/// runs silent, saying so once. The device is looked for on a worker while the window opens (with
+/// no sound card the audio backends' search alone took some 200 ms of the first frame); until it
+/// answers the game runs silent, and the sounds then playing are heard from that frame on.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
@@ -31,22 +33,46 @@ internal sealed class AudioOutput : IDisposable
     private readonly List<AudioSource> _gone = new();
     private readonly List<AudioSource> _sources = new();
     private bool _ready;
+    private Task<bool>? _opening;
     private long _frame;
 
     public bool IsReady => _ready;
 
+    /// <summary>Looks for the sound device on a worker; <see cref="Update"/> takes its answer on the main thread.</summary>
     public void Start()
     {
-        // Raylib's own warning would only repeat the one line below.
+        // Raylib's own warning would only repeat the one line the answer brings (the window sets its own level as it opens).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        _opening = Task.Run(OpenDevice);
+    }
+
+    /// <summary>Opens the device (on the worker): nothing else of Raylib's sound is touched until it is done.</summary>
+    private static bool OpenDevice()
+    {
         NativeErrorCapture.Run("The sound device's start", Raylib.InitAudioDevice);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _ready = Raylib.IsAudioDeviceReady();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Takes the worker's answer once it is there, or at once when <paramref name="wait"/>.</summary>
+    private void TakeAnswer(bool wait)
+    {
+        if (_opening is not { } opening || (!wait && !opening.IsCompleted)) return;
+        _opening = null;
+        try
+        {
+            _ready = opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Error($"The sound library could not be loaded: {e.Message}");
+            _ready = false;
+        }
         if (!_ready) Log.Warning("No audio device: the game runs silent.");
     }
 
     public void Update(Engine engine)
     {
+        TakeAnswer(wait: false);
         if (!_ready) return;
         _frame++;
         _sources.Clear();
@@ -133,6 +159,8 @@ internal sealed class AudioOutput : IDisposable
 
     public void Dispose()
     {
+        // A device that opens after the window closed is still closed here, not left to the process's end.
+        TakeAnswer(wait: true);
         if (!_ready) return;
         foreach (var v in _voices.Values) StopVoice(v);
         _voices.Clear();

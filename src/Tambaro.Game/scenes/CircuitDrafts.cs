@@ -4,6 +4,7 @@ using Tambaro.Game.Scenes.Building;
 using Tambaro.Game.Scenes.Circuits;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Navigation;
+using Tambaro.Platform.Physics;
 using Tambaro.Platform.Random;
 using Tambaro.Platform.Rendering;
 
@@ -53,8 +54,10 @@ internal sealed class CircuitDrafts
 
         var g = CircuitLibrary.Get(circuit);
         Step("circuit geometry");
+        // Both only read the circuit: the land's height field is laid out by a worker while the pavements are measured here.
+        var landLaidOut = Task.Run(() => new Terrain(g));
         var roadside = new Roadside(g);
-        var terrain = new Terrain(g);
+        var terrain = landLaidOut.GetAwaiter().GetResult();
         // The ground needs neither the random source nor the town's plots: one more worker makes it meanwhile.
         var ground = Task.Run(() => Named("Terrain", terrain.BuildGround()));
         Step("roadside, terrain");
@@ -74,6 +77,11 @@ internal sealed class CircuitDrafts
         var (roadBuilt, models, spectators, townDrafts, rng) = layout;
         var (surface, markings) = roadBuilt;
         var roadMeshes = Named("Route", surface);
+        // The road's collision triangles are made by one more worker while the town's meshes are made here.
+        var roadCollision = Task.Run(() =>
+        {
+            foreach (var (_, mesh) in roadMeshes) MeshCollider.Prepare(mesh);
+        });
         var marks = Named("Marquages", [markings]);
         var walkable = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
         var town = Named("Quartier", townDrafts);
@@ -84,6 +92,8 @@ internal sealed class CircuitDrafts
         var hills = Named("Collines", [terrain.BuildFarHills(rng)]);
         var groundMeshes = ground.GetAwaiter().GetResult();
         Step("ground, sea, hills");
+        roadCollision.GetAwaiter().GetResult();
+        Step("road collision (waited for)");
 
         return new CircuitDrafts
         {

@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     internal bool Created;
     internal bool Started;
+    internal bool InStartQueue; // waiting in the scheduler's start queue, so it is listed there once
     internal bool Live; // enabled and active in hierarchy, registered with the scheduler
     internal int CreationIndex;
 

@@ -57,7 +57,12 @@ internal sealed class ComponentScheduler
             if ((info.phases & Phases.Physics) != 0) _physics.Add(b, info.order);
             if ((info.phases & Phases.Visibility) != 0) _engine.RaiseListenersChanged(owner);
             _engine.Guard(b, BehaviourCalls.Enable);
-            if (!b.Started && b.Live && !_startQueue.Contains(b)) _startQueue.Add(b);
+            // A flag, not a search of the queue: a scene's thousands of components are enabled one after the other.
+            if (!b.Started && b.Live && !b.InStartQueue)
+            {
+                b.InStartQueue = true;
+                _startQueue.Add(b);
+            }
         }
         else
         {
@@ -99,6 +104,7 @@ internal sealed class ComponentScheduler
             _startBatch.Clear();
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
+            for (int i = 0; i < _startBatch.Count; i++) _startBatch[i].InStartQueue = false;
             _startBatch.Sort(CompareStart);
             for (int i = 0; i < _startBatch.Count; i++)
             {

@@ -73,6 +73,7 @@ internal static class ObjectCloner
             {
                 b.Created = false;
                 b.Started = false;
+                b.InStartQueue = false;
                 b.Live = false;
             }
             clone.ResetAfterClone();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Physics.Internal;
@@ -34,49 +33,20 @@ public sealed class MeshCollider : Collider
 
     internal override int GeometryVersion => _mesh?.Version ?? 0;
 
+    /// <summary>
+    /// Makes the collision triangles of <paramref name="mesh"/> ahead, at the scale its static colliders will
+    /// have (one by default), so that enabling them only hands the triangles to the physics. Any thread may call
+    /// it while nobody writes the mesh; the triangles are kept while the mesh lives, for its current version.
+    /// </summary>
+    public static void Prepare(Mesh mesh, Vector3? scale = null) => PreparedTriangles.Prepare(mesh, scale ?? Vector3.One);
+
     internal override void CreateShapes(List<RigidBodyShape> into, in ShapePlacement placement)
     {
         if (_mesh is null || _mesh.Indices.Length < 3) return;
-        var source = _mesh.Vertices;
-        var vertices = new JVector[source.Length];
-        for (int i = 0; i < source.Length; i++) vertices[i] = placement.Place(source[i]);
-
-        var indices = FrontFacingIndices(_mesh, vertices);
-        if (indices.Length == 0) return;
-        var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        var prepared = PreparedTriangles.For(_mesh, placement);
+        if (prepared.Dropped > 0) Log.Warning($"{Name}: mesh collider skipped {prepared.Dropped} triangle(s) with corners outside the vertex list.");
+        if (prepared.Triangles is not { } triangles) return;
         for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new MeshTriangleShape(this, triangles, i));
-    }
-
-    /// <summary>
-    /// The mesh's triangles with valid corners, each wound so that Jitter2's front, (b − a) × (c − a), faces
-    /// the side its vertex normals show.
-    /// </summary>
-    private int[] FrontFacingIndices(Mesh mesh, JVector[] vertices)
-    {
-        var source = mesh.Indices;
-        var normals = mesh.Normals;
-        bool hasNormals = normals.Length == vertices.Length;
-        var indices = new List<int>(source.Length);
-        int dropped = 0;
-        for (int i = 0; i + 2 < source.Length; i += 3)
-        {
-            int a = source[i], b = source[i + 1], c = source[i + 2];
-            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
-            {
-                dropped++;
-                continue;
-            }
-            if (hasNormals)
-            {
-                Vector3 va = vertices[a], vb = vertices[b], vc = vertices[c];
-                if (Vector3.Dot(Vector3.Cross(vb - va, vc - va), normals[a] + normals[b] + normals[c]) < 0f) (b, c) = (c, b);
-            }
-            indices.Add(a);
-            indices.Add(b);
-            indices.Add(c);
-        }
-        if (dropped > 0) Log.Warning($"{Name}: mesh collider skipped {dropped} triangle(s) with corners outside the vertex list.");
-        return indices.ToArray();
     }
 
     internal override Bounds ComputeWorldBounds(in Matrix4x4 localToWorld, Vector3 lossyScale)

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tambaro.Platform.Files;
@@ -104,8 +106,22 @@ public sealed class UserSettings
     private void Save()
     {
         if (_path is null) return;
-        var obj = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal)) obj[key] = value;
-        AtomicFile.WriteAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        AtomicFile.WriteAllText(_path, Format(_values.OrderBy(kv => kv.Key, StringComparer.Ordinal)) + "\n");
+    }
+
+    /// <summary>
+    /// The settings as the file holds them: an indented object of strings. Written with the JSON writer alone: the
+    /// serializer's options, which gave the same text, cost the first launch some 60 ms of its race's load to set up.
+    /// </summary>
+    internal static string Format(IEnumerable<KeyValuePair<string, string>> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -164,4 +164,53 @@ public sealed class LifecycleTests
         host.Frame();
         Assert.Equal(8, Tracer.Calls.Count);
     }
+    [ExecutionOrder(-5)]
+    private sealed class EarlyTracer : Behaviour
+    {
+        protected internal override void OnStart() => Tracer.Calls.Add("start early");
+    }
+
+    /// <summary>Starts another tracer's object from its own start, in the middle of the start phase.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public Tracer? Target;
+        protected internal override void OnStart()
+        {
+            Tracer.Calls.Add("start switcher");
+            Target!.Enabled = false;
+            Target.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void ABehaviourEnabledAgainAndAgainBeforeItStarts_OrCopiedMeanwhile_StartsOnce_InExecutionOrderThenCreationOrder()
+    {
+        var host = new HeadlessHost();
+        Tracer.Calls.Clear();
+        var first = Traced("first");
+        var copied = Traced("copied");
+        for (int i = 0; i < 3; i++)
+        {
+            first.Enabled = false;
+            first.Enabled = true;
+            copied.SceneObject.SetActive(false);
+            copied.SceneObject.SetActive(true);
+        }
+        Component.Instantiate(copied.SceneObject); // the copy is "copied" too: its fields are copied
+        new SceneObject("early").AddComponent<EarlyTracer>();
+        var switcher = new SceneObject("switcher").AddComponent<Switcher>();
+        var late = Traced("late");
+        switcher.Target = late;
+        Tracer.Calls.Clear();
+
+        host.Frame();
+        host.Frame();
+
+        // "late" is switched off and on by a start before its own turn in the same batch: it still starts once.
+        Assert.Equal(new[]
+        {
+            "start early", "start first", "start copied", "start copied", "start switcher",
+            "disable late", "enable late", "start late",
+        }, Tracer.Calls);
+    }
 }

@@ -19,14 +19,14 @@ public sealed class DeterminismTests
     }
 
     /// <summary>A heap of boxes, balls and runners dropped at seeded places, a sweeping kinematic arm and a few gates.</summary>
-    private static (List<Transform> bodies, List<string> entries) Run(int seed, int farColliders = 0)
+    private static (List<Transform> bodies, List<string> entries) Run(int seed, int farColliders = 0, bool groundMadeAhead = false)
     {
         var host = Host(seed);
         EntryCounter.Entries.Clear();
         // Colliders far away touch nothing, but they shift every id below them, and with them the order in
         // which the physics library finds its contact pairs, as another launch of the game would.
         for (int i = 0; i < farColliders; i++) Trigger(new Vector3(500f + 3f * i, 0f, 500f), Vector3.One, $"far{i}").IsTrigger = i % 2 == 0;
-        Ground(12);
+        Ground(12, madeAhead: groundMadeAhead);
         var bodies = new List<Transform>();
         for (int i = 0; i < 24; i++)
         {
@@ -63,14 +63,15 @@ public sealed class DeterminismTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(5)]
-    public void TwoWorldsBuiltAlikeWithTheSameSeedHoldIdenticalPosesAfterAThousandSteps(int farCollidersInSecond)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(5, false)]
+    [InlineData(0, true)] // the ground's collision triangles made ahead on a worker, as a circuit's road is
+    public void TwoWorldsBuiltAlikeWithTheSameSeedHoldIdenticalPosesAfterAThousandSteps(int farCollidersInSecond, bool groundMadeAheadInSecond)
     {
         var (first, firstEntries) = Run(7);
         var firstPoses = first.Select(t => (t.Position, t.Rotation)).ToList();
-        var (second, secondEntries) = Run(7, farCollidersInSecond);
+        var (second, secondEntries) = Run(7, farCollidersInSecond, groundMadeAheadInSecond);
         var secondPoses = second.Select(t => (t.Position, t.Rotation)).ToList();
 
         Assert.Equal(firstPoses, secondPoses);

@@ -39,11 +39,14 @@ internal static class PhysicsScene
         return mesh;
     }
 
-    public static MeshCollider Ground(int halfCells = 10)
+    /// <summary>The ground grid; <paramref name="madeAhead"/> has its collision triangles made on a worker first.</summary>
+    public static MeshCollider Ground(int halfCells = 10, bool madeAhead = false)
     {
         var o = new SceneObject("Ground") { Tag = "Ground" };
         var c = o.AddComponent<MeshCollider>();
-        c.Mesh = Grid(halfCells);
+        var mesh = Grid(halfCells);
+        if (madeAhead) Task.Run(() => MeshCollider.Prepare(mesh)).Wait();
+        c.Mesh = mesh;
         return c;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Platform.Core;
 using Tambaro.Platform.Physics;
 using Xunit;
 using static Tambaro.Platform.Tests.Physics.PhysicsScene;
@@ -52,5 +53,45 @@ public sealed class QueryTests
         Assert.Equal(expected, hit.Collider.Name);
         AssertNear(distance, hit.Distance, 1e-3f, "ray length");
         Assert.False(Simulation.Raycast(spot - Vector3.UnitY, Vector3.UnitY, 3f), "hit the ground from below");
+    }
+
+    public enum AfterMadeAhead { Nothing, EditedAndMarked, GivenNewArrays, ScaledObject }
+
+    /// <summary>
+    /// Triangles made ahead stand for the mesh as it was then, at scale one: a collider must never collide with
+    /// them once the mesh or its object's scale no longer match.
+    /// </summary>
+    [Theory]
+    [InlineData(AfterMadeAhead.Nothing, 1f)]
+    [InlineData(AfterMadeAhead.EditedAndMarked, 3f)]
+    [InlineData(AfterMadeAhead.GivenNewArrays, 3f)]
+    [InlineData(AfterMadeAhead.ScaledObject, 2f)]
+    public void AColliderOnAMeshMadeAheadHitsTheMeshAsItIsNow(AfterMadeAhead change, float groundHeight)
+    {
+        var host = Host();
+        var mesh = Grid(4);
+        mesh.Vertices = mesh.Vertices.Select(v => v + Vector3.UnitY).ToArray();
+        mesh.MarkChanged();
+        MeshCollider.Prepare(mesh);
+        var raised = mesh.Vertices.Select(v => v + 2f * Vector3.UnitY).ToArray();
+        var o = new SceneObject("Ground");
+        switch (change)
+        {
+            case AfterMadeAhead.EditedAndMarked:
+                Array.Copy(raised, mesh.Vertices, raised.Length);
+                mesh.MarkChanged();
+                break;
+            case AfterMadeAhead.GivenNewArrays:
+                mesh.Vertices = raised;
+                break;
+            case AfterMadeAhead.ScaledObject:
+                o.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+                break;
+        }
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+        host.RunFrames(1);
+
+        Assert.True(Simulation.Raycast(new Vector3(0.3f, 10f, 0.2f), -Vector3.UnitY, out var hit, 20f));
+        AssertNear(groundHeight, hit.Point.Y, 1e-3f, "ground height");
     }
 }

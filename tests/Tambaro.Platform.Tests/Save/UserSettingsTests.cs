@@ -22,6 +22,29 @@ public sealed class UserSettingsTests : IDisposable
         Assert.Equal("fallback", UserSettings.Open(path, _ => null).Get("Missing", "fallback"));
     }
 
+    /// <summary>Texts a writer may mangle: accents, quotes, backslashes, line breaks, markup, an empty value.</summary>
+    [Theory]
+    [InlineData("Élodie « la fusée » à Saint-Pierre")]
+    [InlineData("say \"hi\" \\ then\nnew line\ttab")]
+    [InlineData("<script>&amp;</script>")]
+    [InlineData("")]
+    public void AnyTextSetIsReadBackAsItWasByTheNextLaunch(string value)
+    {
+        var path = PathOf("settings.json");
+        var first = UserSettings.Open(path, _ => null);
+        first.Set("Name", value);
+        first.Set("Another", "kept");
+
+        var next = UserSettings.Open(path, _ => null);
+
+        Assert.Equal(value, next.Get("Name", "missing"));
+        Assert.Equal("kept", next.Get("Another", "missing"));
+        Assert.StartsWith("{", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void TheSaveFormatsWarmUpReadsBackWhatItWrites() => SaveFormatWarmUp.Run();
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
