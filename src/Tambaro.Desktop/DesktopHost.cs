@@ -47,11 +47,13 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed. Returns 0, or 1 when a requested screenshot failed.</summary>
     public int Run()
     {
-        // The sound device is looked for on a worker while the window opens.
-        var audio = new AudioOutput();
-        audio.Start();
         var window = new WindowController(Options, Engine.Graphics.LowGraphics);
         window.Open();
+        // The sound device is looked for on a worker while the first frame is made. Not earlier: the window sets
+        // Raylib's log level as it opens, and a worker already searching would then print Raylib's own
+        // "failed to initialize playback device" beside the one line the game says of it.
+        var audio = new AudioOutput();
+        audio.Start();
         var fonts = new FontLibrary();
         var ui = new UiRenderer(fonts);
         IWorldRenderer? world = null;

@@ -13,7 +13,7 @@ namespace Tambaro.Desktop;
 /// playing gets a voice (a looping stream for loops, a sound voice otherwise), its volume and
 /// pitch follow the source, and it stops when the source stops or goes away. Sounds heard from
 /// a place in the world fade with their distance to the camera. With no audio device the game
-/// runs silent, saying so once. The device is looked for on a worker while the window opens (with
+/// runs silent, saying so once. The device is looked for on a worker once the window is open (with
 /// no sound card the audio backends' search alone took some 200 ms of the first frame); until it
 /// answers the game runs silent, and the sounds then playing are heard from that frame on.
 /// </summary>
@@ -41,7 +41,7 @@ internal sealed class AudioOutput : IDisposable
     /// <summary>Looks for the sound device on a worker; <see cref="Update"/> takes its answer on the main thread.</summary>
     public void Start()
     {
-        // Raylib's own warning would only repeat the one line the answer brings (the window sets its own level as it opens).
+        // Raylib's own warning would only repeat the one line the answer brings; the window, already open, has set its level.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         _opening = Task.Run(OpenDevice);
     }
