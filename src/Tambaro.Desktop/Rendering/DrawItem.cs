@@ -12,6 +12,9 @@ internal struct DrawItem
     public Bounds Bounds;
     public RenderLook Look;
 
+    /// <summary>Never drawn at a coarser level (see MeshRenderer.KeepsDetail).</summary>
+    public bool KeepsDetail;
+
     /// <summary>Squared distance to the camera, for back-to-front order.</summary>
     public float Depth;
 

@@ -90,7 +90,7 @@ internal sealed class RenderQueue
         if (r.CastsBlobShadow) Shadows.Add(ShadowUnder(bounds, r.Transform.Root.Position.Y, r.BlobShadowRadius));
         if (merged) return;
 
-        var item = new DrawItem { Mesh = prepared, World = world, Bounds = bounds, Look = look, Order = _order++ };
+        var item = new DrawItem { Mesh = prepared, World = world, Bounds = bounds, Look = look, KeepsDetail = r.KeepsDetail, Order = _order++ };
         switch (look.Pass)
         {
             case RenderPass.Opaque: Opaque.Add(item); break;

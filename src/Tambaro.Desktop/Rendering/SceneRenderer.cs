@@ -155,7 +155,7 @@ public sealed class SceneRenderer : IWorldRenderer
 
     /// <summary>A moving mesh at the level of detail its distance calls for, like the scenery around it.</summary>
     private static PreparedMesh AtDistance(in DrawItem item, in CameraView view, float detailDistance) =>
-        item.Mesh.AtLevel(SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(item.Bounds, view.Position)), detailDistance));
+        item.KeepsDetail ? item.Mesh : item.Mesh.AtLevel(SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(item.Bounds, view.Position)), detailDistance));
 
     private void FillBatches(in CameraView view, float detailDistance, float fogEnd)
     {

@@ -45,8 +45,12 @@ internal sealed class StaticCell : IDisposable
     private readonly GpuVertexBuffer?[] _levelGpu = new GpuVertexBuffer?[2 * SceneryDetail.LevelCount];
     private readonly bool[] _levelStale = new bool[2 * SceneryDetail.LevelCount];
 
-    /// <summary>Low graphics keeps the road's lines and the kerbs' stripes up to this level, and lets them fade in the fog beyond.</summary>
-    private const int KeepFlatFacesUpToLevel = 3;
+    /// <summary>
+    /// Low graphics keeps the faces turned to the sky (the road itself, its lines, the kerbs' stripes) at every level:
+    /// with the levels nearer, its coarsest one starts some twenty metres ahead, and dropping them there cut the road
+    /// off in front of the runner.
+    /// </summary>
+    private const int KeepFlatFacesUpToLevel = SceneryDetail.LevelCount - 1;
 
     // One set of work lists for every square (main thread only): only the GPU keeps the drawn versions.
     private static readonly VertexList ScratchTriangles = new(4096);

@@ -37,6 +37,9 @@ public sealed class Pickup : PhysicsBehaviour, IAnimatedInView
     protected override void OnStart()
     {
         trigger = GetComponent<Collider>();
+        // A fruit's faces are all smaller than what the first level of detail lets go: it would vanish
+        // some twenty metres ahead, just when the runner lines up for it.
+        foreach (var model in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) model.KeepsDetail = true;
         DontRotate = pickupType == PickupType.PlaqueEgout;
         if (!DontRotate) animator = InViewAnimator.On(SceneObject, this);
         RefreshAnimation();

@@ -18,6 +18,12 @@ public class MeshRenderer : Behaviour, IViewTarget
     /// <summary>Never moves after the scene is built: merged with other static scenery.</summary>
     public bool IsStatic;
 
+    /// <summary>
+    /// Drawn whole at every distance, never thinned out by the levels of detail: what the player steers for or
+    /// away from must not fade to nothing while it is still a dozen pixels across.
+    /// </summary>
+    public bool KeepsDetail;
+
     /// <summary>Draw a soft round shadow on the ground under this object.</summary>
     public bool CastsBlobShadow;
     public float BlobShadowRadius = 0.5f;

@@ -114,6 +114,19 @@ public class StaticWorldTests
         Assert.DoesNotContain(cell.TrianglesAtLevel(2, new VertexList(), withoutProps: true).ToArray(), v => (v.R, v.G, v.B) == (255, 255, 255));
     }
 
+    [Fact]
+    public void Low_graphics_keeps_the_road_at_its_coarsest_level()
+    {
+        // Tiles of 2.5 m: triangles of about 3 m², under the coarsest level's smallest face, and lying flat like the road.
+        var s = new SceneFixture();
+        s.Add("route", new Vector3(0, 0, 20), isStatic: true, mesh: Ground(40f, 16));
+        s.Frame();
+        var cell = Assert.Single(s.Static.Cells);
+        int road = cell.TrianglesAtLevel(0, new VertexList(), withoutProps: true).Length;
+        Assert.True(road > 0);
+        Assert.Equal(road, cell.TrianglesAtLevel(SceneryDetail.LevelCount - 1, new VertexList(), withoutProps: true).Length);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
