@@ -31,8 +31,11 @@ public sealed class SceneRenderer : IWorldRenderer
     /// <summary>Low graphics: how much of the normal view distance is kept (the fog closes in) ...</summary>
     public const float LowGraphicsViewDistance = 0.55f;
 
-    /// <summary>... and how much nearer the scenery's faraway versions start.</summary>
-    public const float LowGraphicsDetailDistance = 0.45f;
+    /// <summary>
+    /// ... and how much nearer the scenery's faraway versions start (its coarsest level from 36 m: any nearer, and
+    /// the road went from under the street ahead).
+    /// </summary>
+    public const float LowGraphicsDetailDistance = 0.72f;
 
     /// <summary>
     /// ... and how many levels coarser the scenery is drawn than its distance calls for: the preset
@@ -153,9 +156,16 @@ public sealed class SceneRenderer : IWorldRenderer
 
     // ---- CPU side: what goes into this frame's batches ---------------------------------
 
-    /// <summary>A moving mesh at the level of detail its distance calls for, like the scenery around it.</summary>
-    private static PreparedMesh AtDistance(in DrawItem item, in CameraView view, float detailDistance) =>
-        item.KeepsDetail ? item.Mesh : item.Mesh.AtLevel(SceneryDetail.LevelFor(MathF.Sqrt(BoundsMath.DistanceSquared(item.Bounds, view.Position)), detailDistance));
+    /// <summary>
+    /// A moving mesh at the level of detail its distance calls for, like the scenery around it. One that keeps its
+    /// detail (a pickup) is drawn whole until the second level, where it is a few pixels across.
+    /// </summary>
+    private static PreparedMesh AtDistance(in DrawItem item, in CameraView view, float detailDistance)
+    {
+        float distance = MathF.Sqrt(BoundsMath.DistanceSquared(item.Bounds, view.Position));
+        if (item.KeepsDetail && distance < SceneryDetail.Levels[1].FromDistance * detailDistance) return item.Mesh;
+        return item.Mesh.AtLevel(SceneryDetail.LevelFor(distance, detailDistance));
+    }
 
     private void FillBatches(in CameraView view, float detailDistance, float fogEnd)
     {

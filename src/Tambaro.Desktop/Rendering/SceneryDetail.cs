@@ -33,8 +33,11 @@ internal static class SceneryDetail
     /// <summary>How near to straight up a face's normal must be to count as lying on the ground.</summary>
     private const float UpFacing = 0.95f;
 
-    /// <summary>Flat faces smaller than the first level's (flower tops, sills) go all the same.</summary>
-    private static readonly float TwiceSmallestFlatFace = 2f * Levels[0].MinArea;
+    /// <summary>
+    /// Faces turned to the sky that a level keeps when asked to: a tenth of its smallest face, never under the first
+    /// level's. The road itself stays at every level, its lines as far as the last but one; flower tops and sills go.
+    /// </summary>
+    private static float TwiceSmallestFlatFace(float minArea) => 2f * MathF.Max(Levels[0].MinArea, minArea / 10f);
 
     /// <summary>
     /// Which level a square is drawn at, from its nearest point's distance to the eye. Low graphics
@@ -57,13 +60,13 @@ internal static class SceneryDetail
     public static void Reduce(ReadOnlySpan<WorldVertex> full, float minArea, VertexList into, bool keepUpFacing = false)
     {
         into.Clear();
-        float twiceMin = 2f * minArea;
+        float twiceMin = 2f * minArea, twiceFlatMin = TwiceSmallestFlatFace(minArea);
         for (int t = 0; t + 2 < full.Length; t += 3)
         {
             var a = full[t].Position;
             var cross = Vector3.Cross(full[t + 1].Position - a, full[t + 2].Position - a);
             float twiceArea = cross.Length();
-            if (twiceArea < twiceMin && !(keepUpFacing && twiceArea >= TwiceSmallestFlatFace && MathF.Abs(cross.Y) > UpFacing * twiceArea)) continue;
+            if (twiceArea < twiceMin && !(keepUpFacing && twiceArea >= twiceFlatMin && MathF.Abs(cross.Y) > UpFacing * twiceArea)) continue;
             full.Slice(t, 3).CopyTo(into.Append(3));
         }
     }

@@ -46,11 +46,10 @@ internal sealed class StaticCell : IDisposable
     private readonly bool[] _levelStale = new bool[2 * SceneryDetail.LevelCount];
 
     /// <summary>
-    /// Low graphics keeps the faces turned to the sky (the road itself, its lines, the kerbs' stripes) at every level:
-    /// with the levels nearer, its coarsest one starts some twenty metres ahead, and dropping them there cut the road
-    /// off in front of the runner.
+    /// Low graphics keeps the faces turned to the sky (the road itself, its lines, the kerbs' stripes) up to this level,
+    /// which reaches past the start of its fog; beyond, the fog has them.
     /// </summary>
-    private const int KeepFlatFacesUpToLevel = SceneryDetail.LevelCount - 1;
+    private const int KeepFlatFacesUpToLevel = SceneryDetail.LevelCount - 2;
 
     // One set of work lists for every square (main thread only): only the GPU keeps the drawn versions.
     private static readonly VertexList ScratchTriangles = new(4096);
