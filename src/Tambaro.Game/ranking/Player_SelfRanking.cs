@@ -109,7 +109,7 @@ public sealed class Player_SelfRanking : Behaviour
             if (PlayerLocalRankUI == null || (PlayerRank == _shownRank && MaxPlayersInRace == _shownMax)) return;
             _shownRank = PlayerRank;
             _shownMax = MaxPlayersInRace;
-            PlayerLocalRankUI.Value = string.Format("{0} / {1}", PlayerRank + 1, MaxPlayersInRace);
+            PlayerLocalRankUI.Value = LocalRankText(PlayerRank + 1, MaxPlayersInRace);
         }
         else
         {
@@ -122,6 +122,21 @@ public sealed class Player_SelfRanking : Behaviour
 
     // Ranks change every few frames for every runner: their texts are made once, not each time.
     private static readonly string[] RankTexts = Enumerable.Range(0, 32).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    // The player's own « 3 / 8 »: made for every place once the race's field is known, not at each change of place.
+    private string[] _localRankTexts = [];
+    private int _localRankTextsFor = -1;
+
+    private string LocalRankText(int rank, int of)
+    {
+        if (of != _localRankTextsFor)
+        {
+            _localRankTextsFor = of;
+            _localRankTexts = new string[Math.Max(of, 0) + 1];
+            for (int r = 0; r < _localRankTexts.Length; r++) _localRankTexts[r] = string.Format("{0} / {1}", r, of);
+        }
+        return rank >= 0 && rank < _localRankTexts.Length ? _localRankTexts[rank] : string.Format("{0} / {1}", rank, of);
+    }
 
     private static string RankText(int rank) =>
         rank >= 0 && rank < RankTexts.Length ? RankTexts[rank] : rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
