@@ -1,12 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 using Tambaro.Testing;
 using Tambaro.Desktop.Rendering;
-using Tambaro.Platform.Core;
 using Tambaro.Platform.Rendering;
 using Xunit;
 using Color = Tambaro.Platform.Foundation.Color;
-using Material = Tambaro.Platform.Rendering.Material;
 
 namespace Tambaro.Desktop.Tests.Rendering;
 
@@ -21,12 +18,7 @@ public class KeepsDetailTests
     public void A_small_object_marked_to_keep_its_detail_is_drawn_whole_where_an_unmarked_one_is_let_go()
     {
         var s = new SceneFixture();
-        var env = new SceneObject("ciel").AddComponent<SceneEnvironment>();
-        env.FogStart = 1000f;
-        env.FogEnd = 2000f;
-        var cam = new SceneObject("caméra");
-        cam.Transform.Position = new Vector3(0, 1, 0);
-        cam.AddComponent<Camera>().IsMain = true;
+        s.ClearSkyAndCamera(new Vector3(0, 1, 0));
         var unlit = new Material("plat", ShaderKind.Unlit);
         // 0.1 m boxes: every face is 0.005 m² a triangle, under the first level's 0.015 m².
         float distance = SceneryDetail.Levels[0].FromDistance + 6f;
@@ -35,24 +27,10 @@ public class KeepsDetailTests
         kept.KeepsDetail = true;
         s.Host.Frame();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 180, "Tambaro — détail");
-        try
-        {
-            using var renderer = new SceneRenderer();
-            for (int i = 0; i < 2; i++)
-            {
-                Raylib.BeginDrawing();
-                renderer.Draw(s.Host.Engine, 320, 180);
-                Rlgl.DrawRenderBatchActive();
-                Raylib.EndDrawing();
-            }
-            // The upper half of the sky (a level camera), then the marked box's twelve triangles and nothing of the other.
-            Assert.Equal(SkyShader.Rows / 2 * SkyShader.Columns * 2 + 12, renderer.Stats.Triangles);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        int triangles = 0;
+        s.DrawInWindow(320, 180, frames: 2, (_, renderer) => triangles = renderer.Stats.Triangles);
+
+        // The upper half of the sky (a level camera), then the marked box's twelve triangles and nothing of the other.
+        Assert.Equal(SkyShader.Rows / 2 * SkyShader.Columns * 2 + 12, triangles);
     }
 }

@@ -42,13 +42,8 @@ public class OnScreenTests
     public void The_scene_lands_where_the_camera_says_in_every_pass()
     {
         var s = new SceneFixture();
-        var env = new SceneObject("ciel").AddComponent<SceneEnvironment>();
-        env.FogStart = 1000f;
-        env.FogEnd = 2000f;
-        var cam = new SceneObject("caméra");
-        cam.Transform.Position = new Vector3(0, 1, 0);
-        var camera = cam.AddComponent<Camera>();
-        camera.IsMain = true;
+        var (_, camera) = s.ClearSkyAndCamera(new Vector3(0, 1, 0));
+        var cam = camera.SceneObject;
 
         var unlit = new Material("plat", ShaderKind.Unlit);
         var ghost = new Material("fantôme", ShaderKind.Unlit);
@@ -66,20 +61,16 @@ public class OnScreenTests
         s.Add("autour", new Vector3(0, 1, -10), unlit, mesh: DebugShapes.Box(Vector3.One * 30f, Magenta));
         s.Host.Frame();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Tambaro — rendu");
         Image image = default;
+        int drawCalls = 0, triangles = 0;
+        s.DrawInWindow(Width, Height, frames: 3, (i, renderer) =>
+        {
+            if (i < 2) return;
+            image = Raylib.LoadImageFromScreen();
+            (drawCalls, triangles) = (renderer.Stats.DrawCalls, renderer.Stats.Triangles);
+        });
         try
         {
-            using var renderer = new SceneRenderer();
-            for (int i = 0; i < 3; i++)
-            {
-                Raylib.BeginDrawing();
-                renderer.Draw(s.Host.Engine, Width, Height);
-                Rlgl.DrawRenderBatchActive();
-                if (i == 2) image = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
-            }
             var view = new CameraView(cam.Transform.Position, cam.Transform.Rotation, camera.FieldOfView, (float)Width / Height, camera.NearClip, camera.FarClip);
             Raylib_cs.Color At(Vector3 world)
             {
@@ -107,13 +98,12 @@ public class OnScreenTests
             // Two merged cells (the scenery's squares meet at x = 0, between the two static boxes),
             // the moving batch (the box behind the camera culled), the floor, the dithered batch and the sky,
             // of which a level camera needs only the upper half (below, the clear colour is the horizon's).
-            Assert.Equal(6, renderer.Stats.DrawCalls);
-            Assert.Equal(SkyShader.Rows / 2 * SkyShader.Columns * 2 + 2 * 12 + 2 * 12 + 40 * 40 * 2 + 12, renderer.Stats.Triangles);
+            Assert.Equal(6, drawCalls);
+            Assert.Equal(SkyShader.Rows / 2 * SkyShader.Columns * 2 + 2 * 12 + 2 * 12 + 40 * 40 * 2 + 12, triangles);
         }
         finally
         {
             if (image.Width > 0) Raylib.UnloadImage(image);
-            Raylib.CloseWindow();
         }
     }
 

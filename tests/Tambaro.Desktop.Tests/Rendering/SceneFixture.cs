@@ -48,4 +48,43 @@ internal sealed class SceneFixture
     }
 
     public static Material Tinted(string hex) => new("teinte") { Tint = Color.FromHex(hex) };
+
+    /// <summary>A sky whose fog is far beyond the scene, and a level main camera at <paramref name="eye"/>.</summary>
+    public (SceneEnvironment Sky, Camera Camera) ClearSkyAndCamera(Vector3 eye)
+    {
+        var sky = new SceneObject("ciel").AddComponent<SceneEnvironment>();
+        sky.FogStart = 1000f;
+        sky.FogEnd = 2000f;
+        var cam = new SceneObject("caméra");
+        cam.Transform.Position = eye;
+        var camera = cam.AddComponent<Camera>();
+        camera.IsMain = true;
+        return (sky, camera);
+    }
+
+    /// <summary>
+    /// Opens a real window, draws the scene <paramref name="frames"/> times with one renderer and hands each drawn
+    /// frame to <paramref name="afterFrame"/> (frame index and renderer) before it is shown; closes the window.
+    /// </summary>
+    public void DrawInWindow(int width, int height, int frames, Action<int, SceneRenderer> afterFrame)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(width, height, "Tambaro — rendu");
+        try
+        {
+            using var renderer = new SceneRenderer();
+            for (int i = 0; i < frames; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw(Host.Engine, width, height);
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                afterFrame(i, renderer);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
 }
