@@ -49,6 +49,41 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
 
     /// <summary>The farthest point of the primitive along <paramref name="direction"/>, in its own frame.</summary>
     protected abstract Vector3 LocalSupport(Vector3 direction);
+
+    /// <summary>
+    /// The primitive's core in world space, on the body that carries it: every point of the primitive lies within
+    /// <paramref name="radius"/> of the segment from <paramref name="tip"/> to <paramref name="tail"/>, and the
+    /// segment itself lies inside the primitive.
+    /// </summary>
+    public void WorldCore(out Vector3 tip, out Vector3 tail, out float radius)
+    {
+        var (half, r) = CoreSize;
+        radius = r;
+        var axis = _rotated ? Vector3.Transform(new Vector3(0f, half, 0f), _rotation) : new Vector3(0f, half, 0f);
+        ref var body = ref RigidBody.Data;
+        Quaternion turn = body.Orientation;
+        Vector3 at = body.Position;
+        tip = Vector3.Transform(_offset + axis, turn) + at;
+        tail = Vector3.Transform(_offset - axis, turn) + at;
+    }
+
+    /// <summary>A world point in the primitive's own frame, on the body that carries it.</summary>
+    public Vector3 ToOwnFrame(Vector3 world)
+    {
+        ref var body = ref RigidBody.Data;
+        Vector3 at = body.Position;
+        var inBody = Vector3.Transform(world - at, Quaternion.Conjugate(body.Orientation)) - _offset;
+        return _rotated ? Vector3.Transform(inBody, _inverse) : inBody;
+    }
+
+    /// <summary>True when the ball of <paramref name="margin"/> round a point of the own frame is surely inside; false when unsure.</summary>
+    public virtual bool HoldsDeeply(Vector3 local, float margin) => false;
+
+    /// <summary>True when every point within <paramref name="reach"/> of a segment of the own frame is surely outside; false when unsure.</summary>
+    public virtual bool ClearOf(Vector3 a, Vector3 b, float reach) => false;
+
+    /// <summary>Half the length of the core along the primitive's own y axis, and the radius round that core.</summary>
+    protected abstract (float halfSegment, float radius) CoreSize { get; }
 }
 
 internal sealed class BoxColliderShape(Collider collider, Vector3 offset, Quaternion rotation, Vector3 halfExtents)
@@ -58,6 +93,17 @@ internal sealed class BoxColliderShape(Collider collider, Vector3 offset, Quater
         d.X >= 0f ? halfExtents.X : -halfExtents.X,
         d.Y >= 0f ? halfExtents.Y : -halfExtents.Y,
         d.Z >= 0f ? halfExtents.Z : -halfExtents.Z);
+
+    protected override (float halfSegment, float radius) CoreSize => (0f, halfExtents.Length());
+
+    public override bool HoldsDeeply(Vector3 p, float margin) =>
+        MathF.Abs(p.X) <= halfExtents.X - margin && MathF.Abs(p.Y) <= halfExtents.Y - margin && MathF.Abs(p.Z) <= halfExtents.Z - margin;
+
+    public override bool ClearOf(Vector3 a, Vector3 b, float reach) =>
+        Beyond(a.X, b.X, halfExtents.X + reach) || Beyond(a.Y, b.Y, halfExtents.Y + reach) || Beyond(a.Z, b.Z, halfExtents.Z + reach);
+
+    /// <summary>Both ends past the same one of the two faces at ±<paramref name="limit"/>.</summary>
+    private static bool Beyond(float a, float b, float limit) => (a > limit && b > limit) || (a < -limit && b < -limit);
 }
 
 internal sealed class SphereColliderShape(Collider collider, Vector3 offset, float radius)
@@ -67,6 +113,20 @@ internal sealed class SphereColliderShape(Collider collider, Vector3 offset, flo
     {
         float len = d.Length();
         return len > 1e-12f ? d * (radius / len) : new Vector3(radius, 0f, 0f);
+    }
+
+    protected override (float halfSegment, float radius) CoreSize => (0f, radius);
+
+    public override bool HoldsDeeply(Vector3 p, float margin) => radius > margin && p.LengthSquared() <= (radius - margin) * (radius - margin);
+
+    public override bool ClearOf(Vector3 a, Vector3 b, float reach)
+    {
+        // The segment's point nearest the centre.
+        var along = b - a;
+        float length2 = along.LengthSquared();
+        float t = length2 > 1e-12f ? Math.Clamp(-Vector3.Dot(a, along) / length2, 0f, 1f) : 0f;
+        float clear = radius + reach;
+        return (a + along * t).LengthSquared() > clear * clear;
     }
 }
 
@@ -81,6 +141,8 @@ internal sealed class CapsuleColliderShape(Collider collider, Vector3 offset, Qu
         p.Y += d.Y >= 0f ? halfSegment : -halfSegment;
         return p;
     }
+
+    protected override (float halfSegment, float radius) CoreSize => (halfSegment, radius);
 }
 
 /// <summary>One triangle of a mesh collider.</summary>
