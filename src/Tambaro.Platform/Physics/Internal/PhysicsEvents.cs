@@ -27,13 +27,12 @@ internal sealed class PhysicsEvents(Engine engine)
         Exit,
     }
 
-    private static readonly Comparison<ContactPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
-
     // Pairs open and close all race long (runners meet pickups, kerbs, one another): a stock made with the world
     // keeps a racing step from allocating each time more pairs are open at once than ever before.
     private const int PairStock = 160;
 
     private readonly Dictionary<long, ContactPair> _pairs = new(PairStock);
+    // The same pairs by key, kept in order as pairs come and go rather than sorted anew at every step.
     private readonly List<ContactPair> _ordered = new(PairStock);
     private readonly Stack<ContactPair> _spare = Stock(PairStock);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
@@ -198,23 +197,36 @@ internal sealed class PhysicsEvents(Engine engine)
             pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
             pair.Init(key, a, b, trigger);
             _pairs.Add(key, pair);
+            _ordered.Insert(PlaceFor(key), pair);
         }
         if (pair.Pass != _pass) pair.Touch(_pass);
         return pair;
     }
 
+    /// <summary>Where a pair with this key goes in <see cref="_ordered"/>.</summary>
+    private int PlaceFor(long key)
+    {
+        int low = 0, high = _ordered.Count;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_ordered[middle].Key < key) low = middle + 1;
+            else high = middle;
+        }
+        return low;
+    }
+
     /// <summary>Raises this pass's events and retires the pairs that were not found again.</summary>
     public void Dispatch()
     {
-        _ordered.Clear();
-        foreach (var pair in _pairs.Values) _ordered.Add(pair);
-        _ordered.Sort(ByKey);
         long pass = _pass++;
+        int kept = 0;
         for (int i = 0; i < _ordered.Count; i++)
         {
             var pair = _ordered[i];
             if (pair.Pass == pass)
             {
+                _ordered[kept++] = pair;
                 // Switched off by an earlier callback of this pass: it exits at the next one.
                 if (pair.First.Registration is null || pair.Second.Registration is null) continue;
                 var phase = pair.Entered ? Phase.Stay : Phase.Enter;
@@ -234,7 +246,7 @@ internal sealed class PhysicsEvents(Engine engine)
                 _spare.Push(pair);
             }
         }
-        _ordered.Clear();
+        _ordered.RemoveRange(kept, _ordered.Count - kept);
     }
 
     private void Raise(ContactPair pair, Phase phase)
