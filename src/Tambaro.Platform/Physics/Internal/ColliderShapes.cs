@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -36,19 +37,26 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
 
     public Collider Collider { get; }
 
-    public sealed override void SupportMap(in JVector direction, out JVector result)
+    // Each primitive states its own support function, so that Jitter2's searches, which ask for it again and
+    // again, make one virtual call for it rather than two; the arithmetic is the same.
+    public abstract override void SupportMap(in JVector direction, out JVector result);
+
+    /// <summary>A search direction from the body's frame into the primitive's own.</summary>
+    protected Vector3 IntoOwnFrame(in JVector direction)
     {
         Vector3 d = direction;
         if (_rotated) d = Vector3.Transform(d, _inverse);
-        var p = LocalSupport(d);
+        return d;
+    }
+
+    /// <summary>A point of the primitive's own frame in the body's frame.</summary>
+    protected JVector OutOfOwnFrame(Vector3 p)
+    {
         if (_rotated) p = Vector3.Transform(p, _rotation);
-        result = p + _offset;
+        return p + _offset;
     }
 
     public sealed override void GetCenter(out JVector point) => point = _offset;
-
-    /// <summary>The farthest point of the primitive along <paramref name="direction"/>, in its own frame.</summary>
-    protected abstract Vector3 LocalSupport(Vector3 direction);
 
     /// <summary>
     /// The primitive's core in world space, on the body that carries it: every point of the primitive lies within
@@ -89,7 +97,19 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
 internal sealed class BoxColliderShape(Collider collider, Vector3 offset, Quaternion rotation, Vector3 halfExtents)
     : ConvexColliderShape(collider, offset, rotation)
 {
-    protected override Vector3 LocalSupport(Vector3 d) => new(
+    public override void SupportMap(in JVector direction, out JVector result) => result = OutOfOwnFrame(LocalSupport(IntoOwnFrame(direction)));
+
+    /// <inheritdoc cref="CapsuleColliderShape.CalculateBoundingBox"/>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+        ShapeHelper.CalculateBoundingBox(new Direct(this), in orientation, in position, out box);
+
+    private readonly struct Direct(BoxColliderShape shape) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) => shape.SupportMap(in direction, out result);
+        public void GetCenter(out JVector point) => shape.GetCenter(out point);
+    }
+
+    private Vector3 LocalSupport(Vector3 d) => new(
         d.X >= 0f ? halfExtents.X : -halfExtents.X,
         d.Y >= 0f ? halfExtents.Y : -halfExtents.Y,
         d.Z >= 0f ? halfExtents.Z : -halfExtents.Z);
@@ -109,7 +129,19 @@ internal sealed class BoxColliderShape(Collider collider, Vector3 offset, Quater
 internal sealed class SphereColliderShape(Collider collider, Vector3 offset, float radius)
     : ConvexColliderShape(collider, offset, Quaternion.Identity)
 {
-    protected override Vector3 LocalSupport(Vector3 d)
+    public override void SupportMap(in JVector direction, out JVector result) => result = OutOfOwnFrame(LocalSupport(IntoOwnFrame(direction)));
+
+    /// <inheritdoc cref="CapsuleColliderShape.CalculateBoundingBox"/>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+        ShapeHelper.CalculateBoundingBox(new Direct(this), in orientation, in position, out box);
+
+    private readonly struct Direct(SphereColliderShape shape) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) => shape.SupportMap(in direction, out result);
+        public void GetCenter(out JVector point) => shape.GetCenter(out point);
+    }
+
+    private Vector3 LocalSupport(Vector3 d)
     {
         float len = d.Length();
         return len > 1e-12f ? d * (radius / len) : new Vector3(radius, 0f, 0f);
@@ -134,7 +166,23 @@ internal sealed class SphereColliderShape(Collider collider, Vector3 offset, flo
 internal sealed class CapsuleColliderShape(Collider collider, Vector3 offset, Quaternion rotation, float radius, float halfSegment)
     : ConvexColliderShape(collider, offset, rotation)
 {
-    protected override Vector3 LocalSupport(Vector3 d)
+    public override void SupportMap(in JVector direction, out JVector result) => result = OutOfOwnFrame(LocalSupport(IntoOwnFrame(direction)));
+
+    /// <summary>
+    /// Jitter2's own box of the shape from its support function (it does this for every moving shape at every
+    /// step), with the support function called directly instead of through the shape's virtual one: the same
+    /// arithmetic, so the same box to the last bit.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+        ShapeHelper.CalculateBoundingBox(new Direct(this), in orientation, in position, out box);
+
+    private readonly struct Direct(CapsuleColliderShape shape) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) => shape.SupportMap(in direction, out result);
+        public void GetCenter(out JVector point) => shape.GetCenter(out point);
+    }
+
+    private Vector3 LocalSupport(Vector3 d)
     {
         float len = d.Length();
         var p = len > 1e-12f ? d * (radius / len) : new Vector3(radius, 0f, 0f);
