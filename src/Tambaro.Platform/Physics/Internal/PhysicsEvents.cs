@@ -40,6 +40,9 @@ internal sealed class PhysicsEvents(Engine engine)
 
     public int PairCount => _pairs.Count;
 
+    /// <summary>The static triggers kept near each moving solid shape.</summary>
+    public TriggerNeighbourhoods Neighbourhoods { get; } = new();
+
     private static Stack<ContactPair> Stock(int count)
     {
         var stock = new Stack<ContactPair>(count);
@@ -118,7 +121,7 @@ internal sealed class PhysicsEvents(Engine engine)
 
     /// <summary>
     /// A moving trigger may meet anything, so it searches Jitter2's whole tree; a moving solid can only meet
-    /// a static trigger there (moving triggers find it themselves), so it searches the triggers' tree alone.
+    /// a static trigger there (moving triggers find it themselves), so it looks among the static triggers near it.
     /// </summary>
     private void CollectTriggerOverlaps(DynamicTree everything, DynamicTree staticTriggers, List<PhysicsBody> movers)
     {
@@ -128,13 +131,20 @@ internal sealed class PhysicsEvents(Engine engine)
             foreach (var collider in mover.Colliders)
             {
                 if (collider.Registration is not { } reg) continue;
-                var tree = collider.IsTrigger ? everything : staticTriggers;
+                bool trigger = collider.IsTrigger;
                 foreach (var shape in reg.Shapes)
                 {
                     _candidates.Clear();
-                    var sink = new ProxySink(_candidates);
                     var box = shape.WorldBoundingBox;
-                    tree.Query(ref sink, in box);
+                    if (trigger)
+                    {
+                        var sink = new ProxySink(_candidates);
+                        everything.Query(ref sink, in box);
+                    }
+                    else
+                    {
+                        Neighbourhoods.Collect(shape, in box, staticTriggers, _candidates);
+                    }
                     for (int i = 0; i < _candidates.Count; i++)
                     {
                         var other = _candidates[i] is TriggerProxy proxy ? proxy.Shape : _candidates[i] as RigidBodyShape;
