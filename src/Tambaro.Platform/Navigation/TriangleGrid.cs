@@ -38,6 +38,7 @@ internal sealed class TriangleGrid
     private readonly int[] _subStart;
     private readonly int[] _subItems;
     private readonly GroundBox[] _subBoxes;
+    private readonly float[] _clearance; // beside the sub-cells: see ClearanceOf
 
     /// <summary>
     /// How far outside its own box a point may still count as over a triangle: the test allows 1e-5 of cross
@@ -112,6 +113,8 @@ internal sealed class TriangleGrid
         }
 
         (_subStart, _subItems, _subBoxes) = SplitCells();
+        _clearance = new float[w * h * Split * Split];
+        Array.Fill(_clearance, float.NaN);
 
         // Each cell's open edges in the order its triangles list them, so pushes add up as they did
         // when every edge of every triangle was looked at.
@@ -228,6 +231,14 @@ internal sealed class TriangleGrid
     /// <summary>Moves a point on the surface until it is at least <paramref name="radius"/> from every open edge near it.</summary>
     public Vector3 PushFromOpenEdges(Vector3 p, float radius)
     {
+        // Most of the time a runner is nowhere near the road's edge: its sub-cell says so at once.
+        if (radius <= ClearanceReach && SubCellAt(p) is var sub and >= 0 && ClearanceOf(sub) > radius + ClearanceMargin) return p;
+        return PushFromEachOpenEdge(p, radius);
+    }
+
+    /// <summary><see cref="PushFromOpenEdges"/> measured edge by edge.</summary>
+    internal Vector3 PushFromEachOpenEdge(Vector3 p, float radius)
+    {
         float reach = radius + EdgeBoxMargin;
         // Two passes settle the corners where two edges push in different directions. A first pass that moved
         // nothing would be repeated exactly by the second (the same point meets the same edges), so it is not.
@@ -252,6 +263,87 @@ internal sealed class TriangleGrid
             if (p == before) break;
         }
         return p;
+    }
+
+    /// <summary>The largest body radius for which a sub-cell's clearance stands.</summary>
+    private const float ClearanceReach = 2f;
+
+    /// <summary>
+    /// How much clearer than a body's radius a sub-cell must be for its edges to go unmeasured: well above the
+    /// rounding of the measures, so a body passed over is one that no edge would have pushed.
+    /// </summary>
+    private const float ClearanceMargin = 0.05f;
+
+    /// <summary>
+    /// How far, across the ground, a sub-cell's area lies from the nearest open edge that a body of up to
+    /// <see cref="ClearanceReach"/> standing in it could be measured against (those listed in the cells its reach
+    /// overlaps). A body whose radius falls short of it (by the margin) is pushed by no edge, so it keeps its
+    /// place, as the edge by edge search would find. Worked out the first time a body stands in the sub-cell.
+    /// </summary>
+    internal float ClearanceOf(int sub)
+    {
+        float known = _clearance[sub];
+        if (!float.IsNaN(known)) return known;
+        int cell = sub / (Split * Split);
+        int sz = sub / Split % Split, sx = sub % Split;
+        float size = _cell / Split;
+        // A point's sub-cell comes from rounded arithmetic: the area is taken a little wider.
+        float slack = size * 0.01f;
+        float x0 = _minX + cell % _w * _cell + sx * size - slack, x1 = x0 + size + 2f * slack;
+        float z0 = _minZ + cell / _w * _cell + sz * size - slack, z1 = z0 + size + 2f * slack;
+        // One cell more each way than any reach could add.
+        int cx0 = Math.Max(0, (int)MathF.Floor((x0 - ClearanceReach - _minX) / _cell) - 1);
+        int cx1 = Math.Min(_w - 1, (int)MathF.Floor((x1 + ClearanceReach - _minX) / _cell) + 1);
+        int cz0 = Math.Max(0, (int)MathF.Floor((z0 - ClearanceReach - _minZ) / _cell) - 1);
+        int cz1 = Math.Min(_h - 1, (int)MathF.Floor((z1 + ClearanceReach - _minZ) / _cell) + 1);
+        float nearest = float.MaxValue;
+        for (int z = cz0; z <= cz1; z++)
+            for (int x = cx0; x <= cx1; x++)
+            {
+                int c = z * _w + x;
+                for (int i = _edgeStart[c], end = _edgeStart[c + 1]; i < end; i++)
+                    nearest = MathF.Min(nearest, RectangleToSegment(x0, x1, z0, z1, _edges[i].A, _edges[i].B));
+            }
+        _clearance[sub] = nearest;
+        return nearest;
+    }
+
+    /// <summary>The distance across the ground between a rectangle and a segment (0 where they meet).</summary>
+    internal static float RectangleToSegment(float x0, float x1, float z0, float z1, Vector3 a, Vector3 b)
+    {
+        if (SegmentMeetsRectangle(x0, x1, z0, z1, a, b)) return 0f;
+        // Apart, the nearest two points include an end of the segment or a corner of the rectangle.
+        float d2 = MathF.Min(PointToRectangleSquared(x0, x1, z0, z1, a), PointToRectangleSquared(x0, x1, z0, z1, b));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x0, 0f, z0)), new Vector3(x0, 0f, z0)));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x1, 0f, z0)), new Vector3(x1, 0f, z0)));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x0, 0f, z1)), new Vector3(x0, 0f, z1)));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x1, 0f, z1)), new Vector3(x1, 0f, z1)));
+        return MathF.Sqrt(d2);
+    }
+
+    private static float PointToRectangleSquared(float x0, float x1, float z0, float z1, Vector3 p)
+    {
+        float dx = MathF.Max(0f, MathF.Max(x0 - p.X, p.X - x1));
+        float dz = MathF.Max(0f, MathF.Max(z0 - p.Z, p.Z - z1));
+        return dx * dx + dz * dz;
+    }
+
+    /// <summary>Whether any point of the segment lies in the rectangle (the segment clipped to it keeps some length or a point).</summary>
+    private static bool SegmentMeetsRectangle(float x0, float x1, float z0, float z1, Vector3 a, Vector3 b)
+    {
+        float enter = 0f, leave = 1f;
+        return Clip(a.X - x0, b.X - a.X, ref enter, ref leave) && Clip(x1 - a.X, a.X - b.X, ref enter, ref leave)
+            && Clip(a.Z - z0, b.Z - a.Z, ref enter, ref leave) && Clip(z1 - a.Z, a.Z - b.Z, ref enter, ref leave);
+
+        // Keeps the part of the segment where start + t · change stays on the inner side of one boundary.
+        static bool Clip(float start, float change, ref float enter, ref float leave)
+        {
+            if (change == 0f) return start >= 0f;
+            float t = -start / change;
+            if (change > 0f) enter = MathF.Max(enter, t);
+            else leave = MathF.Min(leave, t);
+            return enter <= leave;
+        }
     }
 
     private static Vector3 PushFromEdge(Vector3 a, Vector3 b, Vector3 p, float radius)
