@@ -169,9 +169,15 @@ public sealed class NavMesh
     /// <summary>Fills <paramref name="corners"/> with the turning points of the shortest way (the goal last).</summary>
     public bool CalculatePath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
     {
+        var goal = ClosestPoint(to, out int goalTri);
+        return CalculatePath(from, goal, goalTri, radius, corners);
+    }
+
+    /// <summary><see cref="CalculatePath(Vector3, Vector3, float, List{Vector3})"/> to a goal already placed on the surface by <see cref="ClosestPoint(Vector3, out int)"/>.</summary>
+    internal bool CalculatePath(Vector3 from, Vector3 goal, int goalTri, float radius, List<Vector3> corners)
+    {
         corners.Clear();
         var start = ClosestPoint(from, out int startTri);
-        var goal = ClosestPoint(to, out int goalTri);
         return Pathfinder.FindPath(start, startTri, goal, goalTri, MathF.Max(0f, radius), corners);
     }
 
