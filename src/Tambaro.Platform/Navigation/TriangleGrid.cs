@@ -38,7 +38,7 @@ internal sealed class TriangleGrid
     private readonly int[] _subStart;
     private readonly int[] _subItems;
     private readonly GroundBox[] _subBoxes;
-    private readonly float[] _clearance; // beside the sub-cells: see ClearanceOf
+    private readonly float[] _clearance; // ClearanceSplit × ClearanceSplit patches per cell: see ClearanceOf
 
     /// <summary>
     /// How far outside its own box a point may still count as over a triangle: the test allows 1e-5 of cross
@@ -113,7 +113,7 @@ internal sealed class TriangleGrid
         }
 
         (_subStart, _subItems, _subBoxes) = SplitCells();
-        _clearance = new float[w * h * Split * Split];
+        _clearance = new float[w * h * ClearanceSplit * ClearanceSplit];
         Array.Fill(_clearance, float.NaN);
 
         // Each cell's open edges in the order its triangles list them, so pushes add up as they did
@@ -232,7 +232,7 @@ internal sealed class TriangleGrid
     public Vector3 PushFromOpenEdges(Vector3 p, float radius)
     {
         // Most of the time a runner is nowhere near the road's edge: its sub-cell says so at once.
-        if (radius <= ClearanceReach && SubCellAt(p) is var sub and >= 0 && ClearanceOf(sub) > radius + ClearanceMargin) return p;
+        if (radius <= ClearanceReach && PatchAt(p) is var patch and >= 0 && ClearanceOf(patch) > radius + ClearanceMargin) return p;
         return PushFromEachOpenEdge(p, radius);
     }
 
@@ -265,37 +265,54 @@ internal sealed class TriangleGrid
         return p;
     }
 
-    /// <summary>The largest body radius for which a sub-cell's clearance stands.</summary>
-    private const float ClearanceReach = 2f;
+    /// <summary>The largest body radius for which a patch's clearance stands.</summary>
+    private const float ClearanceReach = 1f;
+
+    /// <summary>Each cell split this many times each way into patches that know how clear of the road's edges they are.</summary>
+    private const int ClearanceSplit = 8;
 
     /// <summary>
-    /// How much clearer than a body's radius a sub-cell must be for its edges to go unmeasured: well above the
+    /// How much clearer than a body's radius a patch must be for its edges to go unmeasured: well above the
     /// rounding of the measures, so a body passed over is one that no edge would have pushed.
     /// </summary>
     private const float ClearanceMargin = 0.05f;
 
+    /// <summary>The patch holding a point, or −1 off the grid.</summary>
+    internal int PatchAt(Vector3 p)
+    {
+        float u = (p.X - _minX) / _cell;
+        float v = (p.Z - _minZ) / _cell;
+        int cx = (int)MathF.Floor(u);
+        int cz = (int)MathF.Floor(v);
+        if (cx < 0 || cz < 0 || cx >= _w || cz >= _h) return -1;
+        int px = Math.Clamp((int)((u - cx) * ClearanceSplit), 0, ClearanceSplit - 1);
+        int pz = Math.Clamp((int)((v - cz) * ClearanceSplit), 0, ClearanceSplit - 1);
+        return ((cz * _w + cx) * ClearanceSplit + pz) * ClearanceSplit + px;
+    }
+
     /// <summary>
-    /// How far, across the ground, a sub-cell's area lies from the nearest open edge that a body of up to
+    /// How far, across the ground, a patch lies from the nearest open edge that a body of up to
     /// <see cref="ClearanceReach"/> standing in it could be measured against (those listed in the cells its reach
     /// overlaps). A body whose radius falls short of it (by the margin) is pushed by no edge, so it keeps its
-    /// place, as the edge by edge search would find. Worked out the first time a body stands in the sub-cell.
+    /// place, as the edge by edge search would find. Worked out the first time a body stands in the patch.
     /// </summary>
-    internal float ClearanceOf(int sub)
+    internal float ClearanceOf(int patch)
     {
-        float known = _clearance[sub];
+        float known = _clearance[patch];
         if (!float.IsNaN(known)) return known;
-        int cell = sub / (Split * Split);
-        int sz = sub / Split % Split, sx = sub % Split;
-        float size = _cell / Split;
-        // A point's sub-cell comes from rounded arithmetic: the area is taken a little wider.
+        int cell = patch / (ClearanceSplit * ClearanceSplit);
+        int pz = patch / ClearanceSplit % ClearanceSplit, px = patch % ClearanceSplit;
+        float size = _cell / ClearanceSplit;
+        // A point's patch comes from rounded arithmetic: the patch is taken a little wider.
         float slack = size * 0.01f;
-        float x0 = _minX + cell % _w * _cell + sx * size - slack, x1 = x0 + size + 2f * slack;
-        float z0 = _minZ + cell / _w * _cell + sz * size - slack, z1 = z0 + size + 2f * slack;
-        // One cell more each way than any reach could add.
-        int cx0 = Math.Max(0, (int)MathF.Floor((x0 - ClearanceReach - _minX) / _cell) - 1);
-        int cx1 = Math.Min(_w - 1, (int)MathF.Floor((x1 + ClearanceReach - _minX) / _cell) + 1);
-        int cz0 = Math.Max(0, (int)MathF.Floor((z0 - ClearanceReach - _minZ) / _cell) - 1);
-        int cz1 = Math.Min(_h - 1, (int)MathF.Floor((z1 + ClearanceReach - _minZ) / _cell) + 1);
+        float x0 = _minX + cell % _w * _cell + px * size - slack, x1 = x0 + size + 2f * slack;
+        float z0 = _minZ + cell / _w * _cell + pz * size - slack, z1 = z0 + size + 2f * slack;
+        // The cells a body's search scans, worked out as the search does: for a point in the patch and a radius up
+        // to the reach, these bounds are never inside the search's own.
+        int cx0 = Math.Max(0, (int)MathF.Floor((x0 - ClearanceReach - _minX) / _cell));
+        int cx1 = Math.Min(_w - 1, (int)MathF.Floor((x1 + ClearanceReach - _minX) / _cell));
+        int cz0 = Math.Max(0, (int)MathF.Floor((z0 - ClearanceReach - _minZ) / _cell));
+        int cz1 = Math.Min(_h - 1, (int)MathF.Floor((z1 + ClearanceReach - _minZ) / _cell));
         float nearest = float.MaxValue;
         for (int z = cz0; z <= cz1; z++)
             for (int x = cx0; x <= cx1; x++)
@@ -304,7 +321,7 @@ internal sealed class TriangleGrid
                 for (int i = _edgeStart[c], end = _edgeStart[c + 1]; i < end; i++)
                     nearest = MathF.Min(nearest, RectangleToSegment(x0, x1, z0, z1, _edges[i].A, _edges[i].B));
             }
-        _clearance[sub] = nearest;
+        _clearance[patch] = nearest;
         return nearest;
     }
 

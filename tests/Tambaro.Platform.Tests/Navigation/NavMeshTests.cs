@@ -134,15 +134,16 @@ public sealed class NavMeshTests
                 if (i % 4 == 0)
                 {
                     // Right on a border between parts of a cell, or a hair either side of it.
+                    part = grid.CellSize / (i % 8 == 0 ? 4f : 8f);
                     float shift = (i % 3 - 1) * 1e-5f;
                     p.X = grid.Origin.X + MathF.Round((p.X - grid.Origin.X) / part) * part + shift;
                 }
-                float radius = (i % 5) switch { 0 => 0.3f, 1 => 0.5f, 2 => 1f, 3 => 1.9f, _ => 2.5f };
+                float radius = (i % 5) switch { 0 => 0.3f, 1 => 0.5f, 2 => 0.95f, 3 => 1f, _ => 2.5f };
                 var pushed = grid.PushFromOpenEdges(p, radius);
                 Assert.Equal(grid.PushFromEachOpenEdge(p, radius), pushed);
                 if (radius != 0.5f) continue;
                 asked++;
-                if (grid.SubCellAt(p) is var sub and >= 0 && grid.ClearanceOf(sub) > 0.55f) spared++;
+                if (grid.PatchAt(p) is var patch and >= 0 && grid.ClearanceOf(patch) > 0.55f) spared++;
             }
             Assert.True(spared > asked / 4, $"only {spared} of {asked} bodies were spared the edges");
         }
