@@ -29,16 +29,18 @@ internal sealed class TriangleGrid
 
     /// <summary>
     /// Each cell split again, Split × Split, for finding the triangle under a point: a sub-cell lists, in its
-    /// cell's order, those of its cell's triangles whose box comes near it. A point's sub-cell is worked out from
-    /// the same division that gives its cell, and a triangle left out has a box that cannot hold the point, so the
-    /// search meets the very same triangles in the very same order, a few instead of a whole cell's.
+    /// cell's order, those of its cell's triangles that come near it (box and triangle both). A point's sub-cell is
+    /// worked out from the same division that gives its cell, and a triangle left out cannot hold the point, so the
+    /// search meets the very same triangles in the very same order, a few instead of a whole cell's. The road's
+    /// triangles are long and lie across the cells at all angles: an eighth of a cell and the triangle's own sides
+    /// leave about five of a cell's dozen, where a quarter and the boxes alone left ten.
     /// </summary>
-    private const int Split = 4;
+    private const int Split = 8;
 
     private readonly int[] _subStart;
     private readonly int[] _subItems;
     private readonly GroundBox[] _subBoxes;
-    private readonly float[] _clearance; // ClearanceSplit × ClearanceSplit patches per cell: see ClearanceOf
+    private readonly float[] _clearance; // beside the sub-cells: see ClearanceOf
 
     /// <summary>
     /// How far outside its own box a point may still count as over a triangle: the test allows 1e-5 of cross
@@ -112,8 +114,8 @@ internal sealed class TriangleGrid
             _itemBoxes[i] = new GroundBox(x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin);
         }
 
-        (_subStart, _subItems, _subBoxes) = SplitCells();
-        _clearance = new float[w * h * ClearanceSplit * ClearanceSplit];
+        (_subStart, _subItems, _subBoxes) = SplitCells(vertices, indices);
+        _clearance = new float[w * h * Split * Split];
         Array.Fill(_clearance, float.NaN);
 
         // Each cell's open edges in the order its triangles list them, so pushes add up as they did
@@ -131,7 +133,7 @@ internal sealed class TriangleGrid
         _edges = edges.ToArray();
     }
 
-    private (int[] start, int[] items, GroundBox[] boxes) SplitCells()
+    private (int[] start, int[] items, GroundBox[] boxes) SplitCells(Vector3[] vertices, int[] indices)
     {
         int subCells = _w * _h * Split * Split;
         var start = new int[subCells + 1];
@@ -156,13 +158,38 @@ internal sealed class TriangleGrid
                     {
                         var b = cellBoxes[i];
                         if (b.MaxX < x0 || b.MinX > x1 || b.MaxZ < z0 || b.MinZ > z1) continue;
-                        items.Add(cellItems[i]);
+                        // A long triangle across a cell's corner has a box over most of it but comes near few of its parts.
+                        int t = cellItems[i];
+                        if (ApartAcrossTheGround(vertices[indices[t * 3]], vertices[indices[t * 3 + 1]], vertices[indices[t * 3 + 2]],
+                                x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin)) continue;
+                        items.Add(t);
                         boxes.Add(b);
                     }
                 }
         }
         start[subCells] = items.Count;
         return (start, items.ToArray(), boxes.ToArray());
+    }
+
+    /// <summary>
+    /// True when a line across the ground parts the triangle from the rectangle, along the rectangle's sides or
+    /// one of the triangle's edges: no point of the one is then in the other. False when they meet or come near.
+    /// </summary>
+    internal static bool ApartAcrossTheGround(Vector3 a, Vector3 b, Vector3 c, float x0, float x1, float z0, float z1)
+    {
+        if (MathF.Max(a.X, MathF.Max(b.X, c.X)) < x0 || MathF.Min(a.X, MathF.Min(b.X, c.X)) > x1) return true;
+        if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < z0 || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > z1) return true;
+        return BeyondEdge(a, b, c, x0, x1, z0, z1) || BeyondEdge(b, c, a, x0, x1, z0, z1) || BeyondEdge(c, a, b, x0, x1, z0, z1);
+
+        // The whole rectangle on the far side of the edge's line from the triangle's third corner.
+        static bool BeyondEdge(Vector3 from, Vector3 to, Vector3 third, float x0, float x1, float z0, float z1)
+        {
+            float side = NavMesh.Side(from, to, third);
+            if (side == 0f) return false;
+            float s = MathF.Sign(side);
+            return s * NavMesh.Side(from, to, new Vector3(x0, 0f, z0)) < 0f && s * NavMesh.Side(from, to, new Vector3(x1, 0f, z0)) < 0f
+                && s * NavMesh.Side(from, to, new Vector3(x0, 0f, z1)) < 0f && s * NavMesh.Side(from, to, new Vector3(x1, 0f, z1)) < 0f;
+        }
     }
 
     /// <summary>The sub-cell holding a point, or −1 off the grid (where <see cref="CellAt"/> gives −1 too).</summary>
@@ -232,7 +259,7 @@ internal sealed class TriangleGrid
     public Vector3 PushFromOpenEdges(Vector3 p, float radius)
     {
         // Most of the time a runner is nowhere near the road's edge: its sub-cell says so at once.
-        if (radius <= ClearanceReach && PatchAt(p) is var patch and >= 0 && ClearanceOf(patch) > radius + ClearanceMargin) return p;
+        if (radius <= ClearanceReach && SubCellAt(p) is var sub and >= 0 && ClearanceOf(sub) > radius + ClearanceMargin) return p;
         return PushFromEachOpenEdge(p, radius);
     }
 
@@ -265,49 +292,33 @@ internal sealed class TriangleGrid
         return p;
     }
 
-    /// <summary>The largest body radius for which a patch's clearance stands.</summary>
+    /// <summary>The largest body radius for which a sub-cell's clearance stands.</summary>
     private const float ClearanceReach = 1f;
 
-    /// <summary>Each cell split this many times each way into patches that know how clear of the road's edges they are.</summary>
-    private const int ClearanceSplit = 8;
-
     /// <summary>
-    /// How much clearer than a body's radius a patch must be for its edges to go unmeasured: well above the
+    /// How much clearer than a body's radius a sub-cell must be for its edges to go unmeasured: well above the
     /// rounding of the measures, so a body passed over is one that no edge would have pushed.
     /// </summary>
     private const float ClearanceMargin = 0.05f;
 
-    /// <summary>The patch holding a point, or −1 off the grid.</summary>
-    internal int PatchAt(Vector3 p)
-    {
-        float u = (p.X - _minX) / _cell;
-        float v = (p.Z - _minZ) / _cell;
-        int cx = (int)MathF.Floor(u);
-        int cz = (int)MathF.Floor(v);
-        if (cx < 0 || cz < 0 || cx >= _w || cz >= _h) return -1;
-        int px = Math.Clamp((int)((u - cx) * ClearanceSplit), 0, ClearanceSplit - 1);
-        int pz = Math.Clamp((int)((v - cz) * ClearanceSplit), 0, ClearanceSplit - 1);
-        return ((cz * _w + cx) * ClearanceSplit + pz) * ClearanceSplit + px;
-    }
-
     /// <summary>
-    /// How far, across the ground, a patch lies from the nearest open edge that a body of up to
+    /// How far, across the ground, a sub-cell lies from the nearest open edge that a body of up to
     /// <see cref="ClearanceReach"/> standing in it could be measured against (those listed in the cells its reach
     /// overlaps). A body whose radius falls short of it (by the margin) is pushed by no edge, so it keeps its
-    /// place, as the edge by edge search would find. Worked out the first time a body stands in the patch.
+    /// place, as the edge by edge search would find. Worked out the first time a body stands in the sub-cell.
     /// </summary>
-    internal float ClearanceOf(int patch)
+    internal float ClearanceOf(int sub)
     {
-        float known = _clearance[patch];
+        float known = _clearance[sub];
         if (!float.IsNaN(known)) return known;
-        int cell = patch / (ClearanceSplit * ClearanceSplit);
-        int pz = patch / ClearanceSplit % ClearanceSplit, px = patch % ClearanceSplit;
-        float size = _cell / ClearanceSplit;
-        // A point's patch comes from rounded arithmetic: the patch is taken a little wider.
+        int cell = sub / (Split * Split);
+        int pz = sub / Split % Split, px = sub % Split;
+        float size = _cell / Split;
+        // A point's sub-cell comes from rounded arithmetic: it is taken a little wider.
         float slack = size * 0.01f;
         float x0 = _minX + cell % _w * _cell + px * size - slack, x1 = x0 + size + 2f * slack;
         float z0 = _minZ + cell / _w * _cell + pz * size - slack, z1 = z0 + size + 2f * slack;
-        // The cells a body's search scans, worked out as the search does: for a point in the patch and a radius up
+        // The cells a body's search scans, worked out as the search does: for a point in the sub-cell and a radius up
         // to the reach, these bounds are never inside the search's own.
         int cx0 = Math.Max(0, (int)MathF.Floor((x0 - ClearanceReach - _minX) / _cell));
         int cx1 = Math.Min(_w - 1, (int)MathF.Floor((x1 + ClearanceReach - _minX) / _cell));
@@ -321,7 +332,7 @@ internal sealed class TriangleGrid
                 for (int i = _edgeStart[c], end = _edgeStart[c + 1]; i < end; i++)
                     nearest = MathF.Min(nearest, RectangleToSegment(x0, x1, z0, z1, _edges[i].A, _edges[i].B));
             }
-        _clearance[patch] = nearest;
+        _clearance[sub] = nearest;
         return nearest;
     }
 

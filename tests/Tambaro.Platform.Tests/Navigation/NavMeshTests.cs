@@ -93,7 +93,7 @@ public sealed class NavMeshTests
                     points.Add(Vector3.Lerp(v, w, 0.5f));
                     points.Add(Vector3.Lerp(v, w, 0.25f) + new Vector3(1e-4f, 0f, -1e-4f));
                 }
-            float part = mesh.Grid.CellSize / 4f;
+            float part = mesh.Grid.CellSize / 8f;
             var origin = mesh.Grid.Origin;
             for (int i = 0; i < 4000; i++)
             {
@@ -123,7 +123,7 @@ public sealed class NavMeshTests
         {
             var grid = mesh.Grid;
             int spared = 0, asked = 0;
-            float part = grid.CellSize / 4f;
+            float part = grid.CellSize / 8f;
             for (int i = 0; i < 6000; i++)
             {
                 int t = random.Next(mesh.TriangleCount);
@@ -134,7 +134,6 @@ public sealed class NavMeshTests
                 if (i % 4 == 0)
                 {
                     // Right on a border between parts of a cell, or a hair either side of it.
-                    part = grid.CellSize / (i % 8 == 0 ? 4f : 8f);
                     float shift = (i % 3 - 1) * 1e-5f;
                     p.X = grid.Origin.X + MathF.Round((p.X - grid.Origin.X) / part) * part + shift;
                 }
@@ -143,7 +142,7 @@ public sealed class NavMeshTests
                 Assert.Equal(grid.PushFromEachOpenEdge(p, radius), pushed);
                 if (radius != 0.5f) continue;
                 asked++;
-                if (grid.PatchAt(p) is var patch and >= 0 && grid.ClearanceOf(patch) > 0.55f) spared++;
+                if (grid.SubCellAt(p) is var sub and >= 0 && grid.ClearanceOf(sub) > 0.55f) spared++;
             }
             Assert.True(spared > asked / 4, $"only {spared} of {asked} bodies were spared the edges");
         }
