@@ -136,16 +136,17 @@ internal static class RaceBench
         var jitTimeBefore = JitInfo.GetCompilationTime();
         long mainJittedBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
         var mainJitTimeBefore = JitInfo.GetCompilationTime(currentThread: true);
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         JitLog.Mark("measured racing frames begin");
+        // The clock's first call binds its native function, which allocates: it stays outside the counted bytes.
         double cpuBefore = ThreadClock.Microseconds();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var racing = Stopwatch.StartNew();
         double gameBefore = host.Engine.Time.TimeAsDouble;
         host.RunFrames(MeasuredFrames);
         racing.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double cpu = ThreadClock.Microseconds() - cpuBefore;
         JitLog.Mark("measured racing frames end");
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double racingGame = host.Engine.Time.TimeAsDouble - gameBefore;
         long jitted = JitInfo.GetCompiledMethodCount() - jittedBefore;
         var jitTime = JitInfo.GetCompilationTime() - jitTimeBefore;
