@@ -8,8 +8,8 @@ namespace Tambaro.Bench;
 /// Writes every method the runtime compiles, with the time since the start, the thread (main or other) and what
 /// it was compiled as, to a text file: `race --jit-log FILE`. The race benchmark's counts say how much was
 /// compiled; this says what, and whether the main thread waited for it, so that precompiling can be aimed.
-/// Lines are "ms thread tier name", in the order of their times. Listening costs a little time of its own, so figures from a logged run are
-/// not the benchmark's.
+/// Lines are "ms thread tier name", in the order of their times, with the benchmark's phases marked between them.
+/// Listening costs a little time of its own, so figures from a logged run are not the benchmark's.
 /// </summary>
 internal sealed class JitLog : EventListener
 {
@@ -63,6 +63,6 @@ internal sealed class JitLog : EventListener
         base.Dispose();
         s_current = null;
         File.WriteAllLines(_path, _lines.OrderBy(l => double.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture)));
-        Console.WriteLine($"jit_log: {_lines.Count} methods written to {_path}");
+        Console.WriteLine($"jit_log: {_lines.Count} lines written to {_path}");
     }
 }
