@@ -263,36 +263,61 @@ internal sealed class PhysicsEvents(Engine engine)
     {
         if (pair.IsTrigger)
         {
-            Send(pair.FirstObject, phase, pair.Second, null);
-            Send(pair.FirstBodyObject, phase, pair.Second, null);
-            Send(pair.SecondObject, phase, pair.First, null);
-            Send(pair.SecondBodyObject, phase, pair.First, null);
+            Send(pair.FirstObject, pair.FirstHears, phase, pair.Second, null);
+            Send(pair.FirstBodyObject, pair.FirstBodyHears, phase, pair.Second, null);
+            Send(pair.SecondObject, pair.SecondHears, phase, pair.First, null);
+            Send(pair.SecondBodyObject, pair.SecondBodyHears, phase, pair.First, null);
         }
         else
         {
-            Send(pair.FirstObject, phase, pair.Second, pair.ForFirst);
-            Send(pair.FirstBodyObject, phase, pair.Second, pair.ForFirst);
-            Send(pair.SecondObject, phase, pair.First, pair.ForSecond);
-            Send(pair.SecondBodyObject, phase, pair.First, pair.ForSecond);
+            Send(pair.FirstObject, pair.FirstHears, phase, pair.Second, pair.ForFirst);
+            Send(pair.FirstBodyObject, pair.FirstBodyHears, phase, pair.Second, pair.ForFirst);
+            Send(pair.SecondObject, pair.SecondHears, phase, pair.First, pair.ForSecond);
+            Send(pair.SecondBodyObject, pair.SecondBodyHears, phase, pair.First, pair.ForSecond);
         }
     }
 
-    private void Send(SceneObject? target, Phase phase, Collider other, Collision? collision)
+    /// <summary>To each enabled physics behaviour of <paramref name="target"/>, in the order of its components.</summary>
+    private void Send(SceneObject? target, PhysicsListeners listeners, Phase phase, Collider other, Collision? collision)
     {
         if (target is null || target.IsDestroyed) return;
+        listeners.Refresh(target);
+        int structure = SceneObject.StructureVersion;
+        for (int n = 0; n < listeners.Count; n++)
+        {
+            var b = listeners[n];
+            if (!b.IsActiveAndEnabled) continue;
+            Call(b, phase, other, collision);
+            // A callback that gave or took a component, here or anywhere: the rest follow the object's list as it now is.
+            if (SceneObject.StructureVersion != structure)
+            {
+                SendFrom(target, listeners.PlaceOf(n) + 1, phase, other, collision);
+                return;
+            }
+        }
+    }
+
+    /// <summary>To each enabled physics behaviour of <paramref name="target"/>'s components from <paramref name="first"/> on.</summary>
+    private void SendFrom(SceneObject target, int first, Phase phase, Collider other, Collision? collision)
+    {
         var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = first; i < components.Count; i++)
         {
             if (components[i] is not PhysicsBehaviour { IsActiveAndEnabled: true } b) continue;
-            try
-            {
-                if (collision is null) SendTrigger(b, phase, other);
-                else SendCollision(b, phase, collision);
-            }
-            catch (Exception e)
-            {
-                engine.ReportException(b, e);
-            }
+            Call(b, phase, other, collision);
+        }
+    }
+
+    private void Call(PhysicsBehaviour b, Phase phase, Collider other, Collision? collision)
+    {
+        try
+        {
+            if (collision is null) SendTrigger(b, phase, other);
+            else SendCollision(b, phase, collision);
+        }
+        catch (Exception e)
+        {
+            engine.ReportException(b, e);
         }
     }
 
