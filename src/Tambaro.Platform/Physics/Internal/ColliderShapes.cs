@@ -59,14 +59,15 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
     public sealed override void GetCenter(out JVector point) => point = _offset;
 
     /// <summary>
-    /// The primitive's core in world space, on the body that carries it: every point of the primitive lies within
-    /// <paramref name="radius"/> of the segment from <paramref name="tip"/> to <paramref name="tail"/>, and the
-    /// segment itself lies inside the primitive.
+    /// The primitive's core in world space, on the body that carries it: a segment from <paramref name="tip"/> to
+    /// <paramref name="tail"/> inside the primitive, every point of which lies within <paramref name="radius"/> of
+    /// it, and every point within <paramref name="inner"/> of it inside.
     /// </summary>
-    public void WorldCore(out Vector3 tip, out Vector3 tail, out float radius)
+    public void WorldCore(out Vector3 tip, out Vector3 tail, out float radius, out float inner)
     {
-        var (half, r) = CoreSize;
+        var (half, r, i) = CoreSize;
         radius = r;
+        inner = i;
         var axis = _rotated ? Vector3.Transform(new Vector3(0f, half, 0f), _rotation) : new Vector3(0f, half, 0f);
         ref var body = ref RigidBody.Data;
         Quaternion turn = body.Orientation;
@@ -90,8 +91,14 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
     /// <summary>True when every point within <paramref name="reach"/> of a segment of the own frame is surely outside; false when unsure.</summary>
     public virtual bool ClearOf(Vector3 a, Vector3 b, float reach) => false;
 
-    /// <summary>Half the length of the core along the primitive's own y axis, and the radius round that core.</summary>
-    protected abstract (float halfSegment, float radius) CoreSize { get; }
+    /// <summary>How far a point of the own frame lies from the primitive (0 inside); infinite where it is not worked out.</summary>
+    public virtual float DistanceTo(Vector3 local) => float.PositiveInfinity;
+
+    /// <summary>
+    /// Half the length of the core along the primitive's own y axis, the radius round that core that holds the whole
+    /// primitive, and the one that the primitive wholly holds.
+    /// </summary>
+    protected abstract (float halfSegment, float radius, float inner) CoreSize { get; }
 }
 
 internal sealed class BoxColliderShape(Collider collider, Vector3 offset, Quaternion rotation, Vector3 halfExtents)
@@ -114,7 +121,16 @@ internal sealed class BoxColliderShape(Collider collider, Vector3 offset, Quater
         d.Y >= 0f ? halfExtents.Y : -halfExtents.Y,
         d.Z >= 0f ? halfExtents.Z : -halfExtents.Z);
 
-    protected override (float halfSegment, float radius) CoreSize => (0f, halfExtents.Length());
+    protected override (float halfSegment, float radius, float inner) CoreSize =>
+        (0f, halfExtents.Length(), MathF.Min(halfExtents.X, MathF.Min(halfExtents.Y, halfExtents.Z)));
+
+    public override float DistanceTo(Vector3 p)
+    {
+        float dx = MathF.Max(0f, MathF.Abs(p.X) - halfExtents.X);
+        float dy = MathF.Max(0f, MathF.Abs(p.Y) - halfExtents.Y);
+        float dz = MathF.Max(0f, MathF.Abs(p.Z) - halfExtents.Z);
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
 
     public override bool HoldsDeeply(Vector3 p, float margin) =>
         MathF.Abs(p.X) <= halfExtents.X - margin && MathF.Abs(p.Y) <= halfExtents.Y - margin && MathF.Abs(p.Z) <= halfExtents.Z - margin;
@@ -147,7 +163,9 @@ internal sealed class SphereColliderShape(Collider collider, Vector3 offset, flo
         return len > 1e-12f ? d * (radius / len) : new Vector3(radius, 0f, 0f);
     }
 
-    protected override (float halfSegment, float radius) CoreSize => (0f, radius);
+    protected override (float halfSegment, float radius, float inner) CoreSize => (0f, radius, radius);
+
+    public override float DistanceTo(Vector3 p) => MathF.Max(0f, p.Length() - radius);
 
     public override bool HoldsDeeply(Vector3 p, float margin) => radius > margin && p.LengthSquared() <= (radius - margin) * (radius - margin);
 
@@ -190,7 +208,7 @@ internal sealed class CapsuleColliderShape(Collider collider, Vector3 offset, Qu
         return p;
     }
 
-    protected override (float halfSegment, float radius) CoreSize => (halfSegment, radius);
+    protected override (float halfSegment, float radius, float inner) CoreSize => (halfSegment, radius, radius);
 }
 
 /// <summary>One triangle of a mesh collider.</summary>

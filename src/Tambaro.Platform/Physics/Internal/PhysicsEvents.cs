@@ -191,12 +191,24 @@ internal sealed class PhysicsEvents(Engine engine)
     /// </summary>
     internal static bool? PlainOverlap(ConvexColliderShape primitive, ConvexColliderShape volume)
     {
-        primitive.WorldCore(out var tip, out var tail, out float radius);
+        primitive.WorldCore(out var tip, out var tail, out float radius, out float inner);
         var a = volume.ToOwnFrame(tip);
         var b = volume.ToOwnFrame(tail);
         if (volume.HoldsDeeply(a, PlainOverlapMargin) || volume.HoldsDeeply(b, PlainOverlapMargin)) return true;
+        // A point of the core that the volume comes within the primitive's inner radius of, by the margin: the
+        // volume reaches that deep into the primitive. The core's ends and its point nearest the volume's centre.
+        float within = inner - PlainOverlapMargin;
+        if (within > 0f && (volume.DistanceTo(a) <= within || volume.DistanceTo(b) <= within || volume.DistanceTo(NearestToOrigin(a, b)) <= within)) return true;
         if (volume.ClearOf(a, b, radius + PlainOverlapMargin)) return false;
         return null;
+    }
+
+    /// <summary>The point of the segment from <paramref name="a"/> to <paramref name="b"/> nearest the origin.</summary>
+    private static Vector3 NearestToOrigin(Vector3 a, Vector3 b)
+    {
+        var along = b - a;
+        float length2 = along.LengthSquared();
+        return length2 > 1e-12f ? a + along * Math.Clamp(-Vector3.Dot(a, along) / length2, 0f, 1f) : a;
     }
 
     private ContactPair Touch(Collider a, Collider b, bool trigger)
