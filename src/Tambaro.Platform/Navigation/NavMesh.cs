@@ -187,11 +187,13 @@ public sealed class NavMesh
 
     internal int Neighbour(int triangle, int edge) => _neighbours[triangle * 3 + edge];
 
-    internal int FindTriangle(Vector3 p)
+    internal int FindTriangle(Vector3 p) => FindTriangle(p, _grid.SubCellAt(p));
+
+    /// <summary><see cref="FindTriangle(Vector3)"/> with the point's sub-cell already worked out.</summary>
+    private int FindTriangle(Vector3 p, int cell)
     {
         int best = -1;
         float bestDy = float.MaxValue;
-        var cell = _grid.SubCellAt(p);
         if (cell < 0) return -1;
         var candidates = _grid.SubCell(cell);
         var boxes = _grid.SubCellBoxes(cell);
@@ -210,9 +212,11 @@ public sealed class NavMesh
         return best;
     }
 
-    internal Vector3 ClosestPoint(Vector3 p, out int triangle)
+    internal Vector3 ClosestPoint(Vector3 p, out int triangle) => ClosestPoint(p, _grid.SubCellAt(p), out triangle);
+
+    private Vector3 ClosestPoint(Vector3 p, int cell, out int triangle)
     {
-        triangle = FindTriangle(p);
+        triangle = FindTriangle(p, cell);
         if (triangle >= 0) return new Vector3(p.X, HeightOn(triangle, p), p.Z);
 
         float bestScore = float.MaxValue;
@@ -237,9 +241,13 @@ public sealed class NavMesh
 
     internal Vector3 ClampToSurface(Vector3 p, float radius, out int triangle)
     {
-        var q = ClosestPoint(p, out triangle);
+        int cell = _grid.SubCellAt(p);
+        var q = ClosestPoint(p, cell, out triangle);
         if (radius <= 0f) return q;
-        var pushed = _grid.PushFromOpenEdges(q, radius);
+        // A point found over the surface keeps its place across the ground, and so its sub-cell.
+        bool sameGround = BitConverter.SingleToInt32Bits(q.X) == BitConverter.SingleToInt32Bits(p.X)
+            && BitConverter.SingleToInt32Bits(q.Z) == BitConverter.SingleToInt32Bits(p.Z);
+        var pushed = _grid.PushFromOpenEdges(q, radius, sameGround ? cell : _grid.SubCellAt(q));
         if (pushed == q) return q;
         // Where the road is narrower than the body, the pushes may disagree: the surface wins.
         return ClosestPoint(pushed, out triangle);

@@ -256,10 +256,13 @@ internal sealed class TriangleGrid
     }
 
     /// <summary>Moves a point on the surface until it is at least <paramref name="radius"/> from every open edge near it.</summary>
-    public Vector3 PushFromOpenEdges(Vector3 p, float radius)
+    public Vector3 PushFromOpenEdges(Vector3 p, float radius) => PushFromOpenEdges(p, radius, SubCellAt(p));
+
+    /// <summary><see cref="PushFromOpenEdges(Vector3, float)"/> with the point's sub-cell (<see cref="SubCellAt"/>) already worked out.</summary>
+    public Vector3 PushFromOpenEdges(Vector3 p, float radius, int sub)
     {
         // Most of the time a runner is nowhere near the road's edge: its sub-cell says so at once.
-        if (radius <= ClearanceReach && SubCellAt(p) is var sub and >= 0 && ClearanceOf(sub) > radius + ClearanceMargin) return p;
+        if (radius <= ClearanceReach && sub >= 0 && ClearanceOf(sub) > radius + ClearanceMargin) return p;
         return PushFromEachOpenEdge(p, radius);
     }
 
