@@ -196,17 +196,16 @@ public sealed class NavMesh
         float bestDy = float.MaxValue;
         if (cell < 0) return -1;
         var candidates = _grid.SubCell(cell);
-        var boxes = _grid.SubCellBoxes(cell);
         for (int i = 0; i < candidates.Length; i++)
         {
-            if (!boxes[i].Holds(p)) continue;
-            int t = candidates[i];
-            if (!ContainsXZ(t, p)) continue;
-            float dy = MathF.Abs(HeightOn(t, p) - p.Y);
+            ref readonly var c = ref candidates[i];
+            if (!c.Box.Holds(p)) continue;
+            if (!ContainsXZ(c.A, c.B, c.C, p)) continue;
+            float dy = MathF.Abs(HeightOn(c.A, c.B, c.C, p) - p.Y);
             if (dy < bestDy)
             {
                 bestDy = dy;
-                best = t;
+                best = c.Triangle;
             }
         }
         return best;
@@ -270,11 +269,10 @@ public sealed class NavMesh
 
     internal bool IsOpenEdge(int triangle, int edge) => _neighbours[triangle * 3 + edge] < 0;
 
-    internal float HeightOn(int t, Vector3 p)
+    internal float HeightOn(int t, Vector3 p) => HeightOn(Vertex(t, 0), Vertex(t, 1), Vertex(t, 2), p);
+
+    private static float HeightOn(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
-        var a = Vertex(t, 0);
-        var b = Vertex(t, 1);
-        var c = Vertex(t, 2);
         float area = Cross2(b - a, c - a);
         float wb = Cross2(p - a, c - a) / area;
         float wc = Cross2(b - a, p - a) / area;
@@ -282,11 +280,10 @@ public sealed class NavMesh
         return wa * a.Y + wb * b.Y + wc * c.Y;
     }
 
-    private bool ContainsXZ(int t, Vector3 p)
+    private bool ContainsXZ(int t, Vector3 p) => ContainsXZ(Vertex(t, 0), Vertex(t, 1), Vertex(t, 2), p);
+
+    private static bool ContainsXZ(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
-        var a = Vertex(t, 0);
-        var b = Vertex(t, 1);
-        var c = Vertex(t, 2);
         const float eps = -1e-5f;
         return Cross2(b - a, p - a) >= eps && Cross2(c - b, p - b) >= eps && Cross2(a - c, p - c) >= eps;
     }

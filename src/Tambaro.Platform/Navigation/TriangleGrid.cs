@@ -38,8 +38,8 @@ internal sealed class TriangleGrid
     private const int Split = 8;
 
     private readonly int[] _subStart;
-    private readonly int[] _subItems;
-    private readonly GroundBox[] _subBoxes;
+    // Each sub-cell's triangles with their boxes and corners side by side: a search reads one short run of memory.
+    private readonly Candidate[] _subCandidates;
     private readonly float[] _clearance; // beside the sub-cells: see ClearanceOf
 
     /// <summary>
@@ -54,6 +54,14 @@ internal sealed class TriangleGrid
         public readonly float MinX = minX, MaxX = maxX, MinZ = minZ, MaxZ = maxZ;
 
         public bool Holds(Vector3 p) => p.X >= MinX && p.X <= MaxX && p.Z >= MinZ && p.Z <= MaxZ;
+    }
+
+    /// <summary>A triangle listed in a sub-cell, with its box across the ground and its corners in order.</summary>
+    public readonly struct Candidate(GroundBox box, int triangle, Vector3 a, Vector3 b, Vector3 c)
+    {
+        public readonly GroundBox Box = box;
+        public readonly int Triangle = triangle;
+        public readonly Vector3 A = a, B = b, C = c;
     }
 
     /// <summary>An edge of the surface with no triangle beyond it, with its box across the ground.</summary>
@@ -114,7 +122,7 @@ internal sealed class TriangleGrid
             _itemBoxes[i] = new GroundBox(x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin);
         }
 
-        (_subStart, _subItems, _subBoxes) = SplitCells(vertices, indices);
+        (_subStart, _subCandidates) = SplitCells(vertices, indices);
         _clearance = new float[w * h * Split * Split];
         Array.Fill(_clearance, float.NaN);
 
@@ -133,12 +141,11 @@ internal sealed class TriangleGrid
         _edges = edges.ToArray();
     }
 
-    private (int[] start, int[] items, GroundBox[] boxes) SplitCells(Vector3[] vertices, int[] indices)
+    private (int[] start, Candidate[] candidates) SplitCells(Vector3[] vertices, int[] indices)
     {
         int subCells = _w * _h * Split * Split;
         var start = new int[subCells + 1];
-        var items = new List<int>();
-        var boxes = new List<GroundBox>();
+        var candidates = new List<Candidate>();
         float sub = _cell / Split;
         // Wider than a sub-cell by far more than the rounding of a point's place in it.
         float slack = sub * 0.1f;
@@ -151,7 +158,7 @@ internal sealed class TriangleGrid
                 for (int sx = 0; sx < Split; sx++)
                 {
                     int index = (c * Split + sz) * Split + sx;
-                    start[index] = items.Count;
+                    start[index] = candidates.Count;
                     float x0 = _minX + cx * _cell + sx * sub - slack, x1 = x0 + sub + 2f * slack;
                     float z0 = _minZ + cz * _cell + sz * sub - slack, z1 = z0 + sub + 2f * slack;
                     for (int i = 0; i < cellItems.Length; i++)
@@ -162,13 +169,12 @@ internal sealed class TriangleGrid
                         int t = cellItems[i];
                         if (ApartAcrossTheGround(vertices[indices[t * 3]], vertices[indices[t * 3 + 1]], vertices[indices[t * 3 + 2]],
                                 x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin)) continue;
-                        items.Add(t);
-                        boxes.Add(b);
+                        candidates.Add(new Candidate(b, t, vertices[indices[t * 3]], vertices[indices[t * 3 + 1]], vertices[indices[t * 3 + 2]]));
                     }
                 }
         }
-        start[subCells] = items.Count;
-        return (start, items.ToArray(), boxes.ToArray());
+        start[subCells] = candidates.Count;
+        return (start, candidates.ToArray());
     }
 
     /// <summary>
@@ -206,10 +212,8 @@ internal sealed class TriangleGrid
     }
 
     /// <summary>The triangles of a sub-cell that may lie under a point in it, in their cell's order.</summary>
-    public ReadOnlySpan<int> SubCell(int index) => _subItems.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
+    public ReadOnlySpan<Candidate> SubCell(int index) => _subCandidates.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
 
-    /// <summary>The boxes of <see cref="SubCell"/>'s triangles, in the same order.</summary>
-    public ReadOnlySpan<GroundBox> SubCellBoxes(int index) => _subBoxes.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
 
     public float CellSize => _cell;
 
