@@ -11,6 +11,7 @@ using Tambaro.Platform.Core;
 using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 
 namespace Tambaro.Bench;
 
@@ -125,11 +126,14 @@ internal static class RaceBench
         long jittedBefore = JitInfo.GetCompiledMethodCount();
         var jitTimeBefore = JitInfo.GetCompilationTime();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var ui = host.Engine.Subsystem<UiSystem>();
+        int layoutsBefore = ui.LayoutBuilds, relayoutsBefore = ui.LayoutRelayouts;
         var racing = Stopwatch.StartNew();
         double gameBefore = host.Engine.Time.TimeAsDouble;
         host.RunFrames(MeasuredFrames);
         racing.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int layouts = ui.LayoutBuilds - layoutsBefore, relayouts = ui.LayoutRelayouts - relayoutsBefore;
         double racingGame = host.Engine.Time.TimeAsDouble - gameBefore;
         long jitted = JitInfo.GetCompiledMethodCount() - jittedBefore;
         var jitTime = JitInfo.GetCompilationTime() - jitTimeBefore;
@@ -146,6 +150,8 @@ internal static class RaceBench
             BytesPerFrame = bytes / (double)MeasuredFrames,
             PathHash = paths.Value,
             JitWhileRacing = $"{jitted} methods in {jitTime.TotalMilliseconds:0} ms",
+            InterfaceLayouts = layouts,
+            InterfaceRelayouts = relayouts,
             Profile = measuredProfile,
         };
     }
@@ -243,6 +249,8 @@ internal static class RaceBench
         public double BytesPerFrame { get; init; }
         public ulong PathHash { get; init; }
         public string JitWhileRacing { get; init; } = "";
+        public int InterfaceLayouts { get; init; }
+        public int InterfaceRelayouts { get; init; }
         public FrameProfile? Profile { get; init; }
         public bool Finished => Report.Finished;
 
@@ -254,6 +262,7 @@ internal static class RaceBench
             Console.WriteLine($"race: {r.Race}, runners: {r.Runners}, finished: {r.Finished}");
             Console.WriteLine($"racing: {RacingSpeed:0}x real time over {MeasuredFrames} frames ({MicrosecondsPerFrame:0.0} µs per frame)");
             Console.WriteLine($"racing_bytes_per_frame: {BytesPerFrame:0.0}");
+            Console.WriteLine($"interface while racing: laid out whole {InterfaceLayouts} times in {MeasuredFrames} frames, moved elements placed again {InterfaceRelayouts} times");
             Console.WriteLine($"compiled while racing: {JitWhileRacing}");
             Console.WriteLine($"whole_race: {r.GameSeconds:0.0} game s in {r.WallSeconds:0.00} wall s = {r.GameSeconds / r.WallSeconds:0}x real time");
             Console.WriteLine($"outcome: player rank {r.PlayerRank}, chrono {r.ClockText}, frames {r.Frames}, order {string.Join(" ", r.FinishOrder)}");

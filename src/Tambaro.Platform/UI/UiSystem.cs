@@ -100,6 +100,7 @@ public sealed class UiSystem : IEngineSubsystem
     private void Sort()
     {
         if (SortStillHolds()) return;
+        _sortings++;
         _sortedStructure = SceneObject.StructureVersion;
         _sortedBy.Clear();
         foreach (var c in _canvases) _sortedBy.Add((c.SortOrder, c.WorldSpace));
@@ -114,6 +115,42 @@ public sealed class UiSystem : IEngineSubsystem
         _world.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         _sortDirty = false;
     }
+
+    // What the last layout went by. Nothing else feeds it: a text's words or an image's colour are read from
+    // the components when drawn, and a button's pressed look is the window's own layout.
+    private int _laidOutWatch = -1, _laidOutShape = -1, _laidOutStructure = -1, _laidOutSorting = -1;
+    private Vector2 _laidOutSize;
+    private int _sortings;
+    private readonly List<Transform> _moved = new();
+
+    /// <summary>
+    /// Lays the interface out again only as far as something it reads changed since the last time: not at all, only
+    /// the elements that moved (a joystick's knob following the axes, a message's punch), or all of it.
+    /// </summary>
+    private void LayOut(Vector2 screenSize)
+    {
+        var canvases = Canvases;
+        bool whole = _laidOutStructure != SceneObject.StructureVersion || _laidOutSorting != _sortings || _laidOutSize != screenSize;
+        if (!whole && _laidOutWatch != LayoutWatch.Version)
+        {
+            _moved.Clear();
+            whole = !LayoutWatch.MovesSince(_laidOutWatch, _laidOutShape, _moved);
+            for (int i = 0; i < _moved.Count && !whole; i++) whole = !_layout.Relayout(_moved[i]);
+            _moved.Clear();
+        }
+        if (whole) _layout.BuildWatched(canvases, screenSize);
+        _laidOutWatch = LayoutWatch.Version;
+        _laidOutShape = LayoutWatch.ShapeVersion;
+        _laidOutStructure = SceneObject.StructureVersion;
+        _laidOutSize = screenSize;
+        _laidOutSorting = _sortings;
+    }
+
+    /// <summary>How many times the interface was laid out whole (it is not while nothing it reads changes).</summary>
+    internal int LayoutBuilds => _layout.Builds;
+
+    /// <summary>How many times a moved element alone was placed again.</summary>
+    internal int LayoutRelayouts => _layout.Relayouts;
 
     /// <summary>The layout used for this frame's touches (window pixels).</summary>
     public UiLayout Layout => _layout;
@@ -177,7 +214,7 @@ public sealed class UiSystem : IEngineSubsystem
     public void BeginFrame()
     {
         var input = _engine.Input;
-        _layout.Build(Canvases, input.ScreenSize, pressLooks: false);
+        LayOut(input.ScreenSize);
         if (FocusedField != null && (!FocusedField.IsActiveAndEnabled || !FocusedField.Interactable)) SetFocus(null);
 
         foreach (var c in _contacts) c.Seen = false;

@@ -55,6 +55,8 @@ public sealed class VirtualJoystick : Behaviour
     {
         if (Knob == null) return;
         var p = Knob.Transform.LocalPosition;
+        // Left where it is when it is already there: a move asks for the whole interface to be laid out again.
+        if (p.X == offset.X && p.Y == offset.Y) return;
         Knob.Transform.LocalPosition = new Vector3(offset.X, offset.Y, p.Z);
     }
 }
