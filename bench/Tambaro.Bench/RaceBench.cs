@@ -21,12 +21,13 @@ namespace Tambaro.Bench;
 /// the frame times of the same race drawn at 1280×720 from the start to the player's finish. The headless race also prints how it ended
 /// and a hash of every runner's path, so that a faster engine can show it still runs the same race;
 /// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
-/// racing frames' time by subsystem and behaviour.
+/// racing frames' time by subsystem and behaviour. The headless race draws nothing, as the game's own headless
+/// race does, so the crowd does not cheer and names do not turn to the camera; --drawn keeps them, as a window would.
 /// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
 /// the renderer's own counts of triangles and draw calls per frame are printed (median and p95 along the
 /// whole race); --census also says where the drawn triangles are, by distance and by colour;
 /// --split also times the frame's phases (engine, world, sky, interface, present), waiting for the GL at each.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--race N] [--seed N]
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--drawn] [--race N] [--seed N]
 /// </summary>
 internal static class RaceBench
 {
@@ -34,6 +35,7 @@ internal static class RaceBench
     private const int MeasuredFrames = 1800;
     private const int WindowWarmUpFrames = 60;
     private const int CensusEvery = 90;
+    private static bool s_drawn;
 
     public static int Run(string[] args)
     {
@@ -49,6 +51,7 @@ internal static class RaceBench
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
+        s_drawn = args.Contains("--drawn");
         if (args.Contains("--rendered")) return Rendered(race, seed, ai, args);
         var result = Headless(race, seed, ai, profile: false);
         if (result is null) return 1;
@@ -88,6 +91,7 @@ internal static class RaceBench
         // As the game's launcher does as soon as it knows the race.
         if (SceneNames.CircuitForRace(race) is { } circuit) CircuitPreparation.Prepare(circuit);
         var host = Boot(race, seed, ai);
+        host.Engine.Graphics.Drawn = s_drawn;
         double bootMs = whole.Elapsed.TotalMilliseconds;
         LoadTimeline.Mark("boot");
         host.LoadSceneNow(SceneNames.BaseRace);

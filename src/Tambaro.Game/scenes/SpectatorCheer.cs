@@ -65,6 +65,8 @@ public sealed class SpectatorCheer : Behaviour, IAnimatedInView
     {
         _rest = Transform.LocalPosition;
         _turn = s_created++ & 3;
+        // Nobody sees the frames: the figure stands still, and its room is not even tested for view.
+        if (!Engine.Current.Graphics.Drawn) Enabled = false;
     }
 
     protected override void OnEnable()
