@@ -1,9 +1,11 @@
 using Tambaro.Game.Devtools;
+using Tambaro.Game.Art;
 using Tambaro.Game.Race;
 using Tambaro.Game.Runners;
 using Tambaro.Game.Scenes;
 using Tambaro.Game.State;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Visibility;
 using Xunit;
 
 namespace Tambaro.Game.Tests.Race;
@@ -39,5 +41,9 @@ public sealed class PinnedRaceTests
         Assert.NotEmpty(names);
         Assert.All(crowd, c => Assert.Equal(drawn, c.Enabled));
         Assert.All(names, l => Assert.Equal(drawn, l.Enabled));
+        // Nor are the runners' bodies posed: their rooms are not tested for view.
+        var bodies = Objects.FindAll<CharacterAnimator>();
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, b => Assert.Equal(drawn, b.GetComponent<ViewVolume>()!.Enabled));
     }
 }
