@@ -1,5 +1,6 @@
-using Tambaro.Game.Devtools;
 using Tambaro.Game.Art;
+using Tambaro.Game.Devtools;
+using Tambaro.Game.Pickups;
 using Tambaro.Game.Race;
 using Tambaro.Game.Runners;
 using Tambaro.Game.Scenes;
@@ -45,5 +46,9 @@ public sealed class PinnedRaceTests
         var bodies = Objects.FindAll<CharacterAnimator>();
         Assert.NotEmpty(bodies);
         Assert.All(bodies, b => Assert.Equal(drawn, b.GetComponent<ViewVolume>()!.Enabled));
+        // Nor do the pickups turn.
+        var turning = Objects.FindAll<Pickup>().Where(p => p.pickupType != PickupType.PlaqueEgout).ToList();
+        Assert.NotEmpty(turning);
+        Assert.All(turning, p => Assert.Equal(drawn, p.GetComponent<InViewAnimator>() != null));
     }
 }
