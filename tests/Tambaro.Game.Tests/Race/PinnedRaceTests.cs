@@ -46,6 +46,7 @@ public sealed class PinnedRaceTests
         var bodies = Objects.FindAll<CharacterAnimator>();
         Assert.NotEmpty(bodies);
         Assert.All(bodies, b => Assert.Equal(drawn, b.GetComponent<ViewVolume>()!.Enabled));
+        Assert.All(Objects.FindAll<SlidingDecor>(), d => Assert.Equal(drawn, d.Enabled));
         // Nor do the pickups turn.
         var turning = Objects.FindAll<Pickup>().Where(p => p.pickupType != PickupType.PlaqueEgout).ToList();
         Assert.NotEmpty(turning);
