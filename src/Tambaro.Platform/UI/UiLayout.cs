@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tambaro.Platform.Core;
 
 namespace Tambaro.Platform.UI;
@@ -22,6 +23,9 @@ public sealed class UiLayout
     private Vector2 _origin = new(0f, ReferenceSize.Y);
 
     public IReadOnlyList<UiNode> Nodes => _nodes;
+
+    /// <summary>The nodes in place, read without copying each one: the interface looks through them several times a frame.</summary>
+    internal ReadOnlySpan<UiNode> NodeSpan => CollectionsMarshal.AsSpan(_nodes);
 
     /// <summary>Window pixels per reference unit.</summary>
     public static float ScaleFor(Vector2 screenSize) =>

@@ -181,10 +181,10 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>The index in <see cref="Layout"/> of the top-most element that takes a touch at a pixel, or −1.</summary>
     public int HitTest(Vector2 pixel)
     {
-        var nodes = _layout.Nodes;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        var nodes = _layout.NodeSpan;
+        for (int i = nodes.Length - 1; i >= 0; i--)
         {
-            var n = nodes[i];
+            ref readonly var n = ref nodes[i];
             if (!n.BlocksRaycasts || !n.IsTouchTarget || !n.Rect.Contains(pixel)) continue;
             if (!FiltersAllow(n.Object, pixel)) continue;
             return i;
@@ -332,7 +332,7 @@ public sealed class UiSystem : IEngineSubsystem
             j.LetGo();
             return;
         }
-        var n = _layout.Nodes[index];
+        ref readonly var n = ref _layout.NodeSpan[index];
         var d = p - n.Rect.Center;
         j.Drag(new Vector2(d.X / n.PixelScale.X, -d.Y / n.PixelScale.Y));
     }
@@ -347,7 +347,7 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>The control a touch on a node belongs to: the node's own or its nearest parent's.</summary>
     private (Grab kind, Behaviour? target, bool interactable) HandlerOf(int nodeIndex)
     {
-        var n = _layout.Nodes[nodeIndex];
+        ref readonly var n = ref _layout.NodeSpan[nodeIndex];
         for (var t = n.Object.Transform; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;
@@ -432,10 +432,10 @@ public sealed class UiSystem : IEngineSubsystem
     /// </summary>
     private void ShowKeyboardOnControls(InputState input)
     {
-        var nodes = _layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
+        var nodes = _layout.NodeSpan;
+        for (int i = 0; i < nodes.Length; i++)
         {
-            var n = nodes[i];
+            ref readonly var n = ref nodes[i];
             if (n.HoldButton is { } h && !h.IsHeld && h.ControlName.Length > 0 && input.IsControlHeld(h.ControlName))
             {
                 h.IsHeld = true;
@@ -453,8 +453,8 @@ public sealed class UiSystem : IEngineSubsystem
         _lookedButtons.Clear();
         int hover = HitTest(input.PointerPosition);
         var hovered = hover >= 0 ? HandlerOf(hover).target as Button : null;
-        var nodes = _layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
+        var nodes = _layout.NodeSpan;
+        for (int i = 0; i < nodes.Length; i++)
         {
             var b = nodes[i].Button;
             if (b is null) continue;
@@ -519,8 +519,8 @@ public sealed class UiSystem : IEngineSubsystem
 
     private Button? TopReachable(Func<Button, bool> match)
     {
-        var nodes = _layout.Nodes;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        var nodes = _layout.NodeSpan;
+        for (int i = nodes.Length - 1; i >= 0; i--)
             if (nodes[i].Button is { } b && match(b) && Focus.IsReachable(b)) return b;
         return null;
     }
@@ -555,8 +555,8 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>The top-most shown, interactive button that matches.</summary>
     private Button? TopButton(Func<Button, string?, bool> match, string? arg)
     {
-        var nodes = _layout.Nodes;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        var nodes = _layout.NodeSpan;
+        for (int i = nodes.Length - 1; i >= 0; i--)
         {
             var b = nodes[i].Button;
             if (b is null || !b.Interactable || !nodes[i].Interactable || !match(b, arg)) continue;
