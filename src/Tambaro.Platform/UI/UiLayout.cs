@@ -47,6 +47,9 @@ public sealed class UiLayout
     // each shown object's place in the walk is kept, so that a moved element alone can be placed again.
     private bool _watch;
 
+    // The kept walk matches the nodes: false once anything else was laid out here since the watched layout.
+    private bool _walkHolds;
+
     /// <summary>What one shown object was laid out from, and the nodes it and its children gave.</summary>
     private struct Walked
     {
@@ -74,6 +77,7 @@ public sealed class UiLayout
     public void Build(IReadOnlyList<Canvas> canvases, Vector2 screenSize, bool pressLooks)
     {
         _watch = false;
+        _walkHolds = false;
         Lay(canvases, screenSize, pressLooks);
     }
 
@@ -89,6 +93,7 @@ public sealed class UiLayout
         _walkedAt.Clear();
         Lay(canvases, screenSize, pressLooks: false);
         _watch = false;
+        _walkHolds = true;
     }
 
     /// <summary>
@@ -98,6 +103,7 @@ public sealed class UiLayout
     /// </summary>
     internal bool Relayout(Transform moved)
     {
+        if (!_walkHolds) return false;
         // Not shown at the last layout (or not this layout's): nothing of it is laid out, so nothing to place.
         if (!_walkedAt.TryGetValue(moved, out int at)) return true;
         var w = _walked[at];
@@ -135,6 +141,7 @@ public sealed class UiLayout
     {
         _nodes.Clear();
         _watch = false;
+        _walkHolds = false;
         _screen = screenSize;
         if (!placement.Visible || canvas == null || !canvas.IsActiveAndEnabled) return;
         _scale = placement.PixelsPerUnit;
