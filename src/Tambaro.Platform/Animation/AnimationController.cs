@@ -128,6 +128,8 @@ public class AnimationController : Behaviour
 
     protected internal override void OnUpdate()
     {
+        // A runner's own controller only holds parameters that others read: nothing to run.
+        if (_drivers.Count == 0) return;
         float dt = Time.DeltaTime;
         _evaluating = true;
         try
