@@ -128,7 +128,7 @@ public class AnimationController : Behaviour
 
     protected internal override void OnUpdate()
     {
-        // A runner's own controller only holds parameters that others read: nothing to run.
+        // No pose drivers (a controller that only holds parameters for others to read): nothing to run.
         if (_drivers.Count == 0) return;
         float dt = Time.DeltaTime;
         _evaluating = true;
