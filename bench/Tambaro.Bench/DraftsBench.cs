@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Tambaro.Game.Scenes;
+using Tambaro.Game.Scenes.Circuits;
+
+namespace Tambaro.Bench;
+
+/// <summary>
+/// The making of a circuit's drafts (road, crowd, town, ground) outside any race, step by step: the first making
+/// in the process (cold code), then the best of <c>--again N</c> more (warm code), so that the work itself can be
+/// told from the compiling. Both circuits, one after the other, unless <c>--circuit NAME</c>.
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- drafts [--again N] [--circuit Course1]
+/// </summary>
+internal static class DraftsBench
+{
+    public static int Run(string[] args)
+    {
+        int again = IntArg(args, "--again", 5);
+        int at = Array.IndexOf(args, "--circuit");
+        var circuits = at >= 0 && at + 1 < args.Length ? [args[at + 1]] : CircuitLibrary.Names;
+        foreach (var circuit in circuits)
+        {
+            var clock = Stopwatch.StartNew();
+            var cold = CircuitDrafts.Build(circuit);
+            double coldMs = clock.Elapsed.TotalMilliseconds;
+            var best = cold.Steps.ToDictionary(s => s.Step, s => s.Milliseconds);
+            double bestWhole = double.MaxValue;
+            for (int k = 0; k < again; k++)
+            {
+                clock.Restart();
+                var warm = CircuitDrafts.Build(circuit);
+                bestWhole = Math.Min(bestWhole, clock.Elapsed.TotalMilliseconds);
+                foreach (var (step, ms) in warm.Steps) best[step] = Math.Min(best.GetValueOrDefault(step, double.MaxValue), ms);
+            }
+            Console.WriteLine($"{circuit}: cold {coldMs:0} ms, warm best {bestWhole:0} ms");
+            foreach (var (step, ms) in cold.Steps) Console.WriteLine($"  {step,-44} cold {ms,6:0.0}  warm {best[step],6:0.0}");
+        }
+        return 0;
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+}
