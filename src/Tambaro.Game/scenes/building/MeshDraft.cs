@@ -125,18 +125,26 @@ internal sealed class MeshDraft
         var faces = OctahedronFaces;
         Span<Vector3> corner = stackalloc Vector3[6];
         for (int i = 0; i < 6; i++) corner[i] = Push(centre, dirs[i], scale, rough, roughness);
-        var mids = new Dictionary<int, Vector3>();
-        Vector3 Mid(int a, int b, Span<Vector3> d)
+        // Each edge's midpoint is pushed once, when a face first needs it: the draws keep that order.
+        Span<Vector3> mids = stackalloc Vector3[48];
+        Span<bool> pushed = stackalloc bool[48];
+        static Vector3 Mid(int a, int b, Span<Vector3> d, Span<Vector3> mids, Span<bool> pushed, Vector3 centre, Vector3 scale, RandomSource? rough, float roughness)
         {
             int key = Math.Min(a, b) * 8 + Math.Max(a, b);
-            if (!mids.TryGetValue(key, out var m)) mids[key] = m = Push(centre, d[a] + d[b], scale, rough, roughness);
-            return m;
+            if (!pushed[key])
+            {
+                mids[key] = Push(centre, d[a] + d[b], scale, rough, roughness);
+                pushed[key] = true;
+            }
+            return mids[key];
         }
         for (int f = 0; f < faces.Length; f += 3)
         {
             int ia = faces[f], ib = faces[f + 1], ic = faces[f + 2];
             var a = corner[ia]; var b = corner[ib]; var c = corner[ic];
-            var ab = Mid(ia, ib, dirs); var bc = Mid(ib, ic, dirs); var ca = Mid(ic, ia, dirs);
+            var ab = Mid(ia, ib, dirs, mids, pushed, centre, scale, rough, roughness);
+            var bc = Mid(ib, ic, dirs, mids, pushed, centre, scale, rough, roughness);
+            var ca = Mid(ic, ia, dirs, mids, pushed, centre, scale, rough, roughness);
             var colour = ia == 2 ? color : shade ?? color;
             bool ba = Buried(a), bb = Buried(b), bcorner = Buried(c), bab = Buried(ab), bbc = Buried(bc), bca = Buried(ca);
             if (!(ba && bab && bca)) Triangle(a, ab, ca, colour);

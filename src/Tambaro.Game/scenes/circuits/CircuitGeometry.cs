@@ -160,28 +160,18 @@ public sealed class CircuitGeometry
     private sealed class SampleGrid
     {
         private const float Cell = 8f;
-        private readonly CircuitGeometry _g;
-        private readonly Dictionary<(int, int), List<int>> _cells = new();
-        private readonly float _maxHalfWidth;
+        private readonly RoadSample[] _samples;
+        private readonly SampleCells _cells;
 
         public SampleGrid(CircuitGeometry g)
         {
-            _g = g;
-            for (int i = 0; i < g.Samples.Count; i++)
-            {
-                var p = g.Samples[i].Position;
-                var key = Key(p);
-                if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>();
-                list.Add(i);
-                _maxHalfWidth = MathF.Max(_maxHalfWidth, g.Samples[i].HalfWidth);
-            }
+            _samples = [.. g.Samples];
+            _cells = new SampleCells(g.Samples, Cell);
         }
-
-        private static (int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
 
         public int Nearest(Vector3 p)
         {
-            var (cx, cz) = Key(p);
+            int cx = _cells.CellOf(p.X), cz = _cells.CellOf(p.Z);
             int best = -1;
             float bestD = float.MaxValue;
             for (int ring = 0; ring < 64; ring++)
@@ -190,10 +180,9 @@ public sealed class CircuitGeometry
                     for (int z = cz - ring; z <= cz + ring; z++)
                     {
                         if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring) continue;
-                        if (!_cells.TryGetValue((x, z), out var list)) continue;
-                        foreach (int i in list)
+                        foreach (int i in _cells.In(x, z))
                         {
-                            float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
+                            float d = MathX.Horizontal(_samples[i].Position - p).LengthSquared();
                             if (d < bestD) { bestD = d; best = i; }
                         }
                     }
@@ -201,9 +190,9 @@ public sealed class CircuitGeometry
                 if (best >= 0 && MathF.Sqrt(bestD) < ring * Cell) break;
             }
             if (best >= 0) return best;
-            for (int i = 0; i < _g.Samples.Count; i++)
+            for (int i = 0; i < _samples.Length; i++)
             {
-                float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
+                float d = MathX.Horizontal(_samples[i].Position - p).LengthSquared();
                 if (d < bestD) { bestD = d; best = i; }
             }
             return best;
@@ -212,15 +201,14 @@ public sealed class CircuitGeometry
         public float DistanceToEdge(Vector3 p, float ownDistance, float skipAround)
         {
             const int reach = 8; // cells: enough to see the road this far away
-            var (cx, cz) = Key(p);
+            int cx = _cells.CellOf(p.X), cz = _cells.CellOf(p.Z);
             float best = reach * Cell;
             for (int x = cx - reach; x <= cx + reach; x++)
                 for (int z = cz - reach; z <= cz + reach; z++)
                 {
-                    if (!_cells.TryGetValue((x, z), out var list)) continue;
-                    foreach (int i in list)
+                    foreach (int i in _cells.In(x, z))
                     {
-                        var s = _g.Samples[i];
+                        ref readonly var s = ref _samples[i];
                         if (MathF.Abs(s.Distance - ownDistance) <= skipAround) continue;
                         float d = MathX.Horizontal(s.Position - p).Length() - s.HalfWidth;
                         if (d < best) best = d;
