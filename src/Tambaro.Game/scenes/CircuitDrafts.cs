@@ -84,7 +84,7 @@ internal sealed class CircuitDrafts
         });
         var marks = Named("Marquages", [markings]);
         var walkable = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
-        var town = Named("Quartier", townDrafts);
+        var town = Named("Quartier", townDrafts.Build());
         var hall = Named("Halle", MarketRoof.Build(g));
         Step("road and town meshes");
 
@@ -114,7 +114,7 @@ internal sealed class CircuitDrafts
 
     /// <summary>What the circuit's random source lays out, and the source as they leave it.</summary>
     private sealed record Layout((List<MeshDraft> Surface, MeshDraft Markings) Road, SpectatorModels Models, List<SpectatorPlan> Spectators,
-        IEnumerable<MeshDraft> Town, RandomSource Rng);
+        DraftChunks Town, RandomSource Rng);
 
     private static Layout InOneOrder(CircuitGeometry g, Roadside roadside, Terrain terrain)
     {
@@ -141,7 +141,7 @@ internal sealed class CircuitDrafts
     }
 
     /// <summary>The spectators' models and places, then the town, drawn in that order from the source.</summary>
-    private static (SpectatorModels, List<SpectatorPlan>, IEnumerable<MeshDraft>) CrowdAndTown(Roadside roadside, Terrain terrain, RandomSource rng)
+    private static (SpectatorModels, List<SpectatorPlan>, DraftChunks) CrowdAndTown(Roadside roadside, Terrain terrain, RandomSource rng)
     {
         var taken = new Occupancy();
         var models = new SpectatorModels(rng);
@@ -172,6 +172,18 @@ internal sealed class CircuitDrafts
             meshes.Add(new NamedMesh(piece, draft.ToMesh(piece)));
         }
         return meshes;
+    }
+
+    /// <summary>The meshes, named "Name_00", "Name_01", … in order.</summary>
+    private static List<NamedMesh> Named(string name, List<Mesh> meshes)
+    {
+        var named = new List<NamedMesh>(meshes.Count);
+        foreach (var mesh in meshes)
+        {
+            mesh.Name = $"{name}_{named.Count:00}";
+            named.Add(new NamedMesh(mesh.Name, mesh));
+        }
+        return named;
     }
 
     /// <summary>The arches and the bunting poles stand on the pavement too: nobody stands inside them.</summary>

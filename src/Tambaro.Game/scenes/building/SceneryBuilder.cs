@@ -31,7 +31,8 @@ internal sealed class SceneryBuilder
         _drafts = new DraftChunks(_g.RoadBegin, 80f);
     }
 
-    public IEnumerable<MeshDraft> Build()
+    /// <summary>Lays the town out, drawing from the circuit's source; its meshes are built from what this returns.</summary>
+    public DraftChunks Build()
     {
         Barriers();
         Arch(0f, new Color(0.15f, 0.45f, 0.85f));
@@ -41,7 +42,7 @@ internal sealed class SceneryBuilder
         for (int side = -1; side <= 1; side += 2) Roadsides(side);
         EndBlocks();
         for (int side = -1; side <= 1; side += 2) Backfill(side);
-        return _drafts.All;
+        return _drafts;
     }
 
     // ---- frames ----
@@ -86,7 +87,7 @@ internal sealed class SceneryBuilder
             {
                 var p = nearEdge + along * (u * halfWidth) + outward * (v * depth * 0.5f);
                 if (_g.DistanceOutsideRoad(p) < roadMargin) return false;
-                if (_g.DistanceToOtherRoad(p, distance, Roadside.SameStreet) < 4.5f) return false;
+                if (_g.IsNearOtherRoad(p, distance, Roadside.SameStreet, 4.5f)) return false;
             }
         return true;
     }

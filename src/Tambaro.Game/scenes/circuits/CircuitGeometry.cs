@@ -154,19 +154,29 @@ public sealed class CircuitGeometry
     public float DistanceToOtherRoad(Vector3 point, float ownDistance, float skipAround) =>
         Grid.DistanceToEdge(point, ownDistance, skipAround);
 
+    /// <summary>
+    /// Whether <see cref="DistanceToOtherRoad"/> would be under <paramref name="within"/> (at most 60 units), asking
+    /// only the cells near enough to hold such a stretch.
+    /// </summary>
+    public bool IsNearOtherRoad(Vector3 point, float ownDistance, float skipAround, float within) =>
+        Grid.IsNearEdge(point, ownDistance, skipAround, within);
+
     private SampleGrid Grid => _grid ??= new SampleGrid(this);
 
     /// <summary>Buckets the samples in square cells so that nearest-sample questions stay cheap.</summary>
     private sealed class SampleGrid
     {
         private const float Cell = 8f;
+        private const int Reach = 8; // cells: enough to see the road this far away
         private readonly RoadSample[] _samples;
         private readonly SampleCells _cells;
+        private readonly float _maxHalfWidth;
 
         public SampleGrid(CircuitGeometry g)
         {
             _samples = [.. g.Samples];
             _cells = new SampleCells(g.Samples, Cell);
+            foreach (var s in _samples) _maxHalfWidth = MathF.Max(_maxHalfWidth, s.HalfWidth);
         }
 
         public int Nearest(Vector3 p)
@@ -200,11 +210,10 @@ public sealed class CircuitGeometry
 
         public float DistanceToEdge(Vector3 p, float ownDistance, float skipAround)
         {
-            const int reach = 8; // cells: enough to see the road this far away
             int cx = _cells.CellOf(p.X), cz = _cells.CellOf(p.Z);
-            float best = reach * Cell;
-            for (int x = cx - reach; x <= cx + reach; x++)
-                for (int z = cz - reach; z <= cz + reach; z++)
+            float best = Reach * Cell;
+            for (int x = cx - Reach; x <= cx + Reach; x++)
+                for (int z = cz - Reach; z <= cz + Reach; z++)
                 {
                     foreach (int i in _cells.In(x, z))
                     {
@@ -215,6 +224,28 @@ public sealed class CircuitGeometry
                     }
                 }
             return best;
+        }
+
+        /// <summary>
+        /// The same answer as <c>DistanceToEdge(…) &lt; within</c>: a sample that close to the edge has its centre
+        /// within <paramref name="within"/> plus the widest half-width, so only the cells that far out are asked.
+        /// </summary>
+        public bool IsNearEdge(Vector3 p, float ownDistance, float skipAround, float within)
+        {
+            if (within > Reach * Cell) return DistanceToEdge(p, ownDistance, skipAround) < within;
+            int reach = Math.Min(Reach, (int)((within + _maxHalfWidth) / Cell) + 1);
+            int cx = _cells.CellOf(p.X), cz = _cells.CellOf(p.Z);
+            for (int x = cx - reach; x <= cx + reach; x++)
+                for (int z = cz - reach; z <= cz + reach; z++)
+                {
+                    foreach (int i in _cells.In(x, z))
+                    {
+                        ref readonly var s = ref _samples[i];
+                        if (MathF.Abs(s.Distance - ownDistance) <= skipAround) continue;
+                        if (MathX.Horizontal(s.Position - p).Length() - s.HalfWidth < within) return true;
+                    }
+                }
+            return false;
         }
     }
 }
