@@ -174,7 +174,7 @@ internal sealed class SceneryBuilder
             _taken.TryTake(p, 0.4f);
         }
         const int flags = 22;
-        Vector3 Rope(float t) => Vector3.Lerp(left, right, t) + MathX.Up * (height - 0.2f - 1.1f * 4f * t * (1f - t));
+        Vector3 Rope(float t) => FusedLerp.Of(left, right, t) + MathX.Up * (height - 0.2f - 1.1f * 4f * t * (1f - t));
         for (int k = 0; k < flags; k++)
         {
             var a = Rope(k / (float)flags);
@@ -335,7 +335,7 @@ internal sealed class SceneryBuilder
         {
             var boat = Beside(d, side, pavement + _rng.Range(3f, 14f));
             var p = new Vector3(boat.Position.X, Terrain.SeaLevel - 0.05f, boat.Position.Z);
-            Props.Pirogue(Draw(d, p, Vector3.Lerp(boat.Outward, boat.Along, _rng.Range(-0.4f, 0.4f))), _rng);
+            Props.Pirogue(Draw(d, p, FusedLerp.Of(boat.Outward, boat.Along, _rng.Range(-0.4f, 0.4f))), _rng);
         }
         return d + 1f;
     }

@@ -58,10 +58,14 @@ public sealed class CircuitGeometry
 
     private SampleGrid? _grid;
 
+    // The samples as the array they are: the town asks for them tens of thousands of times while it is laid out,
+    // and through the list interface each ask was a call into generic code compiled only when first met.
+    private readonly RoadSample[] _samples;
+
     internal CircuitGeometry(CircuitLayout layout, RoadSample[] samples, float step)
     {
         Layout = layout;
-        Samples = samples;
+        Samples = _samples = samples;
         Step = step;
         LeftEdge = new Vector3[samples.Length];
         RightEdge = new Vector3[samples.Length];
@@ -86,8 +90,8 @@ public sealed class CircuitGeometry
     public Vector3[] LeftEdge { get; }
     public Vector3[] RightEdge { get; }
 
-    public float RoadBegin => Samples[0].Distance;
-    public float RoadEnd => Samples[^1].Distance;
+    public float RoadBegin => _samples[0].Distance;
+    public float RoadEnd => _samples[^1].Distance;
     public float FinishDistance => Layout.FinishDistance;
 
     /// <summary>Race length: from the start line to the finish line.</summary>
@@ -106,16 +110,16 @@ public sealed class CircuitGeometry
     /// <summary>The road's frame at a distance, between samples by interpolation (clamped to the road).</summary>
     public RoadSample SampleAt(float distance)
     {
-        float f = Math.Clamp((distance - RoadBegin) / Step, 0f, Samples.Count - 1);
-        int i = Math.Min((int)f, Samples.Count - 2);
+        float f = Math.Clamp((distance - RoadBegin) / Step, 0f, _samples.Length - 1);
+        int i = Math.Min((int)f, _samples.Length - 2);
         float t = f - i;
-        var a = Samples[i];
-        var b = Samples[i + 1];
-        var forward = MathX.NormalizeSafe(Vector3.Lerp(a.Forward, b.Forward, t));
-        var right = MathX.NormalizeSafe(Vector3.Lerp(a.Right, b.Right, t));
+        ref readonly var a = ref _samples[i];
+        ref readonly var b = ref _samples[i + 1];
+        var forward = MathX.NormalizeSafe(FusedLerp.Of(a.Forward, b.Forward, t));
+        var right = MathX.NormalizeSafe(FusedLerp.Of(a.Right, b.Right, t));
         return new RoadSample(
             MathX.LerpUnclamped(a.Distance, b.Distance, t),
-            Vector3.Lerp(a.Position, b.Position, t),
+            FusedLerp.Of(a.Position, b.Position, t),
             forward,
             right,
             MathX.NormalizeSafe(Vector3.Cross(forward, right)),
@@ -141,7 +145,7 @@ public sealed class CircuitGeometry
     public float DistanceOutsideRoad(Vector3 point)
     {
         int i = Grid.Nearest(point);
-        var s = Samples[i];
+        ref readonly var s = ref _samples[i];
         var d = MathX.Horizontal(point - s.Position);
         return d.Length() - s.HalfWidth;
     }
@@ -174,7 +178,7 @@ public sealed class CircuitGeometry
 
         public SampleGrid(CircuitGeometry g)
         {
-            _samples = [.. g.Samples];
+            _samples = g._samples;
             _cells = new SampleCells(g.Samples, Cell);
             foreach (var s in _samples) _maxHalfWidth = MathF.Max(_maxHalfWidth, s.HalfWidth);
         }
