@@ -19,9 +19,11 @@ internal static class DraftsBench
         var circuits = at >= 0 && at + 1 < args.Length ? [args[at + 1]] : CircuitLibrary.Names;
         foreach (var circuit in circuits)
         {
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
             var clock = Stopwatch.StartNew();
             var cold = CircuitDrafts.Build(circuit);
             double coldMs = clock.Elapsed.TotalMilliseconds;
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             var best = cold.Steps.ToDictionary(s => s.Step, s => s.Milliseconds);
             double bestWhole = double.MaxValue;
             for (int k = 0; k < again; k++)
@@ -31,7 +33,9 @@ internal static class DraftsBench
                 bestWhole = Math.Min(bestWhole, clock.Elapsed.TotalMilliseconds);
                 foreach (var (step, ms) in warm.Steps) best[step] = Math.Min(best.GetValueOrDefault(step, double.MaxValue), ms);
             }
-            Console.WriteLine($"{circuit}: cold {coldMs:0} ms, warm best {bestWhole:0} ms");
+            Console.WriteLine($"{circuit}: cold {coldMs:0} ms" + (again > 0 ? $", warm best {bestWhole:0} ms" : "") + $", {allocated / 1048576.0:0} MB allocated (cold)");
+            foreach (var (part, meshes) in new[] { ("road", cold.Road), ("town", cold.Town), ("hall", cold.Hall), ("ground", cold.Ground) })
+                Console.WriteLine($"  {part}: {meshes.Count} meshes, {meshes.Sum(m => m.Mesh.Vertices.Length)} vertices, {meshes.Sum(m => m.Mesh.Indices.Length) / 3} triangles");
             foreach (var (step, ms) in cold.Steps) Console.WriteLine($"  {step,-44} cold {ms,6:0.0}  warm {best[step],6:0.0}");
         }
         return 0;

@@ -13,6 +13,10 @@ internal sealed class DraftChunks(float roadBegin, float chunkLength)
     /// <summary>A draft takes no more shapes once it holds this many vertices: the next shape would not fit.</summary>
     private const int FullAt = MeshDraft.MaxVertices - 8000;
 
+    // A third of the cores: the town is ready before the race scene asks for it with that many, and the load has
+    // other workers (the sounds, the characters, the compiler) that a town taking every core would hold back.
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 3) };
+
     private readonly SortedDictionary<int, (DraftRecording Shapes, MeshDraft Draft)> _chunks = new();
 
     /// <summary>Where to draw scenery that stands at this distance along the road.</summary>
@@ -33,7 +37,7 @@ internal sealed class DraftChunks(float roadBegin, float chunkLength)
     {
         var stretches = _chunks.Values.Select(c => c.Shapes).ToArray();
         var built = new List<Mesh>[stretches.Length];
-        Parallel.For(0, stretches.Length, i => built[i] = [.. stretches[i].PlayBack(FullAt).Where(d => !d.IsEmpty).Select(d => d.ToMesh(""))]);
+        Parallel.For(0, stretches.Length, Workers, i => built[i] = [.. stretches[i].PlayBack(FullAt).Where(d => !d.IsEmpty).Select(d => d.ToMesh(""))]);
         return [.. built.SelectMany(l => l)];
     }
 }

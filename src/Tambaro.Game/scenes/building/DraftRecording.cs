@@ -32,8 +32,23 @@ internal sealed class DraftRecording
     private readonly List<Vector3> _points = new();
     private readonly List<Func<Vector3, float>?> _grounds = new();
 
+    // For each piece, at most how many vertices and indices its shapes can make: playing back sizes each draft once
+    // instead of letting its lists double (and copy) a dozen times.
+    private readonly List<(int Vertices, int Indices)> _pieceBounds = new();
+
+    private void Bound(int vertices, int indices)
+    {
+        if (_pieceBounds.Count == 0) return;
+        var (v, i) = _pieceBounds[^1];
+        _pieceBounds[^1] = (v + vertices, i + indices);
+    }
+
     /// <summary>Where the scenery asked for a draft: playing back begins a new one here if the last is full.</summary>
-    public void Piece() => _shapes.Add(new Shape { Op = Op.Piece });
+    public void Piece()
+    {
+        _shapes.Add(new Shape { Op = Op.Piece, Count = _pieceBounds.Count });
+        _pieceBounds.Add((0, 0));
+    }
 
     public void Transform(Matrix4x4 frame)
     {
@@ -41,24 +56,42 @@ internal sealed class DraftRecording
         _frames.Add(frame);
     }
 
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) =>
+    // A quad is four corners and six indices, or two triangles of three corners each when it is bent.
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
         _shapes.Add(new Shape { Op = Op.Triangle, A = a, B = b, C = c, Color = color });
+        Bound(3, 3);
+    }
 
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
         _shapes.Add(new Shape { Op = Op.Quad, A = a, B = b, C = c, D = d, Color = color });
+        Bound(6, 6);
+    }
 
-    public void Box(Vector3 centre, Vector3 size, Color color, BoxSides sides) =>
+    public void Box(Vector3 centre, Vector3 size, Color color, BoxSides sides)
+    {
         _shapes.Add(new Shape { Op = Op.Box, A = centre, B = size, Color = color, Sides = sides });
+        Bound(36, 36);
+    }
 
-    public void Beam(Vector3 from, Vector3 to, float thickness, Color color, BoxSides sides) =>
+    public void Beam(Vector3 from, Vector3 to, float thickness, Color color, BoxSides sides)
+    {
         _shapes.Add(new Shape { Op = Op.Beam, A = from, B = to, F0 = thickness, Color = color, Sides = sides });
+        Bound(36, 36);
+    }
 
-    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool capBottom, bool capTop) =>
+    public void Cylinder(Vector3 bottom, Vector3 top, float bottomRadius, float topRadius, int sides, Color color, bool capBottom, bool capTop)
+    {
         _shapes.Add(new Shape
         {
             Op = Op.Cylinder, A = bottom, B = top, F0 = bottomRadius, F1 = topRadius, Count = sides, Color = color,
             CapBottom = capBottom, CapTop = capTop,
         });
+        // The sides as quads, each cap a fan round its ring (the builder keeps rings to 64 corners).
+        int n = Math.Clamp(sides, 3, 64);
+        Bound(6 * n + 2 * n, 6 * n + 2 * 3 * (n - 2));
+    }
 
     /// <summary>A blob whose points are already pushed (its draws made); its faces are built on playing back.</summary>
     public void Lump(ReadOnlySpan<Vector3> points, Color color, Color? shade, Func<Vector3, float>? ground)
@@ -66,6 +99,7 @@ internal sealed class DraftRecording
         _shapes.Add(new Shape { Op = Op.Lump, Count = _points.Count, Color = color, Shade = shade ?? default, Shaded = shade.HasValue, Ground = _grounds.Count });
         foreach (var p in points) _points.Add(p);
         _grounds.Add(ground);
+        Bound(96, 96);
     }
 
     /// <summary>
@@ -77,12 +111,16 @@ internal sealed class DraftRecording
         var drafts = new List<MeshDraft> { new() };
         var m = drafts[0];
         var points = CollectionsMarshal.AsSpan(_points);
+        // What the pieces from each one to the last can make at most: a new draft makes room for that, up to the most a draft holds.
+        var still = new (long Vertices, long Indices)[_pieceBounds.Count + 1];
+        for (int k = _pieceBounds.Count - 1; k >= 0; k--) still[k] = (still[k + 1].Vertices + _pieceBounds[k].Vertices, still[k + 1].Indices + _pieceBounds[k].Indices);
         foreach (ref readonly var s in CollectionsMarshal.AsSpan(_shapes))
         {
             switch (s.Op)
             {
                 case Op.Piece:
                     if (m.VertexCount > fullAt) drafts.Add(m = new MeshDraft());
+                    if (m.IsEmpty) Reserve(m, still[s.Count]);
                     break;
                 case Op.Transform: m.Transform = _frames[s.Count]; break;
                 case Op.Triangle: m.Triangle(s.A, s.B, s.C, s.Color); break;
@@ -96,5 +134,12 @@ internal sealed class DraftRecording
             }
         }
         return drafts;
+    }
+
+    private static void Reserve(MeshDraft m, (long Vertices, long Indices) bound)
+    {
+        if (bound.Vertices <= 0) return;
+        long vertices = Math.Min(bound.Vertices, MeshDraft.MaxVertices);
+        m.Reserve((int)vertices, (int)(bound.Indices * vertices / bound.Vertices));
     }
 }

@@ -44,6 +44,9 @@ internal sealed class MeshDraft
     public int VertexCount => Built.VertexCount;
     public bool IsEmpty => Built.VertexCount == 0;
 
+    /// <summary>Makes room for this many more vertices and indices (see <see cref="MeshBuilder.Reserve"/>).</summary>
+    public void Reserve(int vertices, int indices) => Built.Reserve(vertices, indices);
+
     private MeshBuilder Built => _recording is null ? _builder : throw new InvalidOperationException("A recording draft holds no faces until it is played back.");
 
     private Place Here => Place.FromMatrix(Transform);
