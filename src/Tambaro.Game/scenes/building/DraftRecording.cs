@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tambaro.Game.Art;
 using Tambaro.Platform.Foundation;
 
@@ -27,9 +26,9 @@ internal sealed class DraftRecording
         public Color Color, Shade;
     }
 
-    private readonly List<Shape> _shapes = new();
+    private readonly SegmentedLog<Shape> _shapes = new();
     private readonly List<Matrix4x4> _frames = new();
-    private readonly List<Vector3> _points = new();
+    private readonly SegmentedLog<Vector3> _points = new();
     private readonly List<Func<Vector3, float>?> _grounds = new();
 
     // For each piece, at most how many vertices and indices its shapes can make: playing back sizes each draft once
@@ -110,27 +109,31 @@ internal sealed class DraftRecording
     {
         var drafts = new List<MeshDraft> { new() };
         var m = drafts[0];
-        var points = CollectionsMarshal.AsSpan(_points);
+        Span<Vector3> lump = stackalloc Vector3[MeshDraft.LumpPoints];
         // What the pieces from each one to the last can make at most: a new draft makes room for that, up to the most a draft holds.
         var still = new (long Vertices, long Indices)[_pieceBounds.Count + 1];
         for (int k = _pieceBounds.Count - 1; k >= 0; k--) still[k] = (still[k + 1].Vertices + _pieceBounds[k].Vertices, still[k + 1].Indices + _pieceBounds[k].Indices);
-        foreach (ref readonly var s in CollectionsMarshal.AsSpan(_shapes))
+        foreach (var block in _shapes.Blocks)
         {
-            switch (s.Op)
+            foreach (ref readonly var s in block.Span)
             {
-                case Op.Piece:
-                    if (m.VertexCount > fullAt) drafts.Add(m = new MeshDraft());
-                    if (m.IsEmpty) Reserve(m, still[s.Count]);
-                    break;
-                case Op.Transform: m.Transform = _frames[s.Count]; break;
-                case Op.Triangle: m.Triangle(s.A, s.B, s.C, s.Color); break;
-                case Op.Quad: m.Quad(s.A, s.B, s.C, s.D, s.Color); break;
-                case Op.Box: m.Box(s.A, s.B, s.Color, s.Sides); break;
-                case Op.Beam: m.Beam(s.A, s.B, s.F0, s.Color, s.Sides); break;
-                case Op.Cylinder: m.Cylinder(s.A, s.B, s.F0, s.F1, s.Count, s.Color, s.CapBottom, s.CapTop); break;
-                case Op.Lump:
-                    m.LumpFaces(points.Slice(s.Count, MeshDraft.LumpPoints), s.Color, s.Shaded ? s.Shade : null, _grounds[s.Ground]);
-                    break;
+                switch (s.Op)
+                {
+                    case Op.Piece:
+                        if (m.VertexCount > fullAt) drafts.Add(m = new MeshDraft());
+                        if (m.IsEmpty) Reserve(m, still[s.Count]);
+                        break;
+                    case Op.Transform: m.Transform = _frames[s.Count]; break;
+                    case Op.Triangle: m.Triangle(s.A, s.B, s.C, s.Color); break;
+                    case Op.Quad: m.Quad(s.A, s.B, s.C, s.D, s.Color); break;
+                    case Op.Box: m.Box(s.A, s.B, s.Color, s.Sides); break;
+                    case Op.Beam: m.Beam(s.A, s.B, s.F0, s.Color, s.Sides); break;
+                    case Op.Cylinder: m.Cylinder(s.A, s.B, s.F0, s.F1, s.Count, s.Color, s.CapBottom, s.CapTop); break;
+                    case Op.Lump:
+                        for (int k = 0; k < lump.Length; k++) lump[k] = _points[s.Count + k];
+                        m.LumpFaces(lump, s.Color, s.Shaded ? s.Shade : null, _grounds[s.Ground]);
+                        break;
+                }
             }
         }
         return drafts;

@@ -191,15 +191,19 @@ public sealed class CircuitGeometry
             for (int ring = 0; ring < 64; ring++)
             {
                 for (int x = cx - ring; x <= cx + ring; x++)
-                    for (int z = cz - ring; z <= cz + ring; z++)
+                {
+                    // Only the ring's own cells, in the order a sweep of the whole square meets them.
+                    bool side = x == cx - ring || x == cx + ring;
+                    int zStep = side || ring == 0 ? 1 : 2 * ring;
+                    for (int z = cz - ring; z <= cz + ring; z += zStep)
                     {
-                        if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring) continue;
                         foreach (int i in _cells.In(x, z))
                         {
                             float d = MathX.Horizontal(_samples[i].Position - p).LengthSquared();
                             if (d < bestD) { bestD = d; best = i; }
                         }
                     }
+                }
                 // A nearer sample can only sit one ring further out than the first found.
                 if (best >= 0 && MathF.Sqrt(bestD) < ring * Cell) break;
             }
