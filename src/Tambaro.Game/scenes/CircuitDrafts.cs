@@ -16,19 +16,6 @@ internal readonly record struct NamedMesh(string Name, Mesh Mesh);
 /// <summary>Where one spectator stands and how it cheers, drawn before any scene object exists.</summary>
 internal readonly record struct SpectatorPlan(Vector3 Foot, Quaternion Facing, bool Small, int Variant, float Tempo, float Phase);
 
-/// <summary>The town, the market hall and the land around it: what a circuit scene needs last.</summary>
-internal sealed class DecorDrafts
-{
-    public required List<NamedMesh> Town { get; init; }
-    public required List<NamedMesh> Hall { get; init; }
-    public required List<NamedMesh> Ground { get; init; }
-    public required List<NamedMesh> Sea { get; init; }
-    public required List<NamedMesh> Hills { get; init; }
-
-    /// <summary>Milliseconds of each step, as the thread that made them saw them (for the load's timeline).</summary>
-    public required IReadOnlyList<(string Step, double Milliseconds)> Steps { get; init; }
-}
-
 /// <summary>
 /// Everything of a circuit scene that needs no scene: the road, town, ground and sea meshes, the walkable strip
 /// and the spectators' places. The circuit's random source is drawn in the one order it has always been (road,
