@@ -30,6 +30,8 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
     public string Exclude { get; set; } = "";
     /// <summary>When given, only the assemblies these names match are compiled (a benchmark's tools are not).</summary>
     public string Only { get; set; } = "";
+    /// <summary>Compiles every image again, not from the cache, and lists the methods the compiler refused (see <see cref="Refusals"/>).</summary>
+    public bool Report { get; set; }
 
     public override bool Execute()
     {
@@ -69,13 +71,14 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         int compiled = 0, cached = 0, failed = 0;
         var stopwatch = Stopwatch.StartNew();
         var jobs = inputs.Select(input => (input, image: Path.Combine(CacheFolder, Path.GetFileNameWithoutExtension(input) + "." + Key(input, ContextOf(input)) + ".dll"))).ToList();
-        var todo = jobs.Where(j => !File.Exists(j.image)).ToList();
+        var todo = jobs.Where(j => Report || !File.Exists(j.image)).ToList();
         var errors = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, job =>
         {
             string? error = Compile(job.input, job.image, references);
             if (error != null) errors.Add(Path.GetFileName(job.input) + ": " + error);
         });
+        foreach (var line in refusals.OrderBy(l => l, StringComparer.Ordinal)) Log.LogMessage(MessageImportance.High, "ReadyToRun: left to the runtime: " + line);
         foreach (var (input, image) in jobs)
         {
             // Only the image of the assembly as it is now is kept: older ones would pile up build after build.
@@ -117,6 +120,7 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         string partial = image + "." + Guid.NewGuid().ToString("N") + ".tmp";
         string rsp = partial + ".rsp";
         var lines = new List<string> { input, "-o:" + partial, "-O", "--targetos:linux", "--targetarch:x64", "--parallelism:4" };
+        if (Report) lines.Add("--verbose");
         // Code from the other assemblies (the framework's generic collections over the game's own types above
         // all) may be compiled into this image: without it most of what a start still compiled was those. The
         // runtime checks every such body against the assembly it came from and compiles afresh where they differ;
@@ -139,12 +143,13 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
             process.WaitForExit();
+            if (Report) Refusals(stdout.Result, Path.GetFileNameWithoutExtension(input));
             if (process.ExitCode != 0 || !File.Exists(partial))
             {
                 string said = (stderr.Result + stdout.Result).Trim();
                 return $"the compiler stopped with code {process.ExitCode}: {FirstLine(said)}";
             }
-            File.Move(partial, image);
+            if (Report) File.Copy(partial, image, overwrite: true); else File.Move(partial, image);
             return null;
         }
         catch (Exception e)
@@ -155,6 +160,26 @@ public sealed class TambaroReadyToRunCompile : Microsoft.Build.Utilities.Task
         {
             File.Delete(rsp);
             if (File.Exists(partial)) File.Delete(partial);
+        }
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentBag<string> refusals = new();
+
+    /// <summary>
+    /// The methods of the compiled assembly itself that the compiler left to the runtime, with its reason, from its
+    /// verbose output. Methods that only throw and delegates' own methods are left out: they are never precompiled.
+    /// </summary>
+    private void Refusals(string said, string assembly)
+    {
+        const string Because = "` was not compiled because ";
+        foreach (var line in said.Split('\n'))
+        {
+            int at = line.IndexOf("Method `[" + assembly + "]", StringComparison.Ordinal);
+            int because = line.IndexOf(Because, StringComparison.Ordinal);
+            if (at < 0 || because < 0 || line.Contains("always throws") || line.Contains("it is skipped")) continue;
+            string method = line.Substring(at + 8, because - at - 8);
+            string reason = line.Substring(because + Because.Length).Trim().TrimEnd('.').Replace("[S.P.CoreLib]System.Runtime.Intrinsics.", "");
+            refusals.Add(method + ": " + reason);
         }
     }
 

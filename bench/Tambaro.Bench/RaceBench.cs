@@ -25,7 +25,8 @@ namespace Tambaro.Bench;
 /// the renderer's own counts of triangles and draw calls per frame are printed (median and p95 along the
 /// whole race); --census also says where the drawn triangles are, by distance and by colour;
 /// --split also times the frame's phases (engine, world, sky, interface, present), waiting for the GL at each.
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--race N] [--seed N]
+/// --jit-log FILE writes every method the runtime compiles, when, on which thread and as what (see JitLog).
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--profile-cold] [--race N] [--seed N] [--jit-log FILE]
 /// </summary>
 internal static class RaceBench
 {
@@ -45,28 +46,32 @@ internal static class RaceBench
             ProfileOptimization.SetProfileRoot(dir);
             ProfileOptimization.StartProfile(args.Contains("--rendered") ? "race-rendered.jitprofile" : "race.jitprofile");
         }
+        int log = Array.IndexOf(args, "--jit-log");
+        using var jitLog = log >= 0 && log + 1 < args.Length ? new JitLog(args[log + 1]) : null;
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
         if (args.Contains("--rendered")) return Rendered(race, seed, ai, args);
-        var result = Headless(race, seed, ai, profile: false);
+        // --profile-cold splits the first race's frames instead: where the code the process has not optimized yet is slow.
+        bool coldProfile = args.Contains("--profile-cold");
+        var result = Headless(race, seed, ai, profile: coldProfile, printLoad: true);
         if (result is null) return 1;
         result.Print();
+        if (coldProfile) PrintProfile(result, result, "first race");
         for (int i = IntArg(args, "--again", 0); i > 0; i--) Headless(race, seed, ai, profile: false)?.Print();
-        if (args.Contains("--profile"))
-        {
-            var profiled = Headless(race, seed, ai, profile: true);
-            if (profiled?.Profile is { } profile)
-            {
-                Console.WriteLine($"profile of the racing frames (µs per frame; timing adds its own cost), same race: {profiled.SameRaceAs(result)}");
-                foreach (var (entry, us) in profile.PerFrame().Where(e => e.microsecondsPerFrame >= 0.5))
-                    Console.WriteLine($"  {us,8:0.0}  {entry}");
-                Console.WriteLine("bytes allocated per racing frame, by entry:");
-                foreach (var (entry, bytes) in profile.BytesPerFrame())
-                    Console.WriteLine($"  {bytes,8:0.00}  {entry}");
-            }
-        }
+        if (args.Contains("--profile") && Headless(race, seed, ai, profile: true) is { } profiled) PrintProfile(profiled, result, "same race");
         return result.Finished ? 0 : 2;
+    }
+
+    private static void PrintProfile(RaceRun profiled, RaceRun first, string which)
+    {
+        if (profiled.Profile is not { } profile) return;
+        Console.WriteLine($"profile of the racing frames (µs per frame; timing adds its own cost), {which}: {profiled.SameRaceAs(first)}");
+        foreach (var (entry, us) in profile.PerFrame().Where(e => e.microsecondsPerFrame >= 0.5))
+            Console.WriteLine($"  {us,8:0.0}  {entry}");
+        Console.WriteLine("bytes allocated per racing frame, by entry:");
+        foreach (var (entry, bytes) in profile.BytesPerFrame())
+            Console.WriteLine($"  {bytes,8:0.00}  {entry}");
     }
 
     private static HeadlessHost Boot(int race, int seed, int ai)
@@ -75,12 +80,15 @@ internal static class RaceBench
         return new RaceChoices { Race = race, Joystick = true, AiCount = ai, Autopilot = true, Seed = seed }.BootHeadless(rethrowExceptions: false);
     }
 
-    private static RaceRun? Headless(int race, int seed, int ai, bool profile)
+    private static RaceRun? Headless(int race, int seed, int ai, bool profile, bool printLoad = false)
     {
         var whole = Stopwatch.StartNew();
         var timeline = LoadTimeline.Current = new LoadTimeline();
         long loadJitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
         var loadJitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
+        // The main thread's share is what the load waits for; the rest is workers and the optimizing recompiles.
+        long loadMainJitBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var loadMainJitTimeBefore = JitInfo.GetCompilationTime(currentThread: true);
         var loadPauseBefore = GC.GetTotalPauseDuration();
         int[] loadGcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long loadAllocatedBefore = GC.GetTotalAllocatedBytes();
@@ -104,13 +112,14 @@ internal static class RaceBench
             circuitIn = GameManager.instance is { ReadyAt: >= 0f };
         }
         LoadTimeline.Current = null;
+        JitLog.Mark("race ready to draw");
         double readyMs = whole.Elapsed.TotalMilliseconds;
-        if (!profile)
+        if (printLoad || !profile)
         {
             Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
             Console.WriteLine($"race_ready: {readyMs:0} ms from the boot ({readyMs - bootMs:0} ms from asking for the race scene) to its first frame ready to draw ({firstFrames.Count} frames)");
             Console.WriteLine($"load_by_phase: {timeline}");
-            Console.WriteLine($"load_compiled: {JitInfo.GetCompiledMethodCount(currentThread: false) - loadJitBefore} methods in {(JitInfo.GetCompilationTime(currentThread: false) - loadJitTimeBefore).TotalMilliseconds:0} ms, all threads");
+            Console.WriteLine($"load_compiled: {JitInfo.GetCompiledMethodCount(currentThread: false) - loadJitBefore} methods in {(JitInfo.GetCompilationTime(currentThread: false) - loadJitTimeBefore).TotalMilliseconds:0} ms, all threads; main thread {JitInfo.GetCompiledMethodCount(currentThread: true) - loadMainJitBefore} in {(JitInfo.GetCompilationTime(currentThread: true) - loadMainJitTimeBefore).TotalMilliseconds:0} ms");
             Console.WriteLine($"load_memory: {(GC.GetTotalAllocatedBytes() - loadAllocatedBefore) / 1048576.0:0} MB allocated, collections {GC.CollectionCount(0) - loadGcBefore[0]}/{GC.CollectionCount(1) - loadGcBefore[1]}/{GC.CollectionCount(2) - loadGcBefore[2]} (gen 0/1/2) pausing {(GC.GetTotalPauseDuration() - loadPauseBefore).TotalMilliseconds:0} ms");
         }
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
@@ -118,21 +127,31 @@ internal static class RaceBench
             Console.Error.WriteLine("The race never started.");
             return null;
         }
+        JitLog.Mark("race started");
         var paths = new RacePathHash();
         // Let the first frames of running settle (paths, pools), then measure a steady stretch.
         host.RunUntil(() => paths.Add(false), SettleFrames);
         if (profile) host.Engine.Profile = new FrameProfile();
         long jittedBefore = JitInfo.GetCompiledMethodCount();
         var jitTimeBefore = JitInfo.GetCompilationTime();
+        long mainJittedBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var mainJitTimeBefore = JitInfo.GetCompilationTime(currentThread: true);
+        JitLog.Mark("measured racing frames begin");
+        // The clock's first call binds its native function, which allocates: it stays outside the counted bytes.
+        double cpuBefore = ThreadClock.Microseconds();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var racing = Stopwatch.StartNew();
         double gameBefore = host.Engine.Time.TimeAsDouble;
         host.RunFrames(MeasuredFrames);
         racing.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double cpu = ThreadClock.Microseconds() - cpuBefore;
+        JitLog.Mark("measured racing frames end");
         double racingGame = host.Engine.Time.TimeAsDouble - gameBefore;
         long jitted = JitInfo.GetCompiledMethodCount() - jittedBefore;
         var jitTime = JitInfo.GetCompilationTime() - jitTimeBefore;
+        long mainJitted = JitInfo.GetCompiledMethodCount(currentThread: true) - mainJittedBefore;
+        var mainJitTime = JitInfo.GetCompilationTime(currentThread: true) - mainJitTimeBefore;
         var measuredProfile = host.Engine.Profile;
         host.Engine.Profile = null;
 
@@ -143,9 +162,10 @@ internal static class RaceBench
             Report = HeadlessRace.Describe(host, finished, whole.Elapsed.TotalSeconds),
             RacingSpeed = racingGame / racing.Elapsed.TotalSeconds,
             MicrosecondsPerFrame = racing.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames,
+            CpuMicrosecondsPerFrame = cpu / MeasuredFrames,
             BytesPerFrame = bytes / (double)MeasuredFrames,
             PathHash = paths.Value,
-            JitWhileRacing = $"{jitted} methods in {jitTime.TotalMilliseconds:0} ms",
+            JitWhileRacing = $"{jitted} methods in {jitTime.TotalMilliseconds:0} ms, all threads; main thread {mainJitted} in {mainJitTime.TotalMilliseconds:0} ms",
             Profile = measuredProfile,
         };
     }
@@ -240,6 +260,7 @@ internal static class RaceBench
         public required RaceReport Report { get; init; }
         public double RacingSpeed { get; init; }
         public double MicrosecondsPerFrame { get; init; }
+        public double CpuMicrosecondsPerFrame { get; init; }
         public double BytesPerFrame { get; init; }
         public ulong PathHash { get; init; }
         public string JitWhileRacing { get; init; } = "";
@@ -252,7 +273,7 @@ internal static class RaceBench
         {
             var r = Report;
             Console.WriteLine($"race: {r.Race}, runners: {r.Runners}, finished: {r.Finished}");
-            Console.WriteLine($"racing: {RacingSpeed:0}x real time over {MeasuredFrames} frames ({MicrosecondsPerFrame:0.0} µs per frame)");
+            Console.WriteLine($"racing: {RacingSpeed:0}x real time over {MeasuredFrames} frames ({MicrosecondsPerFrame:0.0} µs per frame; main thread's processor time {CpuMicrosecondsPerFrame:0.0} µs)");
             Console.WriteLine($"racing_bytes_per_frame: {BytesPerFrame:0.0}");
             Console.WriteLine($"compiled while racing: {JitWhileRacing}");
             Console.WriteLine($"whole_race: {r.GameSeconds:0.0} game s in {r.WallSeconds:0.00} wall s = {r.GameSeconds / r.WallSeconds:0}x real time");
