@@ -44,8 +44,11 @@ internal sealed class CircuitDrafts
     /// <summary>Milliseconds of each step of the road and crowd, as the thread that made them saw them.</summary>
     public required IReadOnlyList<(string Step, double Milliseconds)> Steps { get; init; }
 
-    /// <summary>Makes the circuit's drafts; <paramref name="inOneOrder"/> makes everything on this thread only, one after the other.</summary>
-    public static CircuitDrafts Build(string circuit, bool inOneOrder = false)
+    /// <summary>
+    /// Makes the circuit's drafts; <paramref name="inOneOrder"/> makes everything on this thread only, one after the
+    /// other; the town's stretches are built on <paramref name="townWorkers"/> workers (by default as for a race about to load).
+    /// </summary>
+    public static CircuitDrafts Build(string circuit, bool inOneOrder = false, int townWorkers = 0)
     {
         var steps = new StepClock();
         var g = CircuitLibrary.Get(circuit);
@@ -63,11 +66,12 @@ internal sealed class CircuitDrafts
         // lays out the crowd, and another worker the town after it; the road's source must then stand where the
         // skip left this one, else (the road was changed to draw differently) everything is made again in the one
         // order, on this thread.
-        Start? start = inOneOrder ? null : RoadBesideCrowd(g, roadside, terrain, ground, RoadMeshes.RandomDraws(g));
+        int workers = inOneOrder ? 1 : townWorkers > 0 ? townWorkers : DraftChunks.SoonWorkers;
+        Start? start = inOneOrder ? null : RoadBesideCrowd(g, roadside, terrain, ground, RoadMeshes.RandomDraws(g), workers);
         if (!inOneOrder) steps.Step(start is null ? "road beside crowd, wasted" : "road beside crowd");
         if (start is null)
         {
-            start = InOneOrder(g, roadside, terrain, ground);
+            start = InOneOrder(g, roadside, terrain, ground, workers);
             steps.Step("road, crowd and town in one order");
         }
         var (surface, markings) = start.Road;
@@ -113,12 +117,12 @@ internal sealed class CircuitDrafts
     private sealed record Start((List<MeshDraft> Surface, MeshDraft Markings) Road, SpectatorModels Models, List<SpectatorPlan> Spectators,
         Task<DecorDrafts> Decor);
 
-    private static Start InOneOrder(CircuitGeometry g, Roadside roadside, Terrain terrain, Task<List<NamedMesh>> ground)
+    private static Start InOneOrder(CircuitGeometry g, Roadside roadside, Terrain terrain, Task<List<NamedMesh>> ground, int workers)
     {
         var rng = new RandomSource(g.Layout.Seed);
         var road = RoadMeshes.Build(roadside, rng);
         var (taken, models, spectators) = LayOutCrowd(roadside, rng);
-        var decor = TownAndLand(g, roadside, terrain, taken, rng, ground);
+        var decor = TownAndLand(g, roadside, terrain, taken, rng, ground, workers);
         return new Start(road, models, spectators, Task.FromResult(decor));
     }
 
@@ -126,7 +130,8 @@ internal sealed class CircuitDrafts
     /// The road on a worker beside the crowd here, and the town on another worker from where the crowd leaves the
     /// source; null when the road did not draw what it says it draws (the town then made is thrown away).
     /// </summary>
-    private static Start? RoadBesideCrowd(CircuitGeometry g, Roadside roadside, Terrain terrain, Task<List<NamedMesh>> ground, int roadDraws)
+    private static Start? RoadBesideCrowd(CircuitGeometry g, Roadside roadside, Terrain terrain, Task<List<NamedMesh>> ground, int roadDraws,
+        int workers)
     {
         var road = Task.Run(() =>
         {
@@ -137,7 +142,7 @@ internal sealed class CircuitDrafts
         var rng = Skipped(g.Layout.Seed, roadDraws);
         var expected = Next(Skipped(g.Layout.Seed, roadDraws));
         var (taken, models, spectators) = LayOutCrowd(roadside, rng);
-        var decor = Task.Run(() => TownAndLand(g, roadside, terrain, taken, rng, ground));
+        var decor = Task.Run(() => TownAndLand(g, roadside, terrain, taken, rng, ground, workers));
         var (built, after) = road.GetAwaiter().GetResult();
         return after.AsSpan().SequenceEqual(expected) ? new Start(built, models, spectators, decor) : null;
     }
@@ -153,12 +158,12 @@ internal sealed class CircuitDrafts
 
     /// <summary>The town from where the crowd left the source and its plots, then the far hills, the hall, the sea and the ground.</summary>
     private static DecorDrafts TownAndLand(CircuitGeometry g, Roadside roadside, Terrain terrain, Occupancy taken, RandomSource rng,
-        Task<List<NamedMesh>> ground)
+        Task<List<NamedMesh>> ground, int workers)
     {
         var steps = new StepClock();
         var laidOut = new SceneryBuilder(roadside, taken, terrain, rng).Build();
         steps.Step("town layout");
-        var town = Named("Quartier", laidOut.Build());
+        var town = Named("Quartier", laidOut.Build(workers));
         var hall = Named("Halle", MarketRoof.Build(g));
         steps.Step("town meshes");
         var sea = Named("Mer", [terrain.BuildSea()]);

@@ -13,9 +13,12 @@ internal sealed class DraftChunks(float roadBegin, float chunkLength)
     /// <summary>A draft takes no more shapes once it holds this many vertices: the next shape would not fit.</summary>
     private const int FullAt = MeshDraft.MaxVertices - 8000;
 
-    // A third of the cores: the town is ready before the race scene asks for it with that many, and the load has
-    // other workers (the sounds, the characters, the compiler) that a town taking every core would hold back.
-    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 3) };
+    /// <summary>
+    /// For a race about to load, a third of the cores: the town is ready before the race scene asks for it with that
+    /// many, and the load has other workers (the sounds, the characters, the compiler) that a town taking every core
+    /// would hold back.
+    /// </summary>
+    public static int SoonWorkers { get; } = Math.Max(1, Environment.ProcessorCount / 3);
 
     private readonly SortedDictionary<int, (DraftRecording Shapes, MeshDraft Draft)> _chunks = new();
 
@@ -32,12 +35,12 @@ internal sealed class DraftChunks(float roadBegin, float chunkLength)
         return chunk.Draft;
     }
 
-    /// <summary>Every stretch's meshes, built on workers, in road order; empty drafts are left out. Names are the caller's to give.</summary>
-    public List<Mesh> Build()
+    /// <summary>Every stretch's meshes, built on <paramref name="workers"/> workers, in road order; empty drafts are left out. Names are the caller's to give.</summary>
+    public List<Mesh> Build(int workers)
     {
         var stretches = _chunks.Values.Select(c => c.Shapes).ToArray();
         var built = new List<Mesh>[stretches.Length];
-        Parallel.For(0, stretches.Length, Workers, i => built[i] = [.. stretches[i].PlayBack(FullAt).Where(d => !d.IsEmpty).Select(d => d.ToMesh(""))]);
+        Parallel.For(0, stretches.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) }, i => built[i] = [.. stretches[i].PlayBack(FullAt).Where(d => !d.IsEmpty).Select(d => d.ToMesh(""))]);
         return [.. built.SelectMany(l => l)];
     }
 }
