@@ -11,6 +11,7 @@ using Tambaro.Platform.Core;
 using Tambaro.Platform.Hosting;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Timing;
+using Tambaro.Platform.UI;
 
 namespace Tambaro.Bench;
 
@@ -20,13 +21,14 @@ namespace Tambaro.Bench;
 /// the frame times of the same race drawn at 1280×720 from the start to the player's finish. The headless race also prints how it ended
 /// and a hash of every runner's path, so that a faster engine can show it still runs the same race;
 /// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
-/// racing frames' time by subsystem and behaviour.
+/// racing frames' time by subsystem and behaviour. The headless race draws nothing, as the game's own headless
+/// race does, so the crowd does not cheer and names do not turn to the camera; --drawn keeps them, as a window would.
 /// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
 /// the renderer's own counts of triangles and draw calls per frame are printed (median and p95 along the
 /// whole race); --census also says where the drawn triangles are, by distance and by colour;
 /// --split also times the frame's phases (engine, world, sky, interface, present), waiting for the GL at each.
 /// --jit-log FILE writes every method the runtime compiles, when, on which thread and as what (see JitLog).
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--profile-cold] [--race N] [--seed N] [--jit-log FILE]
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--profile-cold] [--drawn] [--race N] [--seed N] [--jit-log FILE]
 /// </summary>
 internal static class RaceBench
 {
@@ -34,6 +36,7 @@ internal static class RaceBench
     private const int MeasuredFrames = 1800;
     private const int WindowWarmUpFrames = 60;
     private const int CensusEvery = 90;
+    private static bool s_drawn;
 
     public static int Run(string[] args)
     {
@@ -51,6 +54,7 @@ internal static class RaceBench
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
+        s_drawn = args.Contains("--drawn");
         if (args.Contains("--rendered")) return Rendered(race, seed, ai, args);
         // --profile-cold splits the first race's frames instead: where the code the process has not optimized yet is slow.
         bool coldProfile = args.Contains("--profile-cold");
@@ -95,6 +99,7 @@ internal static class RaceBench
         // As the game's launcher does as soon as it knows the race.
         if (SceneNames.CircuitForRace(race) is { } circuit) CircuitPreparation.Prepare(circuit);
         var host = Boot(race, seed, ai);
+        host.Engine.Graphics.Drawn = s_drawn;
         double bootMs = whole.Elapsed.TotalMilliseconds;
         LoadTimeline.Mark("boot");
         host.LoadSceneNow(SceneNames.BaseRace);
@@ -137,6 +142,8 @@ internal static class RaceBench
         long mainJittedBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
         var mainJitTimeBefore = JitInfo.GetCompilationTime(currentThread: true);
         JitLog.Mark("measured racing frames begin");
+        var ui = host.Engine.Subsystem<UiSystem>();
+        int layoutsBefore = ui.LayoutBuilds, relayoutsBefore = ui.LayoutRelayouts;
         // The clock's first call binds its native function, which allocates: it stays outside the counted bytes.
         double cpuBefore = ThreadClock.Microseconds();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -145,6 +152,7 @@ internal static class RaceBench
         host.RunFrames(MeasuredFrames);
         racing.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int layouts = ui.LayoutBuilds - layoutsBefore, relayouts = ui.LayoutRelayouts - relayoutsBefore;
         double cpu = ThreadClock.Microseconds() - cpuBefore;
         JitLog.Mark("measured racing frames end");
         double racingGame = host.Engine.Time.TimeAsDouble - gameBefore;
@@ -166,6 +174,8 @@ internal static class RaceBench
             BytesPerFrame = bytes / (double)MeasuredFrames,
             PathHash = paths.Value,
             JitWhileRacing = $"{jitted} methods in {jitTime.TotalMilliseconds:0} ms, all threads; main thread {mainJitted} in {mainJitTime.TotalMilliseconds:0} ms",
+            InterfaceLayouts = layouts,
+            InterfaceRelayouts = relayouts,
             Profile = measuredProfile,
         };
     }
@@ -264,6 +274,8 @@ internal static class RaceBench
         public double BytesPerFrame { get; init; }
         public ulong PathHash { get; init; }
         public string JitWhileRacing { get; init; } = "";
+        public int InterfaceLayouts { get; init; }
+        public int InterfaceRelayouts { get; init; }
         public FrameProfile? Profile { get; init; }
         public bool Finished => Report.Finished;
 
@@ -275,6 +287,7 @@ internal static class RaceBench
             Console.WriteLine($"race: {r.Race}, runners: {r.Runners}, finished: {r.Finished}");
             Console.WriteLine($"racing: {RacingSpeed:0}x real time over {MeasuredFrames} frames ({MicrosecondsPerFrame:0.0} µs per frame; main thread's processor time {CpuMicrosecondsPerFrame:0.0} µs)");
             Console.WriteLine($"racing_bytes_per_frame: {BytesPerFrame:0.0}");
+            Console.WriteLine($"interface while racing: laid out whole {InterfaceLayouts} times in {MeasuredFrames} frames, moved elements placed again {InterfaceRelayouts} times");
             Console.WriteLine($"compiled while racing: {JitWhileRacing}");
             Console.WriteLine($"whole_race: {r.GameSeconds:0.0} game s in {r.WallSeconds:0.00} wall s = {r.GameSeconds / r.WallSeconds:0}x real time");
             Console.WriteLine($"outcome: player rank {r.PlayerRank}, chrono {r.ClockText}, frames {r.Frames}, order {string.Join(" ", r.FinishOrder)}");

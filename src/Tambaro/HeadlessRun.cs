@@ -21,6 +21,7 @@ internal static class HeadlessRun
 
         LoadTimeline.Mark("command line, log");
         var host = RaceSetup.From(options).BootHeadless(rethrowExceptions: false);
+        host.Engine.Graphics.Drawn = false;
         LoadTimeline.Mark("boot");
         // The player's own saves, as in the window: the report's best score is the best of every
         // race run here, not only this one. Tests that boot a race keep the in-memory store.

@@ -151,8 +151,9 @@ internal static class Launcher
         {
             AfterFrame = _ =>
             {
-                // Behind the splash screen, once it shows, a worker makes the town the menu will stand in.
-                if (frontEnd) CircuitPreparation.Prepare(MenuScene.BackdropCircuit);
+                // Behind the splash screen, once it shows, a worker makes the town the menu will stand in (unhurried: the
+                // player is choosing a region meanwhile).
+                if (frontEnd) CircuitPreparation.Prepare(MenuScene.BackdropCircuit, soon: false);
                 // Taken once the first frame is drawn, before any click can reach a page of its.
                 if (scoreServer.TakeOnce(out var server) && straightIntoRace) BaseRaceScene.PointScores();
                 server?.DrainLog();

@@ -83,8 +83,9 @@ internal sealed class AudioOutput : IDisposable
         {
             if (!_voices.TryGetValue(source, out var voice)) _voices[source] = voice = new Voice();
             voice.SeenFrame = _frame;
-            // A delayed play counts as playing in the model; it is heard once its delay is over.
-            bool playing = source.IsPlaying && !source.IsWaitingForDelay && source.Clip is not null;
+            // A delayed play counts as playing in the model; it is heard once its delay is over, and a clip still
+            // being made on a worker once it is made.
+            bool playing = source.IsPlaying && !source.IsWaitingForDelay && source.Clip is { IsMade: true };
             long playId = source.PlayId;
             bool restarted = playId != voice.PlayId;
             voice.PlayId = playId;

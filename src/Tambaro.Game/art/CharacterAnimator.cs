@@ -41,6 +41,7 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
     private CharacterRig? _rig;
     private AnimationController? _controller;
     private ViewVolume? _volume;
+    private bool _drawn = true;
 
     // Made per live model: a copy must never step its template's cycle.
     private CyclePhase? _cycle;
@@ -77,12 +78,16 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         _rig = GetComponent<CharacterRig>();
         _controller = GetComponent<AnimationController>();
         _volume = GetComponent<ViewVolume>();
+        // Nobody sees the frames: the joints are never turned (the run's clock and footfalls still go on), so
+        // the model's room need not be tested for view either.
+        _drawn = Engine.Current.Graphics.Drawn;
+        if (!_drawn && _volume != null) _volume.Enabled = false;
         if (_controller != null) _controller.AddDriver(this);
     }
 
     protected override void OnBecameVisible()
     {
-        if (_cycle is not null && _rig != null && _rig.IsComplete) Pose(_rig);
+        if (_drawn && _cycle is not null && _rig != null && _rig.IsComplete) Pose(_rig);
     }
 
     protected override void OnDisable()
@@ -94,7 +99,7 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
     {
         if (deltaTime <= 0f || _cycle is null || _rig == null || !_rig.IsComplete) return; // paused: hold the pose
         Advance(deltaTime, _rig, controller, _cycle);
-        if (_volume == null || !_volume.IsActiveAndEnabled || _volume.IsVisible) Pose(_rig);
+        if (_drawn && (_volume == null || !_volume.IsActiveAndEnabled || _volume.IsVisible)) Pose(_rig);
     }
 
     private void Advance(float dt, CharacterRig rig, AnimationController controller, CyclePhase cycle)

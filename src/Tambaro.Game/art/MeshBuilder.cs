@@ -37,6 +37,18 @@ public sealed partial class MeshBuilder
 
     public int VertexCount => _vertices.Count;
 
+    /// <summary>
+    /// Makes room for this many more vertices and indices, so that a builder told how big it will grow (a town's
+    /// stretch, some 50 000 vertices) fills its lists once instead of copying them at each doubling.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(_vertices.Count + vertices);
+        _normals.EnsureCapacity(_normals.Count + vertices);
+        _colors.EnsureCapacity(_colors.Count + vertices);
+        _indices.EnsureCapacity(_indices.Count + indices);
+    }
+
     /// <summary>A new mesh holding everything added so far; the builder can go on growing.</summary>
     public Mesh Build()
     {

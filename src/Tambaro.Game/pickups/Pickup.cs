@@ -41,7 +41,8 @@ public sealed class Pickup : PhysicsBehaviour, IAnimatedInView
         // some twenty metres ahead, just when the runner lines up for it.
         foreach (var model in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) model.KeepsDetail = true;
         DontRotate = pickupType == PickupType.PlaqueEgout;
-        if (!DontRotate) animator = InViewAnimator.On(SceneObject, this);
+        // Nobody sees the frames: the model need not turn (its trigger volume never does).
+        if (!DontRotate && Engine.Current.Graphics.Drawn) animator = InViewAnimator.On(SceneObject, this);
         RefreshAnimation();
     }
 

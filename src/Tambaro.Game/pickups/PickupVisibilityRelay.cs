@@ -11,6 +11,12 @@ public sealed class PickupVisibilityRelay : Behaviour
 {
     public Pickup? Parent;
 
+    // Nobody sees the frames: a pickup that never turns need not hear whether it is in view.
+    protected override void OnCreate()
+    {
+        if (!Engine.Current.Graphics.Drawn) Enabled = false;
+    }
+
     protected override void OnStart()
     {
         var renderer = GetComponent<MeshRenderer>();

@@ -15,6 +15,12 @@ public sealed class SlidingDecor : Behaviour
     public Vector3 RespawnPosition = new(0f, 0f, 20f);
     public bool StopAtPosition;
 
+    // Nobody sees the frames: the scenery need not drift (it carries no collider; nothing but the picture reads it).
+    protected override void OnCreate()
+    {
+        if (!Engine.Current.Graphics.Drawn) Enabled = false;
+    }
+
     protected override void OnLateUpdate()
     {
         var t = Transform;

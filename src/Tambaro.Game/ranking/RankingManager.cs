@@ -70,10 +70,23 @@ public sealed class RankingManager : Behaviour
             s.DistanceToNextCheckpoint = s.Player_SelfRanking.DistanceToNextCheckpoint;
             s.RankScore = s.Player_SelfRanking.RankScore;
         }
-        AllPlayerStats.Sort(SortByRankScore);
-        AllPlayerStats.Reverse();
+        // Most of a race nobody changes places: when every score is apart from the others and they already fall
+        // along the list, any sort would leave it exactly as it is, so it is not sorted. Ties (or a score that is
+        // not a number) go through the sort as always, whose order among equals is its own.
+        if (!StrictlyFalling(AllPlayerStats))
+        {
+            AllPlayerStats.Sort(SortByRankScore);
+            AllPlayerStats.Reverse();
+        }
         playerStatsSorted = AllPlayerStats;
         for (int i = 0; i < playerStatsSorted.Count; i++) playerStatsSorted[i].Player_SelfRanking.RankUpdateUI(i);
+    }
+
+    private static bool StrictlyFalling(List<Player_Stats> stats)
+    {
+        for (int i = 1; i < stats.Count; i++)
+            if (!(stats[i - 1].RankScore > stats[i].RankScore)) return false;
+        return true;
     }
 
     /// <summary>Ascending by rank score; the list is reversed afterwards so the leader comes first.</summary>

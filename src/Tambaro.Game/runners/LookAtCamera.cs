@@ -22,6 +22,12 @@ public sealed class LookAtCamera : Behaviour
 
     public void StopLooking() => isLooking = false;
 
+    // Nobody sees the frames: the label need not turn (nothing but the picture reads its rotation).
+    protected override void OnCreate()
+    {
+        if (!Engine.Current.Graphics.Drawn) Enabled = false;
+    }
+
     // Speed is a rate per second; a plain Speed × Δt share would turn a label faster at high frame rates
     // (and overshoot past 1 at low ones), so the share per frame follows the frame's length.
     protected override void OnLateUpdate()

@@ -22,6 +22,7 @@ public sealed class Player_UpdateWithSpeed : Behaviour
     private float speed;
     private GameState CurrentGameState = GameState.inSoloRace;
     private NetworkView? view;
+    private bool drawn = true;
 
     public float MeasuredSpeed => speed;
 
@@ -33,6 +34,8 @@ public sealed class Player_UpdateWithSpeed : Behaviour
         if (isAI) agent = GetComponent<NavAgent>();
         else PlayerRigidBody = GetComponent<Rigidbody>();
         view = GetComponent<NetworkView>();
+        // Nobody sees the frames: the tyre need not roll (nothing but the picture reads its turn).
+        drawn = Engine.Current.Graphics.Drawn;
     }
 
     public void StopAutoRun() => CurrentGameState = GameState.inMultiplayerRace;
@@ -73,6 +76,6 @@ public sealed class Player_UpdateWithSpeed : Behaviour
 
     private void Roll(float degrees)
     {
-        if (degrees != 0f) CurrentPneu!.Transform.Rotate(MathX.Right, degrees);
+        if (degrees != 0f && drawn) CurrentPneu!.Transform.Rotate(MathX.Right, degrees);
     }
 }

@@ -22,7 +22,9 @@ internal readonly record struct SpectatorPlan(Vector3 Foot, Quaternion Facing, b
 /// crowd, town, far hills; the road on a worker of its own, the crowd and the town going on from where its draws
 /// leave the source), so the town is the same wherever it is made. It touches nothing shared, so a worker can
 /// make it while the main thread builds the rest of the race, and the main thread then only creates the scene
-/// objects (<see cref="CircuitScene"/>).
+/// objects (<see cref="CircuitScene"/>). The road and the crowd come first; the town and the land
+/// (<see cref="Decor"/>) are still being made on another worker when they are handed over, so the main thread
+/// can set up the road and the crowd before it needs them.
 /// </summary>
 internal sealed class CircuitDrafts
 {
@@ -32,68 +34,56 @@ internal sealed class CircuitDrafts
     public required NavMesh Walkable { get; init; }
     public required SpectatorModels SpectatorModels { get; init; }
     public required List<SpectatorPlan> Spectators { get; init; }
-    public required List<NamedMesh> Town { get; init; }
-    public required List<NamedMesh> Hall { get; init; }
-    public required List<NamedMesh> Ground { get; init; }
-    public required List<NamedMesh> Sea { get; init; }
-    public required List<NamedMesh> Hills { get; init; }
 
-    /// <summary>Milliseconds of each step, as the thread that made them saw them (for the load's timeline).</summary>
+    /// <summary>The town and the land, made on a worker after the crowd; a fault there comes out of this task.</summary>
+    public required Task<DecorDrafts> Decor { get; init; }
+
+    /// <summary>The road's collision triangles, made on a worker: wanted when the circuit's colliders go into the world.</summary>
+    public required Task RoadCollision { get; init; }
+
+    /// <summary>Milliseconds of each step of the road and crowd, as the thread that made them saw them.</summary>
     public required IReadOnlyList<(string Step, double Milliseconds)> Steps { get; init; }
 
-    /// <summary>Makes the circuit's drafts; <paramref name="inOneOrder"/> makes the road, crowd and town on this thread only, one after the other.</summary>
-    public static CircuitDrafts Build(string circuit, bool inOneOrder = false)
+    /// <summary>
+    /// Makes the circuit's drafts; <paramref name="inOneOrder"/> makes everything on this thread only, one after the
+    /// other; the town's stretches are built on <paramref name="townWorkers"/> workers (by default as for a race about to load).
+    /// </summary>
+    public static CircuitDrafts Build(string circuit, bool inOneOrder = false, int townWorkers = 0)
     {
-        var steps = new List<(string, double)>();
-        var clock = Stopwatch.StartNew();
-        void Step(string name)
-        {
-            steps.Add((name, clock.Elapsed.TotalMilliseconds));
-            clock.Restart();
-        }
-
+        var steps = new StepClock();
         var g = CircuitLibrary.Get(circuit);
-        Step("circuit geometry");
+        steps.Step("circuit geometry");
         // Both only read the circuit: the land's height field is laid out by a worker while the pavements are measured here.
         var landLaidOut = Task.Run(() => new Terrain(g));
         var roadside = new Roadside(g);
         var terrain = landLaidOut.GetAwaiter().GetResult();
         // The ground needs neither the random source nor the town's plots: one more worker makes it meanwhile.
-        var ground = Task.Run(() => Named("Terrain", terrain.BuildGround()));
-        Step("roadside, terrain");
+        var ground = inOneOrder ? Task.FromResult(Named("Terrain", terrain.BuildGround())) : Task.Run(() => Named("Terrain", terrain.BuildGround()));
+        steps.Step("roadside, terrain");
 
         // The road draws the first values of the circuit's source, and the crowd and the town go on from where it
         // leaves it. A worker makes the road from the source's start while this thread skips the road's draws and
-        // goes on; the road's source must then stand where the skip left this one, else (the road was changed to
-        // draw differently) everything is made again in the one order, on this thread.
-        int roadDraws = RoadMeshes.RandomDraws(g);
-        var layout = inOneOrder ? null : RoadBesideTown(g, roadside, terrain, roadDraws);
-        if (!inOneOrder) Step(layout is null ? "road beside crowd and town layout, wasted" : "road beside crowd and town layout");
-        if (layout is null)
+        // lays out the crowd, and another worker the town after it; the road's source must then stand where the
+        // skip left this one, else (the road was changed to draw differently) everything is made again in the one
+        // order, on this thread.
+        int workers = inOneOrder ? 1 : townWorkers > 0 ? townWorkers : DraftChunks.SoonWorkers;
+        Start? start = inOneOrder ? null : RoadBesideCrowd(g, roadside, terrain, ground, RoadMeshes.RandomDraws(g), workers);
+        if (!inOneOrder) steps.Step(start is null ? "road beside crowd, wasted" : "road beside crowd");
+        if (start is null)
         {
-            layout = InOneOrder(g, roadside, terrain);
-            Step("road, crowd and town layout in one order");
+            start = InOneOrder(g, roadside, terrain, ground, workers);
+            steps.Step("road, crowd and town in one order");
         }
-        var (roadBuilt, models, spectators, townDrafts, rng) = layout;
-        var (surface, markings) = roadBuilt;
+        var (surface, markings) = start.Road;
         var roadMeshes = Named("Route", surface);
-        // The road's collision triangles are made by one more worker while the town's meshes are made here.
+        // The road's collision triangles are made by one more worker while the road's other pieces are made here.
         var roadCollision = Task.Run(() =>
         {
             foreach (var (_, mesh) in roadMeshes) MeshCollider.Prepare(mesh);
         });
         var marks = Named("Marquages", [markings]);
         var walkable = NavMesh.FromStrip(g.LeftEdge, g.RightEdge);
-        var town = Named("Quartier", townDrafts);
-        var hall = Named("Halle", MarketRoof.Build(g));
-        Step("road and town meshes");
-
-        var sea = Named("Mer", [terrain.BuildSea()]);
-        var hills = Named("Collines", [terrain.BuildFarHills(rng)]);
-        var groundMeshes = ground.GetAwaiter().GetResult();
-        Step("ground, sea, hills");
-        roadCollision.GetAwaiter().GetResult();
-        Step("road collision (waited for)");
+        steps.Step("road meshes");
 
         return new CircuitDrafts
         {
@@ -101,31 +91,47 @@ internal sealed class CircuitDrafts
             Road = roadMeshes,
             Markings = marks,
             Walkable = walkable,
-            SpectatorModels = models,
-            Spectators = spectators,
-            Town = town,
-            Hall = hall,
-            Ground = groundMeshes,
-            Sea = sea,
-            Hills = hills,
-            Steps = steps,
+            SpectatorModels = start.Models,
+            Spectators = start.Spectators,
+            Decor = start.Decor,
+            RoadCollision = roadCollision,
+            Steps = steps.Steps,
         };
     }
 
-    /// <summary>What the circuit's random source lays out, and the source as they leave it.</summary>
-    private sealed record Layout((List<MeshDraft> Surface, MeshDraft Markings) Road, SpectatorModels Models, List<SpectatorPlan> Spectators,
-        IEnumerable<MeshDraft> Town, RandomSource Rng);
+    /// <summary>Milliseconds from one step to the next on one thread.</summary>
+    private sealed class StepClock
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    private static Layout InOneOrder(CircuitGeometry g, Roadside roadside, Terrain terrain)
+        public List<(string, double)> Steps { get; } = new();
+
+        public void Step(string name)
+        {
+            Steps.Add((name, _clock.Elapsed.TotalMilliseconds));
+            _clock.Restart();
+        }
+    }
+
+    /// <summary>The road, the crowd the source lays out after it, and the town and land on their way.</summary>
+    private sealed record Start((List<MeshDraft> Surface, MeshDraft Markings) Road, SpectatorModels Models, List<SpectatorPlan> Spectators,
+        Task<DecorDrafts> Decor);
+
+    private static Start InOneOrder(CircuitGeometry g, Roadside roadside, Terrain terrain, Task<List<NamedMesh>> ground, int workers)
     {
         var rng = new RandomSource(g.Layout.Seed);
         var road = RoadMeshes.Build(roadside, rng);
-        var (models, spectators, town) = CrowdAndTown(roadside, terrain, rng);
-        return new Layout(road, models, spectators, town, rng);
+        var (taken, models, spectators) = LayOutCrowd(roadside, rng);
+        var decor = TownAndLand(g, roadside, terrain, taken, rng, ground, workers);
+        return new Start(road, models, spectators, Task.FromResult(decor));
     }
 
-    /// <summary>The road on a worker beside the crowd and the town here; null when the road did not draw what it says it draws.</summary>
-    private static Layout? RoadBesideTown(CircuitGeometry g, Roadside roadside, Terrain terrain, int roadDraws)
+    /// <summary>
+    /// The road on a worker beside the crowd here, and the town on another worker from where the crowd leaves the
+    /// source; null when the road did not draw what it says it draws (the town then made is thrown away).
+    /// </summary>
+    private static Start? RoadBesideCrowd(CircuitGeometry g, Roadside roadside, Terrain terrain, Task<List<NamedMesh>> ground, int roadDraws,
+        int workers)
     {
         var road = Task.Run(() =>
         {
@@ -135,19 +141,36 @@ internal sealed class CircuitDrafts
         });
         var rng = Skipped(g.Layout.Seed, roadDraws);
         var expected = Next(Skipped(g.Layout.Seed, roadDraws));
-        var (models, spectators, town) = CrowdAndTown(roadside, terrain, rng);
+        var (taken, models, spectators) = LayOutCrowd(roadside, rng);
+        var decor = Task.Run(() => TownAndLand(g, roadside, terrain, taken, rng, ground, workers));
         var (built, after) = road.GetAwaiter().GetResult();
-        return after.AsSpan().SequenceEqual(expected) ? new Layout(built, models, spectators, town, rng) : null;
+        return after.AsSpan().SequenceEqual(expected) ? new Start(built, models, spectators, decor) : null;
     }
 
-    /// <summary>The spectators' models and places, then the town, drawn in that order from the source.</summary>
-    private static (SpectatorModels, List<SpectatorPlan>, IEnumerable<MeshDraft>) CrowdAndTown(Roadside roadside, Terrain terrain, RandomSource rng)
+    /// <summary>The spectators' models and places, drawn in that order from the source, and the ground they take.</summary>
+    private static (Occupancy, SpectatorModels, List<SpectatorPlan>) LayOutCrowd(Roadside roadside, RandomSource rng)
     {
         var taken = new Occupancy();
         var models = new SpectatorModels(rng);
         var spectators = Crowd(roadside, taken, rng, models);
-        var town = new SceneryBuilder(roadside, taken, terrain, rng).Build();
-        return (models, spectators, town);
+        return (taken, models, spectators);
+    }
+
+    /// <summary>The town from where the crowd left the source and its plots, then the far hills, the hall, the sea and the ground.</summary>
+    private static DecorDrafts TownAndLand(CircuitGeometry g, Roadside roadside, Terrain terrain, Occupancy taken, RandomSource rng,
+        Task<List<NamedMesh>> ground, int workers)
+    {
+        var steps = new StepClock();
+        var laidOut = new SceneryBuilder(roadside, taken, terrain, rng).Build();
+        steps.Step("town layout");
+        var town = Named("Quartier", laidOut.Build(workers));
+        var hall = Named("Halle", MarketRoof.Build(g));
+        steps.Step("town meshes");
+        var sea = Named("Mer", [terrain.BuildSea()]);
+        var hills = Named("Collines", [terrain.BuildFarHills(rng)]);
+        var groundMeshes = ground.GetAwaiter().GetResult();
+        steps.Step("ground, sea, hills");
+        return new DecorDrafts { Town = town, Hall = hall, Ground = groundMeshes, Sea = sea, Hills = hills, Steps = steps.Steps };
     }
 
     /// <summary>A source of this seed that has drawn <paramref name="draws"/> values.</summary>
@@ -172,6 +195,18 @@ internal sealed class CircuitDrafts
             meshes.Add(new NamedMesh(piece, draft.ToMesh(piece)));
         }
         return meshes;
+    }
+
+    /// <summary>The meshes, named "Name_00", "Name_01", … in order.</summary>
+    private static List<NamedMesh> Named(string name, List<Mesh> meshes)
+    {
+        var named = new List<NamedMesh>(meshes.Count);
+        foreach (var mesh in meshes)
+        {
+            mesh.Name = $"{name}_{named.Count:00}";
+            named.Add(new NamedMesh(mesh.Name, mesh));
+        }
+        return named;
     }
 
     /// <summary>The arches and the bunting poles stand on the pavement too: nobody stands inside them.</summary>

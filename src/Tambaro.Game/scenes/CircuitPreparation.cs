@@ -1,3 +1,5 @@
+using Tambaro.Game.Scenes.Building;
+
 namespace Tambaro.Game.Scenes;
 
 /// <summary>
@@ -12,10 +14,14 @@ public static class CircuitPreparation
     private static readonly Dictionary<string, Task<CircuitDrafts>> Made = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Taken = new(StringComparer.Ordinal);
 
-    /// <summary>Starts making the circuit's drafts on a worker, unless they are made or on their way.</summary>
-    public static void Prepare(string circuit)
+    /// <summary>
+    /// Starts making the circuit's drafts on a worker, unless they are made or on their way. A race about to load
+    /// wants them <paramref name="soon"/> (the town's stretches are built on several workers); the menu's backdrop,
+    /// wanted only once the splash screen is passed, is built on one, leaving the cores to the window opening.
+    /// </summary>
+    public static void Prepare(string circuit, bool soon = true)
     {
-        if (!Made.ContainsKey(circuit)) Made[circuit] = Task.Run(() => CircuitDrafts.Build(circuit));
+        if (!Made.ContainsKey(circuit)) Made[circuit] = Task.Run(() => CircuitDrafts.Build(circuit, townWorkers: soon ? DraftChunks.SoonWorkers : 1));
     }
 
     /// <summary>Whether the circuit's drafts are made or being made.</summary>

@@ -44,7 +44,7 @@ public static class CircuitScene
         // What ran before this build in the same frame is the frame's own work.
         LoadTimeline.Mark("frames");
         var d = CircuitPreparation.Take(circuit, out bool first);
-        LoadTimeline.Mark("circuit drafts (waited for)");
+        LoadTimeline.Mark("road and crowd drafts (waited for)");
         if (first)
             foreach (var (step, ms) in d.Steps) LoadTimeline.Note("  made: " + step, ms);
         var g = d.Geometry;
@@ -71,12 +71,18 @@ public static class CircuitScene
         Crowd(spectators, d.Spectators, d.SpectatorModels, material);
         LoadTimeline.Mark("spectators");
 
+        // The town and the land are the last thing made on the workers: everything above was set up meanwhile.
+        var land = d.Decor.GetAwaiter().GetResult();
+        d.RoadCollision.GetAwaiter().GetResult();
+        LoadTimeline.Mark("town drafts (waited for)");
+        if (first)
+            foreach (var (step, ms) in land.Steps) LoadTimeline.Note("  made: " + step, ms);
         var decor = new SceneObject("Decor");
-        Static(decor, d.Town, material);
-        Static(decor, d.Hall, material);
-        Static(decor, d.Ground, material);
-        Static(decor, d.Sea, material);
-        Static(decor, d.Hills, material);
+        Static(decor, land.Town, material);
+        Static(decor, land.Hall, material);
+        Static(decor, land.Ground, material);
+        Static(decor, land.Sea, material);
+        Static(decor, land.Hills, material);
 
         var manager = new SceneObject("CourseManager").AddComponent<CourseManager>();
         manager.GrpSpectateurs = spectators;

@@ -65,6 +65,8 @@ public sealed class SpectatorCheer : Behaviour, IAnimatedInView
     {
         _rest = Transform.LocalPosition;
         _turn = s_created++ & 3;
+        // Nobody sees the frames: the figure stands still, and its room is not even tested for view.
+        if (!Engine.Current.Graphics.Drawn) Enabled = false;
     }
 
     protected override void OnEnable()
@@ -134,11 +136,40 @@ public sealed class SpectatorCheer : Behaviour, IAnimatedInView
             CheerStyle.Alternate => (145f + 30f * s, 24f, 145f - 30f * s, 24f),
             _ => (135f + 40f * (0.5f + 0.5f * s), 30f, 135f + 40f * (0.5f + 0.5f * s), 30f),
         };
-        if (ArmLeft != null) ArmLeft.LocalRotation = Arm(leftRaise, leftSpread, -1f);
-        if (ArmRight != null) ArmRight.LocalRotation = Arm(rightRaise, rightSpread, 1f);
+        if (ArmLeft != null) ArmLeft.LocalRotation = Arm(ref _leftTurns, leftRaise, leftSpread, -1f);
+        if (ArmRight != null) ArmRight.LocalRotation = Arm(ref _rightTurns, rightRaise, rightSpread, 1f);
     }
 
+    // In every cheer one of each arm's two angles holds still (a clap's raise, a pump's spread): its turn is kept
+    // rather than worked out again for every figure in view at every pose.
+    private struct ArmTurns
+    {
+        public Turn Spread, Raise;
+    }
+
+    private struct Turn
+    {
+        private int _degreesBits;
+        private bool _known;
+        private Quaternion _turn;
+
+        /// <summary>The turn of <paramref name="degrees"/> about <paramref name="axis"/> (always the same axis for one turn).</summary>
+        public Quaternion About(Vector3 axis, float degrees)
+        {
+            int bits = BitConverter.SingleToInt32Bits(degrees);
+            if (!_known || bits != _degreesBits)
+            {
+                _turn = MathX.AngleAxis(degrees, axis);
+                _degreesBits = bits;
+                _known = true;
+            }
+            return _turn;
+        }
+    }
+
+    private ArmTurns _leftTurns, _rightTurns;
+
     /// <summary>The arm thrown forward and up by <paramref name="raise"/>, then leaned out to its side.</summary>
-    private static Quaternion Arm(float raise, float spread, float side) =>
-        MathX.AngleAxis(-side * spread, MathX.Forward) * MathX.AngleAxis(-raise, MathX.Right);
+    private static Quaternion Arm(ref ArmTurns turns, float raise, float spread, float side) =>
+        turns.Spread.About(MathX.Forward, -side * spread) * turns.Raise.About(MathX.Right, -raise);
 }

@@ -13,10 +13,10 @@ namespace Tambaro.Platform.Animation;
 /// </summary>
 public class AnimationController : Behaviour
 {
-    private Dictionary<int, float> _floats = new();
-    private Dictionary<int, float> _dampVelocity = new();
-    private Dictionary<int, bool> _bools = new();
-    private Dictionary<int, int> _ints = new();
+    // A float's value and the speed of its smoothing, side by side: every write sets both.
+    private ParameterTable<(float value, float velocity)> _floats = new();
+    private ParameterTable<bool> _bools = new();
+    private ParameterTable<int> _ints = new();
     // Sized up front: a set made empty gets its table at its first trigger, mid-race (a jump figure).
     private const int TriggerRoom = 4;
     private HashSet<int> _triggers = new(TriggerRoom);
@@ -49,16 +49,12 @@ public class AnimationController : Behaviour
     // ---- floats -------------------------------------------------------------------------
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
-    public float GetFloat(int id) => _floats.TryGetValue(id, out var v) ? v : 0f;
+    public float GetFloat(int id) => _floats.TryGetValue(id, out var v) ? v.value : 0f;
 
     /// <summary>Sets a float at once; any smoothing in progress starts again from rest.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
-    public void SetFloat(int id, float value)
-    {
-        _floats[id] = value;
-        _dampVelocity[id] = 0f;
-    }
+    public void SetFloat(int id, float value) => _floats.Set(id, (value, 0f));
 
     /// <summary>
     /// Moves a float towards <paramref name="value"/> by one step of critically damped smoothing
@@ -74,10 +70,10 @@ public class AnimationController : Behaviour
             SetFloat(id, value);
             return;
         }
-        float current = GetFloat(id);
-        _dampVelocity.TryGetValue(id, out var velocity);
-        _floats[id] = MathX.SmoothDamp(current, value, ref velocity, dampTime, deltaTime);
-        _dampVelocity[id] = velocity;
+        _floats.TryGetValue(id, out var current);
+        float velocity = current.velocity;
+        float next = MathX.SmoothDamp(current.value, value, ref velocity, dampTime, deltaTime);
+        _floats.Set(id, (next, velocity));
     }
 
     // ---- bools, integers, triggers --------------------------------------------------------
@@ -85,12 +81,12 @@ public class AnimationController : Behaviour
     public bool GetBool(string name) => GetBool(StringToHash(name));
     public bool GetBool(int id) => _bools.TryGetValue(id, out var v) && v;
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-    public void SetBool(int id, bool value) => _bools[id] = value;
+    public void SetBool(int id, bool value) => _bools.Set(id, value);
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
     public int GetInteger(int id) => _ints.TryGetValue(id, out var v) ? v : 0;
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
-    public void SetInteger(int id, int value) => _ints[id] = value;
+    public void SetInteger(int id, int value) => _ints.Set(id, value);
 
     /// <summary>Arms a trigger until a pose driver consumes it; arming it twice still plays once.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
@@ -132,6 +128,8 @@ public class AnimationController : Behaviour
 
     protected internal override void OnUpdate()
     {
+        // No pose drivers (a controller that only holds parameters for others to read): nothing to run.
+        if (_drivers.Count == 0) return;
         float dt = Time.DeltaTime;
         _evaluating = true;
         try
@@ -154,10 +152,9 @@ public class AnimationController : Behaviour
     internal override void ResetAfterClone()
     {
         // A copy starts with its template's values but owns them, and listens to no one yet.
-        _floats = new Dictionary<int, float>(_floats);
-        _dampVelocity = new Dictionary<int, float>(_dampVelocity);
-        _bools = new Dictionary<int, bool>(_bools);
-        _ints = new Dictionary<int, int>(_ints);
+        _floats = _floats.Copy();
+        _bools = _bools.Copy();
+        _ints = _ints.Copy();
         var triggers = new HashSet<int>(Math.Max(TriggerRoom, _triggers.Count));
         triggers.UnionWith(_triggers);
         _triggers = triggers;

@@ -12,6 +12,7 @@ public sealed class AudioClip
     private readonly int _sampleRate;
     private readonly int _channels;
     private readonly Lazy<AudioClip>? _made;
+    private int _queued;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
@@ -39,7 +40,7 @@ public sealed class AudioClip
     /// <summary>Starts making the samples on a worker thread, unless they are made or being made.</summary>
     public void MakeInBackground()
     {
-        if (_made is { IsValueCreated: false } made) Task.Run(() => made.Value);
+        if (_made is { IsValueCreated: false } made && Interlocked.Exchange(ref _queued, 1) == 0) Task.Run(() => made.Value);
     }
 
     /// <summary>Length in seconds at pitch 1.</summary>

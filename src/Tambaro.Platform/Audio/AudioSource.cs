@@ -68,7 +68,11 @@ public class AudioSource : Behaviour
             Log.Warning($"Audio: {SceneObject.Name} cannot play while it is inactive or disabled.");
             return;
         }
-        if (Clip is null || Clip.Length <= 0f) return;
+        if (Clip is null) return;
+        // A clip still being made on a worker (the race music, at load) plays at once in the model and is heard
+        // once it is made: the frame does not wait for it.
+        if (!Clip.IsMade) Clip.MakeInBackground();
+        else if (Clip.Length <= 0f) return;
         var engine = Engine.Current;
         EnsureListed(engine);
         PlayId++;
@@ -90,6 +94,12 @@ public class AudioSource : Behaviour
             _delayLeft = 0;
         }
         var clip = Clip;
+        if (clip is { IsMade: false })
+        {
+            // Its length is not known yet: the position runs on, and wraps or ends once the clip is made.
+            Time = (float)(Time + unscaledDelta * MathF.Abs(Pitch));
+            return;
+        }
         if (clip is null || clip.Length <= 0f)
         {
             Stop();

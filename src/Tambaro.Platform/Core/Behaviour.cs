@@ -25,6 +25,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (SceneObjectOrNull?.Transform.InInterface == true) LayoutWatch.Changed();
             if (IsDestroyed) return;
             Engine.Current.Scheduler.RefreshLive(this);
         }

@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
     private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => SceneObject.Transform;
 
+    internal SceneObject? SceneObjectOrNull => _owner;
+
     public override string Name
     {
         get => _owner?.Name ?? "";

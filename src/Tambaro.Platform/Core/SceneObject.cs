@@ -81,6 +81,7 @@ public sealed class SceneObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        if (Transform.InInterface) LayoutWatch.Changed();
         RefreshActivation(was);
     }
 

@@ -27,6 +27,9 @@ public sealed class Transform : Component
     /// <summary>Raised at every move of this transform (or of one above it), for a watcher that skips transforms left still.</summary>
     internal MoveFlag? MoveFlag;
 
+    /// <summary>Walked by a screen canvas's layout: its moves, and its object's switches, call for a new layout.</summary>
+    internal bool InInterface;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
@@ -190,6 +193,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
+        if (InInterface) LayoutWatch.Changed(); // the interface draws and hit-tests children in order
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -271,6 +275,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         if (MoveFlag is { } moved) moved.Raised = true;
+        if (InInterface) LayoutWatch.Moved(this);
         // Below a transform with nothing worked out since its last move, nothing is worked out either.
         if (_matrixDirty && _rotationDirty) { Version++; return; }
         _matrixDirty = true;

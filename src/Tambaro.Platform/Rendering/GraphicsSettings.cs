@@ -13,4 +13,12 @@ public sealed class GraphicsSettings
     public bool BatterySaver { get; set; }
 
     public const int BatteryFrameRate = 30;
+
+    /// <summary>
+    /// False in a host whose frames nobody sees (a headless race run from the command line, the race
+    /// benchmark): what only the picture shows, such as a crowd's cheering or names turning to the camera, may
+    /// then be left undone, since no runner, score or report depends on it. Set before the scenes load. Tests
+    /// leave it true and see what a window would show.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
 }

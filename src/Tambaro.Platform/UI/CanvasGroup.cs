@@ -9,7 +9,41 @@ namespace Tambaro.Platform.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    public float Alpha = 1f;
-    public bool Interactable = true;
-    public bool BlocksRaycasts = true;
+    private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+
+    // Each change asks for a new layout, which carries the groups' opacity and interactivity down to every element.
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            if (_alpha.Equals(value)) return;
+            _alpha = value;
+            LayoutWatch.Changed();
+        }
+    }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            LayoutWatch.Changed();
+        }
+    }
+
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            LayoutWatch.Changed();
+        }
+    }
 }

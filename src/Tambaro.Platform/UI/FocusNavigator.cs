@@ -87,7 +87,7 @@ public sealed class FocusNavigator
     {
         if (control == null || !control.IsActiveAndEnabled) return false;
         if (control is Button { Interactable: false } or InputField { Interactable: false }) return false;
-        var nodes = _ui.Layout.Nodes;
+        var nodes = _ui.Layout.NodeSpan;
         int i = _ui.Layout.IndexOf(control.SceneObject);
         if (i < 0 || !nodes[i].Interactable || nodes[i].Alpha <= 0.01f) return false;
         var r = nodes[i].Rect;
@@ -131,8 +131,8 @@ public sealed class FocusNavigator
         var from = CenterOf(Current);
         Behaviour? best = null;
         float bestScore = float.MaxValue;
-        var nodes = _ui.Layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
+        var nodes = _ui.Layout.NodeSpan;
+        for (int i = 0; i < nodes.Length; i++)
         {
             if (!IsCandidate(nodes[i], out var c) || ReferenceEquals(c, Current)) continue;
             var d = CenterOf(c) - from;
@@ -156,8 +156,8 @@ public sealed class FocusNavigator
     private Behaviour? DefaultOrFirst()
     {
         Behaviour? first = null, fallback = null;
-        var nodes = _ui.Layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
+        var nodes = _ui.Layout.NodeSpan;
+        for (int i = 0; i < nodes.Length; i++)
         {
             if (!IsCandidate(nodes[i], out var c)) continue;
             fallback ??= c;
@@ -170,8 +170,8 @@ public sealed class FocusNavigator
     {
         Behaviour? best = null;
         float bestDistance = float.MaxValue;
-        var nodes = _ui.Layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
+        var nodes = _ui.Layout.NodeSpan;
+        for (int i = 0; i < nodes.Length; i++)
         {
             if (!IsCandidate(nodes[i], out var c)) continue;
             float d = Vector2.DistanceSquared(CenterOf(c), point);

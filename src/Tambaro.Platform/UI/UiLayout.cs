@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tambaro.Platform.Core;
 
 namespace Tambaro.Platform.UI;
@@ -23,6 +24,9 @@ public sealed class UiLayout
 
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
+    /// <summary>The nodes in place, read without copying each one: the interface looks through them several times a frame.</summary>
+    internal ReadOnlySpan<UiNode> NodeSpan => CollectionsMarshal.AsSpan(_nodes);
+
     /// <summary>Window pixels per reference unit.</summary>
     public static float ScaleFor(Vector2 screenSize) =>
         MathF.Max(1e-4f, MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y));
@@ -33,12 +37,87 @@ public sealed class UiLayout
     public Vector2 ScreenSize => _screen;
     public float Scale => _scale;
 
+    /// <summary>How many times the screen canvases were laid out whole by <see cref="BuildWatched"/>.</summary>
+    internal int Builds { get; private set; }
+
+    /// <summary>How many times a moved element was placed again on its own by <see cref="Relayout"/>.</summary>
+    internal int Relayouts { get; private set; }
+
+    // Set for a watched layout: what it walks is marked, so that a change there is heard (see LayoutWatch), and
+    // each shown object's place in the walk is kept, so that a moved element alone can be placed again.
+    private bool _watch;
+
+    // The kept walk matches the nodes: false once anything else was laid out here since the watched layout.
+    private bool _walkHolds;
+
+    /// <summary>What one shown object was laid out from, and the nodes it and its children gave.</summary>
+    private struct Walked
+    {
+        public SceneObject Object;
+        public Vector2 ParentMin, ParentSize;
+        public Affine ParentMap;
+        public float Alpha;
+        public bool Interactable, Blocks, IsRoot;
+        public int Depth, FirstNode, EndNode;
+    }
+
+    private readonly List<Walked> _walked = new(); // in walking order: an object's children follow it
+    private readonly Dictionary<Transform, int> _walkedAt = new();
+
+    // While an element is placed again: where its walk and its nodes are written over, and whether they matched.
+    private bool _relaying;
+    private int _nextWalked, _nextNode;
+    private bool _relayMismatch;
+
     /// <summary>
     /// Lays out every shown element of the canvases (already in draw order). With
     /// <paramref name="pressLooks"/>, pressed buttons shrink by their pressed scale: for drawing,
     /// never for hit testing, so a touch released where it pressed still lands inside.
     /// </summary>
     public void Build(IReadOnlyList<Canvas> canvases, Vector2 screenSize, bool pressLooks)
+    {
+        _watch = false;
+        _walkHolds = false;
+        Lay(canvases, screenSize, pressLooks);
+    }
+
+    /// <summary>
+    /// Lays the canvases out as <see cref="Build"/> does, without pressed looks, marking what it walks and keeping
+    /// the walk, so that <see cref="Relayout"/> can place a moved element again on its own.
+    /// </summary>
+    internal void BuildWatched(IReadOnlyList<Canvas> canvases, Vector2 screenSize)
+    {
+        Builds++;
+        _watch = true;
+        _walked.Clear();
+        _walkedAt.Clear();
+        Lay(canvases, screenSize, pressLooks: false);
+        _watch = false;
+        _walkHolds = true;
+    }
+
+    /// <summary>
+    /// Places one moved element and everything below it again, in place, after a <see cref="BuildWatched"/> and
+    /// nothing since but moves: the result is what a whole new layout would give. False when the element's part of
+    /// the layout no longer matches the walk (then lay it all out again).
+    /// </summary>
+    internal bool Relayout(Transform moved)
+    {
+        if (!_walkHolds) return false;
+        // Not shown at the last layout (or not this layout's): nothing of it is laid out, so nothing to place.
+        if (!_walkedAt.TryGetValue(moved, out int at)) return true;
+        var w = _walked[at];
+        Relayouts++;
+        _relaying = true;
+        _relayMismatch = false;
+        _nextWalked = at;
+        _nextNode = w.FirstNode;
+        Visit(w.Object, w.ParentMin, w.ParentSize, w.ParentMap, w.Alpha, w.Interactable, w.Blocks, w.Depth, false, w.IsRoot);
+        _relaying = false;
+        return !_relayMismatch && _nextNode == w.EndNode;
+    }
+
+    private void Lay(IReadOnlyList<Canvas> canvases, Vector2 screenSize, bool pressLooks)
     {
         _nodes.Clear();
         _screen = screenSize;
@@ -61,6 +140,8 @@ public sealed class UiLayout
     public void BuildWorld(Canvas canvas, in WorldCanvasPlacement placement, Vector2 screenSize)
     {
         _nodes.Clear();
+        _watch = false;
+        _walkHolds = false;
         _screen = screenSize;
         if (!placement.Visible || canvas == null || !canvas.IsActiveAndEnabled) return;
         _scale = placement.PixelsPerUnit;
@@ -90,8 +171,31 @@ public sealed class UiLayout
     private void Visit(SceneObject o, Vector2 parentMin, Vector2 parentSize, Affine parentMap, float alpha,
         bool interactable, bool blocks, int depth, bool pressLooks, bool isRoot)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
         var t = o.Transform;
+        if (_watch) t.InInterface = true;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var walked = new Walked
+        {
+            Object = o, ParentMin = parentMin, ParentSize = parentSize, ParentMap = parentMap, Alpha = alpha,
+            Interactable = interactable, Blocks = blocks, IsRoot = isRoot, Depth = depth,
+        };
+        int walkedAt = -1;
+        if (_relaying)
+        {
+            walkedAt = _nextWalked++;
+            if (walkedAt >= _walked.Count || !ReferenceEquals(_walked[walkedAt].Object, o))
+            {
+                _relayMismatch = true;
+                return;
+            }
+        }
+        else if (_watch)
+        {
+            walkedAt = _walked.Count;
+            _walked.Add(default);
+            _walkedAt[t] = walkedAt;
+        }
+        walked.FirstNode = _relaying ? _nextNode : _nodes.Count;
         var parts = Parts.Of(o);
         Vector2 min, size, pivotPoint;
         if (isRoot)
@@ -143,11 +247,17 @@ public sealed class UiLayout
             node.Alpha = alpha;
             node.Interactable = interactable;
             node.BlocksRaycasts = blocks;
-            _nodes.Add(node);
+            if (!_relaying) _nodes.Add(node);
+            else if (_nextNode < _nodes.Count && ReferenceEquals(_nodes[_nextNode].Object, o)) _nodes[_nextNode++] = node;
+            else _relayMismatch = true;
         }
 
-        for (int i = 0; i < t.ChildCount; i++)
+        for (int i = 0; i < t.ChildCount && !_relayMismatch; i++)
             Visit(t.GetChild(i).SceneObject, min, size, map, alpha, interactable, blocks, depth + 1, pressLooks, isRoot: false);
+
+        if (walkedAt < 0) return;
+        walked.EndNode = _relaying ? _nextNode : _nodes.Count;
+        _walked[walkedAt] = walked;
     }
 
     /// <summary>The first of each interface component on an object, as GetComponent finds them, in one look through its components.</summary>

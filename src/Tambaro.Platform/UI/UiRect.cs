@@ -14,10 +14,23 @@ namespace Tambaro.Platform.UI;
 /// </summary>
 public sealed class UiRect : Behaviour
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 Size = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _size = new(100f, 100f);
+
+    // Each change asks for a new layout: the interface is not laid out again while nothing it reads changed.
+    public Vector2 AnchorMin { get => _anchorMin; set => Change(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Change(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
+    public Vector2 Size { get => _size; set => Change(ref _size, value); }
+
+    private static void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        LayoutWatch.Changed();
+    }
 
     /// <summary>The offset of the pivot from its anchor point: the transform's local x and y.</summary>
     public Vector2 Position

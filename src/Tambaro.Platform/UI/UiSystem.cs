@@ -100,6 +100,7 @@ public sealed class UiSystem : IEngineSubsystem
     private void Sort()
     {
         if (SortStillHolds()) return;
+        _sortings++;
         _sortedStructure = SceneObject.StructureVersion;
         _sortedBy.Clear();
         foreach (var c in _canvases) _sortedBy.Add((c.SortOrder, c.WorldSpace));
@@ -114,6 +115,42 @@ public sealed class UiSystem : IEngineSubsystem
         _world.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         _sortDirty = false;
     }
+
+    // What the last layout went by. Nothing else feeds it: a text's words or an image's colour are read from
+    // the components when drawn, and a button's pressed look is the window's own layout.
+    private int _laidOutWatch = -1, _laidOutShape = -1, _laidOutStructure = -1, _laidOutSorting = -1;
+    private Vector2 _laidOutSize;
+    private int _sortings;
+    private readonly List<Transform> _moved = new();
+
+    /// <summary>
+    /// Lays the interface out again only as far as something it reads changed since the last time: not at all, only
+    /// the elements that moved (a joystick's knob following the axes, a message's punch), or all of it.
+    /// </summary>
+    private void LayOut(Vector2 screenSize)
+    {
+        var canvases = Canvases;
+        bool whole = _laidOutStructure != SceneObject.StructureVersion || _laidOutSorting != _sortings || _laidOutSize != screenSize;
+        if (!whole && _laidOutWatch != LayoutWatch.Version)
+        {
+            _moved.Clear();
+            whole = !LayoutWatch.MovesSince(_laidOutWatch, _laidOutShape, _moved);
+            for (int i = 0; i < _moved.Count && !whole; i++) whole = !_layout.Relayout(_moved[i]);
+            _moved.Clear();
+        }
+        if (whole) _layout.BuildWatched(canvases, screenSize);
+        _laidOutWatch = LayoutWatch.Version;
+        _laidOutShape = LayoutWatch.ShapeVersion;
+        _laidOutStructure = SceneObject.StructureVersion;
+        _laidOutSize = screenSize;
+        _laidOutSorting = _sortings;
+    }
+
+    /// <summary>How many times the interface was laid out whole (it is not while nothing it reads changes).</summary>
+    internal int LayoutBuilds => _layout.Builds;
+
+    /// <summary>How many times a moved element alone was placed again.</summary>
+    internal int LayoutRelayouts => _layout.Relayouts;
 
     /// <summary>The layout used for this frame's touches (window pixels).</summary>
     public UiLayout Layout => _layout;
@@ -144,10 +181,10 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>The index in <see cref="Layout"/> of the top-most element that takes a touch at a pixel, or −1.</summary>
     public int HitTest(Vector2 pixel)
     {
-        var nodes = _layout.Nodes;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        var nodes = _layout.NodeSpan;
+        for (int i = nodes.Length - 1; i >= 0; i--)
         {
-            var n = nodes[i];
+            ref readonly var n = ref nodes[i];
             if (!n.BlocksRaycasts || !n.IsTouchTarget || !n.Rect.Contains(pixel)) continue;
             if (!FiltersAllow(n.Object, pixel)) continue;
             return i;
@@ -177,7 +214,7 @@ public sealed class UiSystem : IEngineSubsystem
     public void BeginFrame()
     {
         var input = _engine.Input;
-        _layout.Build(Canvases, input.ScreenSize, pressLooks: false);
+        LayOut(input.ScreenSize);
         if (FocusedField != null && (!FocusedField.IsActiveAndEnabled || !FocusedField.Interactable)) SetFocus(null);
 
         foreach (var c in _contacts) c.Seen = false;
@@ -295,7 +332,7 @@ public sealed class UiSystem : IEngineSubsystem
             j.LetGo();
             return;
         }
-        var n = _layout.Nodes[index];
+        ref readonly var n = ref _layout.NodeSpan[index];
         var d = p - n.Rect.Center;
         j.Drag(new Vector2(d.X / n.PixelScale.X, -d.Y / n.PixelScale.Y));
     }
@@ -310,7 +347,7 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>The control a touch on a node belongs to: the node's own or its nearest parent's.</summary>
     private (Grab kind, Behaviour? target, bool interactable) HandlerOf(int nodeIndex)
     {
-        var n = _layout.Nodes[nodeIndex];
+        ref readonly var n = ref _layout.NodeSpan[nodeIndex];
         for (var t = n.Object.Transform; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;
@@ -395,10 +432,10 @@ public sealed class UiSystem : IEngineSubsystem
     /// </summary>
     private void ShowKeyboardOnControls(InputState input)
     {
-        var nodes = _layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
+        var nodes = _layout.NodeSpan;
+        for (int i = 0; i < nodes.Length; i++)
         {
-            var n = nodes[i];
+            ref readonly var n = ref nodes[i];
             if (n.HoldButton is { } h && !h.IsHeld && h.ControlName.Length > 0 && input.IsControlHeld(h.ControlName))
             {
                 h.IsHeld = true;
@@ -416,8 +453,8 @@ public sealed class UiSystem : IEngineSubsystem
         _lookedButtons.Clear();
         int hover = HitTest(input.PointerPosition);
         var hovered = hover >= 0 ? HandlerOf(hover).target as Button : null;
-        var nodes = _layout.Nodes;
-        for (int i = 0; i < nodes.Count; i++)
+        var nodes = _layout.NodeSpan;
+        for (int i = 0; i < nodes.Length; i++)
         {
             var b = nodes[i].Button;
             if (b is null) continue;
@@ -482,8 +519,8 @@ public sealed class UiSystem : IEngineSubsystem
 
     private Button? TopReachable(Func<Button, bool> match)
     {
-        var nodes = _layout.Nodes;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        var nodes = _layout.NodeSpan;
+        for (int i = nodes.Length - 1; i >= 0; i--)
             if (nodes[i].Button is { } b && match(b) && Focus.IsReachable(b)) return b;
         return null;
     }
@@ -518,8 +555,8 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>The top-most shown, interactive button that matches.</summary>
     private Button? TopButton(Func<Button, string?, bool> match, string? arg)
     {
-        var nodes = _layout.Nodes;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        var nodes = _layout.NodeSpan;
+        for (int i = nodes.Length - 1; i >= 0; i--)
         {
             var b = nodes[i].Button;
             if (b is null || !b.Interactable || !nodes[i].Interactable || !match(b, arg)) continue;

@@ -51,10 +51,15 @@ public sealed class VirtualJoystick : Behaviour
         if (IsDragging) LetGo();
     }
 
+    // Bit for bit, so that even a zero's sign is what it would have been.
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     private void MoveKnob(Vector2 offset)
     {
         if (Knob == null) return;
         var p = Knob.Transform.LocalPosition;
+        // Left where it is when it is already there: a move asks for the whole interface to be laid out again.
+        if (Same(p.X, offset.X) && Same(p.Y, offset.Y)) return;
         Knob.Transform.LocalPosition = new Vector3(offset.X, offset.Y, p.Z);
     }
 }

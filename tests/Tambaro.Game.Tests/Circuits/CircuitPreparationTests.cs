@@ -88,9 +88,13 @@ public sealed class CircuitPreparationTests
         return $"{m.Name} {m.Mesh.Vertices.Length} {m.Mesh.Indices.Length} {sum.ToString("R", CultureInfo.InvariantCulture)}";
     }));
 
-    private static string Fingerprint(CircuitDrafts d) => string.Join("\n---\n",
-        Fingerprint(d.Road), Fingerprint(d.Markings), Fingerprint(d.Town), Fingerprint(d.Hall), Fingerprint(d.Sea), Fingerprint(d.Hills), Fingerprint(d.Ground),
-        string.Join("\n", d.Spectators));
+    private static string Fingerprint(CircuitDrafts d)
+    {
+        var land = d.Decor.GetAwaiter().GetResult();
+        return string.Join("\n---\n",
+            Fingerprint(d.Road), Fingerprint(d.Markings), Fingerprint(land.Town), Fingerprint(land.Hall), Fingerprint(land.Sea), Fingerprint(land.Hills),
+            Fingerprint(land.Ground), string.Join("\n", d.Spectators));
+    }
 
     [Theory]
     [MemberData(nameof(ShippedCircuitTests.Circuits), MemberType = typeof(ShippedCircuitTests))]

@@ -19,9 +19,8 @@ public sealed class SceneryFacesTests
         var g = CircuitLibrary.Get(circuit);
         var terrain = new Terrain(g);
         var faces = new List<(Vector3, Vector3, Vector3)>();
-        foreach (var draft in new SceneryBuilder(new Roadside(g), new Occupancy(), terrain, new RandomSource(g.Layout.Seed)).Build())
+        foreach (var mesh in new SceneryBuilder(new Roadside(g), new Occupancy(), terrain, new RandomSource(g.Layout.Seed)).Build().Build(workers: 2))
         {
-            var mesh = draft.ToMesh("Quartier");
             for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
                 faces.Add((mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]));
         }

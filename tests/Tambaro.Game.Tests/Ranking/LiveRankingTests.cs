@@ -58,6 +58,27 @@ public sealed class LiveRankingTests
         Assert.Equal("2", RankText(others[1]));
     }
 
+    /// <summary>While nobody changes places the list is left as it is; the first overtaking still shows at the next sort.</summary>
+    [Fact]
+    public void AnOvertakingAfterALongStretchInTheSameOrderStillReordersTheRanking()
+    {
+        var (race, player, others) = FrozenRace();
+        var ranking = RankingManager.instance!;
+        Scores(player, others, 10f, 30f, 20f, 0f);
+        race.Host.RunFrames(2);
+        var settled = ranking.AllPlayerStats.ToList();
+        race.Host.RunFrames(6);
+        Assert.Equal(settled, ranking.AllPlayerStats);
+        Assert.Equal([others[0], others[1], player, others[2]], settled);
+
+        Scores(player, others, 25f, 30f, 20f, 0f); // the player passes the second runner
+        race.Host.RunFrames(2);
+
+        Assert.Equal([others[0], player, others[1], others[2]], ranking.AllPlayerStats);
+        Assert.Equal("2 / 4", race.Game.PlayerLocalRankUI!.Value);
+        Assert.Equal("3", RankText(others[1]));
+    }
+
     [Fact]
     public void AfterTheRaceEndTheRankingAndItsTextsNoLongerChange()
     {

@@ -50,6 +50,41 @@ public sealed class AudioSourceTests
         Assert.Equal(0f, source.Time);
     }
 
+    [Theory]
+    [InlineData(false, 49)]
+    [InlineData(true, -1)]
+    public void AClipStillBeingMadePlaysAtOnceAndEndsOrWrapsByItsLengthOnceMade(bool loop, int framesLeft)
+    {
+        var host = new HeadlessHost();
+        using var release = new ManualResetEventSlim();
+        var clip = new AudioClip("musique", () =>
+        {
+            // Bounded, so that a Play that does wait fails the test instead of hanging it.
+            release.Wait(TimeSpan.FromSeconds(10));
+            return new AudioClip("musique", new float[100], 100);
+        });
+        var source = NewSource(clip: clip);
+        source.Loop = loop;
+        host.Frame();
+
+        // Play must not wait for the worker: the maker is held until after these frames.
+        source.Play();
+        host.RunFrames(10);
+        Assert.True(source.IsPlaying);
+        Assert.False(clip.IsMade);
+        release.Set();
+        Assert.Equal(1f, clip.Length);
+
+        if (loop)
+        {
+            host.RunFrames(100);
+            Assert.True(source.IsPlaying);
+            Assert.InRange(source.Time, 0f, 1f);
+        }
+        // Ended where a clip made from the start would have: 59 frames after the first, 10 of them already run.
+        else Assert.Equal(framesLeft, FramesPlaying(host, source));
+    }
+
     [Fact]
     public void PlayRestartsFromTheBeginningWithANewPlayId()
     {

@@ -8,6 +8,9 @@ internal sealed class Occupancy
     private const float Cell = 1f;
     private readonly HashSet<(int, int)> _taken = new();
 
+    // The cells of the rectangle being tried, kept from one try to the next: a town tries thousands.
+    private readonly List<(int, int)> _cells = new();
+
     /// <summary>
     /// Takes a rectangle (centre of its near edge, its axes, half width along <paramref name="along"/>
     /// and depth along <paramref name="outward"/>) if none of it is taken yet.
@@ -23,9 +26,11 @@ internal sealed class Occupancy
 
     public bool TryTake(Vector3 centre, float radius) => TryTake(centre - new Vector3(0f, 0f, radius), Vector3.UnitX, Vector3.UnitZ, radius, 2f * radius);
 
-    private static HashSet<(int, int)> Cells(Vector3 nearEdge, Vector3 along, Vector3 outward, float halfWidth, float depth)
+    /// <summary>The cells under the rectangle; a cell may come more than once (taking it twice is taking it once).</summary>
+    private List<(int, int)> Cells(Vector3 nearEdge, Vector3 along, Vector3 outward, float halfWidth, float depth)
     {
-        var cells = new HashSet<(int, int)>();
+        var cells = _cells;
+        cells.Clear();
         // Sample the inside of the rectangle a little in from its sides, so that neighbours may touch.
         const float inset = 0.3f;
         for (float u = -halfWidth + inset; u <= halfWidth - inset + 1e-3f; u += Cell * 0.5f)

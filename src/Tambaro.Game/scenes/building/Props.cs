@@ -404,7 +404,7 @@ internal static class Props
         int posts = Math.Max(1, (int)(length / 0.4f));
         for (int k = 0; k < posts; k++)
         {
-            var p = Vector3.Lerp(a, b, (k + 0.5f) / posts);
+            var p = FusedLerp.Of(a, b, (k + 0.5f) / posts);
             m.Cylinder(p + up * 0.2f, p + up * 0.9f, 0.06f, 0.08f, 4, TownPalette.Whitewash, caps: false);
         }
     }
@@ -423,7 +423,7 @@ internal static class Props
         int bars = Math.Max(2, (int)(length / 0.22f));
         for (int k = 0; k <= bars; k++)
         {
-            var p = Vector3.Lerp(a, b, k / (float)bars);
+            var p = FusedLerp.Of(a, b, k / (float)bars);
             if (k == 0 || k == bars)
             {
                 if (k == 0 || closingPost) m.Rod(p + up * 0.2f, p + up * 1.05f, 0.05f, TownPalette.Metal);

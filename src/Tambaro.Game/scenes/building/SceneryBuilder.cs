@@ -31,7 +31,8 @@ internal sealed class SceneryBuilder
         _drafts = new DraftChunks(_g.RoadBegin, 80f);
     }
 
-    public IEnumerable<MeshDraft> Build()
+    /// <summary>Lays the town out, drawing from the circuit's source; its meshes are built from what this returns.</summary>
+    public DraftChunks Build()
     {
         Barriers();
         Arch(0f, new Color(0.15f, 0.45f, 0.85f));
@@ -41,7 +42,7 @@ internal sealed class SceneryBuilder
         for (int side = -1; side <= 1; side += 2) Roadsides(side);
         EndBlocks();
         for (int side = -1; side <= 1; side += 2) Backfill(side);
-        return _drafts.All;
+        return _drafts;
     }
 
     // ---- frames ----
@@ -86,7 +87,7 @@ internal sealed class SceneryBuilder
             {
                 var p = nearEdge + along * (u * halfWidth) + outward * (v * depth * 0.5f);
                 if (_g.DistanceOutsideRoad(p) < roadMargin) return false;
-                if (_g.DistanceToOtherRoad(p, distance, Roadside.SameStreet) < 4.5f) return false;
+                if (_g.IsNearOtherRoad(p, distance, Roadside.SameStreet, 4.5f)) return false;
             }
         return true;
     }
@@ -173,7 +174,7 @@ internal sealed class SceneryBuilder
             _taken.TryTake(p, 0.4f);
         }
         const int flags = 22;
-        Vector3 Rope(float t) => Vector3.Lerp(left, right, t) + MathX.Up * (height - 0.2f - 1.1f * 4f * t * (1f - t));
+        Vector3 Rope(float t) => FusedLerp.Of(left, right, t) + MathX.Up * (height - 0.2f - 1.1f * 4f * t * (1f - t));
         for (int k = 0; k < flags; k++)
         {
             var a = Rope(k / (float)flags);
@@ -334,7 +335,7 @@ internal sealed class SceneryBuilder
         {
             var boat = Beside(d, side, pavement + _rng.Range(3f, 14f));
             var p = new Vector3(boat.Position.X, Terrain.SeaLevel - 0.05f, boat.Position.Z);
-            Props.Pirogue(Draw(d, p, Vector3.Lerp(boat.Outward, boat.Along, _rng.Range(-0.4f, 0.4f))), _rng);
+            Props.Pirogue(Draw(d, p, FusedLerp.Of(boat.Outward, boat.Along, _rng.Range(-0.4f, 0.4f))), _rng);
         }
         return d + 1f;
     }

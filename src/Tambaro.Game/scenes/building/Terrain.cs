@@ -20,7 +20,8 @@ internal sealed class Terrain
 
     private readonly CircuitGeometry _g;
     private readonly Noise _noise;
-    private readonly Dictionary<(int, int), List<int>> _buckets = new();
+    private readonly RoadSample[] _samples;
+    private readonly SampleCells _buckets;
     private readonly float _minX, _minZ, _maxX, _maxZ;
 
     public Terrain(CircuitGeometry g)
@@ -31,18 +32,12 @@ internal sealed class Terrain
         _maxX = g.Samples.Max(s => s.Position.X) + Margin;
         _minZ = g.Samples.Min(s => s.Position.Z) - Margin;
         _maxZ = g.Samples.Max(s => s.Position.Z) + Margin;
-        for (int i = 0; i < g.Samples.Count; i++)
-        {
-            var key = Bucket(g.Samples[i].Position.X, g.Samples[i].Position.Z);
-            if (!_buckets.TryGetValue(key, out var list)) _buckets[key] = list = new List<int>();
-            list.Add(i);
-        }
+        _samples = [.. g.Samples];
+        _buckets = new SampleCells(g.Samples, 16f);
     }
 
     public Vector3 Centre => new((_minX + _maxX) * 0.5f, 0f, (_minZ + _maxZ) * 0.5f);
     public float Radius => MathF.Max(_maxX - _minX, _maxZ - _minZ) * 0.5f;
-
-    private static (int, int) Bucket(float x, float z) => ((int)MathF.Floor(x / 16f), (int)MathF.Floor(z / 16f));
 
     /// <summary>How far a point lies inland (negative: out at sea). Without a coast, everything is land.</summary>
     public float Inland(float x, float z)
@@ -75,15 +70,14 @@ internal sealed class Terrain
     /// <summary>The ground height at a point and how far it is from the road's edge.</summary>
     public (float Height, float FromRoad) HeightAt(float x, float z)
     {
-        var (bx, bz) = Bucket(x, z);
+        int bx = _buckets.CellOf(x), bz = _buckets.CellOf(z);
         float eMin = float.MaxValue, nearestY = 0f, wSum = 0f, hSum = 0f;
         for (int i = bx - 5; i <= bx + 5; i++)
             for (int k = bz - 5; k <= bz + 5; k++)
             {
-                if (!_buckets.TryGetValue((i, k), out var list)) continue;
-                foreach (int j in list)
+                foreach (int j in _buckets.In(i, k))
                 {
-                    var s = _g.Samples[j];
+                    ref readonly var s = ref _samples[j];
                     float dx = s.Position.X - x, dz = s.Position.Z - z;
                     float e = MathF.Sqrt(dx * dx + dz * dz) - s.HalfWidth;
                     if (e < eMin) { eMin = e; nearestY = s.Position.Y; }

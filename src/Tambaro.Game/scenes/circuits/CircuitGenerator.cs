@@ -110,7 +110,7 @@ public static class CircuitGenerator
             while (cursor < arc.Count - 2 && arc[cursor + 1] < s) cursor++;
             float span = arc[cursor + 1] - arc[cursor];
             float t = span > 1e-6f ? Math.Clamp((s - arc[cursor]) / span, 0f, 1f) : 0f;
-            positions[k - first] = Vector3.Lerp(dense[cursor], dense[cursor + 1], t);
+            positions[k - first] = FusedLerp.Of(dense[cursor], dense[cursor + 1], t);
             sampleWidths[k - first] = MathX.LerpUnclamped(widths[cursor], widths[cursor + 1], t);
         }
 

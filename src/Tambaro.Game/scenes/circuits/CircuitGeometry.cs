@@ -58,10 +58,14 @@ public sealed class CircuitGeometry
 
     private SampleGrid? _grid;
 
+    // The samples as the array they are: the town asks for them tens of thousands of times while it is laid out,
+    // and through the list interface each ask was a call into generic code compiled only when first met.
+    private readonly RoadSample[] _samples;
+
     internal CircuitGeometry(CircuitLayout layout, RoadSample[] samples, float step)
     {
         Layout = layout;
-        Samples = samples;
+        Samples = _samples = samples;
         Step = step;
         LeftEdge = new Vector3[samples.Length];
         RightEdge = new Vector3[samples.Length];
@@ -86,8 +90,8 @@ public sealed class CircuitGeometry
     public Vector3[] LeftEdge { get; }
     public Vector3[] RightEdge { get; }
 
-    public float RoadBegin => Samples[0].Distance;
-    public float RoadEnd => Samples[^1].Distance;
+    public float RoadBegin => _samples[0].Distance;
+    public float RoadEnd => _samples[^1].Distance;
     public float FinishDistance => Layout.FinishDistance;
 
     /// <summary>Race length: from the start line to the finish line.</summary>
@@ -106,16 +110,16 @@ public sealed class CircuitGeometry
     /// <summary>The road's frame at a distance, between samples by interpolation (clamped to the road).</summary>
     public RoadSample SampleAt(float distance)
     {
-        float f = Math.Clamp((distance - RoadBegin) / Step, 0f, Samples.Count - 1);
-        int i = Math.Min((int)f, Samples.Count - 2);
+        float f = Math.Clamp((distance - RoadBegin) / Step, 0f, _samples.Length - 1);
+        int i = Math.Min((int)f, _samples.Length - 2);
         float t = f - i;
-        var a = Samples[i];
-        var b = Samples[i + 1];
-        var forward = MathX.NormalizeSafe(Vector3.Lerp(a.Forward, b.Forward, t));
-        var right = MathX.NormalizeSafe(Vector3.Lerp(a.Right, b.Right, t));
+        ref readonly var a = ref _samples[i];
+        ref readonly var b = ref _samples[i + 1];
+        var forward = MathX.NormalizeSafe(FusedLerp.Of(a.Forward, b.Forward, t));
+        var right = MathX.NormalizeSafe(FusedLerp.Of(a.Right, b.Right, t));
         return new RoadSample(
             MathX.LerpUnclamped(a.Distance, b.Distance, t),
-            Vector3.Lerp(a.Position, b.Position, t),
+            FusedLerp.Of(a.Position, b.Position, t),
             forward,
             right,
             MathX.NormalizeSafe(Vector3.Cross(forward, right)),
@@ -141,7 +145,7 @@ public sealed class CircuitGeometry
     public float DistanceOutsideRoad(Vector3 point)
     {
         int i = Grid.Nearest(point);
-        var s = Samples[i];
+        ref readonly var s = ref _samples[i];
         var d = MathX.Horizontal(point - s.Position);
         return d.Length() - s.HalfWidth;
     }
@@ -154,56 +158,59 @@ public sealed class CircuitGeometry
     public float DistanceToOtherRoad(Vector3 point, float ownDistance, float skipAround) =>
         Grid.DistanceToEdge(point, ownDistance, skipAround);
 
+    /// <summary>
+    /// Whether <see cref="DistanceToOtherRoad"/> would be under <paramref name="within"/> (at most 60 units), asking
+    /// only the cells near enough to hold such a stretch.
+    /// </summary>
+    public bool IsNearOtherRoad(Vector3 point, float ownDistance, float skipAround, float within) =>
+        Grid.IsNearEdge(point, ownDistance, skipAround, within);
+
     private SampleGrid Grid => _grid ??= new SampleGrid(this);
 
     /// <summary>Buckets the samples in square cells so that nearest-sample questions stay cheap.</summary>
     private sealed class SampleGrid
     {
         private const float Cell = 8f;
-        private readonly CircuitGeometry _g;
-        private readonly Dictionary<(int, int), List<int>> _cells = new();
+        private const int Reach = 8; // cells: enough to see the road this far away
+        private readonly RoadSample[] _samples;
+        private readonly SampleCells _cells;
         private readonly float _maxHalfWidth;
 
         public SampleGrid(CircuitGeometry g)
         {
-            _g = g;
-            for (int i = 0; i < g.Samples.Count; i++)
-            {
-                var p = g.Samples[i].Position;
-                var key = Key(p);
-                if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>();
-                list.Add(i);
-                _maxHalfWidth = MathF.Max(_maxHalfWidth, g.Samples[i].HalfWidth);
-            }
+            _samples = g._samples;
+            _cells = new SampleCells(g.Samples, Cell);
+            foreach (var s in _samples) _maxHalfWidth = MathF.Max(_maxHalfWidth, s.HalfWidth);
         }
-
-        private static (int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
 
         public int Nearest(Vector3 p)
         {
-            var (cx, cz) = Key(p);
+            int cx = _cells.CellOf(p.X), cz = _cells.CellOf(p.Z);
             int best = -1;
             float bestD = float.MaxValue;
             for (int ring = 0; ring < 64; ring++)
             {
                 for (int x = cx - ring; x <= cx + ring; x++)
-                    for (int z = cz - ring; z <= cz + ring; z++)
+                {
+                    // Only the ring's own cells, in the order a sweep of the whole square meets them.
+                    bool side = x == cx - ring || x == cx + ring;
+                    int zStep = side || ring == 0 ? 1 : 2 * ring;
+                    for (int z = cz - ring; z <= cz + ring; z += zStep)
                     {
-                        if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring) continue;
-                        if (!_cells.TryGetValue((x, z), out var list)) continue;
-                        foreach (int i in list)
+                        foreach (int i in _cells.In(x, z))
                         {
-                            float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
+                            float d = MathX.Horizontal(_samples[i].Position - p).LengthSquared();
                             if (d < bestD) { bestD = d; best = i; }
                         }
                     }
+                }
                 // A nearer sample can only sit one ring further out than the first found.
                 if (best >= 0 && MathF.Sqrt(bestD) < ring * Cell) break;
             }
             if (best >= 0) return best;
-            for (int i = 0; i < _g.Samples.Count; i++)
+            for (int i = 0; i < _samples.Length; i++)
             {
-                float d = MathX.Horizontal(_g.Samples[i].Position - p).LengthSquared();
+                float d = MathX.Horizontal(_samples[i].Position - p).LengthSquared();
                 if (d < bestD) { bestD = d; best = i; }
             }
             return best;
@@ -211,22 +218,42 @@ public sealed class CircuitGeometry
 
         public float DistanceToEdge(Vector3 p, float ownDistance, float skipAround)
         {
-            const int reach = 8; // cells: enough to see the road this far away
-            var (cx, cz) = Key(p);
-            float best = reach * Cell;
-            for (int x = cx - reach; x <= cx + reach; x++)
-                for (int z = cz - reach; z <= cz + reach; z++)
+            int cx = _cells.CellOf(p.X), cz = _cells.CellOf(p.Z);
+            float best = Reach * Cell;
+            for (int x = cx - Reach; x <= cx + Reach; x++)
+                for (int z = cz - Reach; z <= cz + Reach; z++)
                 {
-                    if (!_cells.TryGetValue((x, z), out var list)) continue;
-                    foreach (int i in list)
+                    foreach (int i in _cells.In(x, z))
                     {
-                        var s = _g.Samples[i];
+                        ref readonly var s = ref _samples[i];
                         if (MathF.Abs(s.Distance - ownDistance) <= skipAround) continue;
                         float d = MathX.Horizontal(s.Position - p).Length() - s.HalfWidth;
                         if (d < best) best = d;
                     }
                 }
             return best;
+        }
+
+        /// <summary>
+        /// The same answer as <c>DistanceToEdge(…) &lt; within</c>: a sample that close to the edge has its centre
+        /// within <paramref name="within"/> plus the widest half-width, so only the cells that far out are asked.
+        /// </summary>
+        public bool IsNearEdge(Vector3 p, float ownDistance, float skipAround, float within)
+        {
+            if (within > Reach * Cell) return DistanceToEdge(p, ownDistance, skipAround) < within;
+            int reach = Math.Min(Reach, (int)((within + _maxHalfWidth) / Cell) + 1);
+            int cx = _cells.CellOf(p.X), cz = _cells.CellOf(p.Z);
+            for (int x = cx - reach; x <= cx + reach; x++)
+                for (int z = cz - reach; z <= cz + reach; z++)
+                {
+                    foreach (int i in _cells.In(x, z))
+                    {
+                        ref readonly var s = ref _samples[i];
+                        if (MathF.Abs(s.Distance - ownDistance) <= skipAround) continue;
+                        if (MathX.Horizontal(s.Position - p).Length() - s.HalfWidth < within) return true;
+                    }
+                }
+            return false;
         }
     }
 }
