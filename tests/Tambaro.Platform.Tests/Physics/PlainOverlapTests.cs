@@ -54,7 +54,7 @@ public sealed class PlainOverlapTests
             var turn = Quaternion.CreateFromYawPitchRoll(Next(random, 3f), Next(random, 0.6f), Next(random, 0.6f));
             var runner = Body(world, primitive, at, turn, MotionType.Kinematic);
 
-            bool? plain = PhysicsEvents.PlainOverlap(primitive, volume);
+            bool? plain = ShapeOverlap.PlainOverlap(primitive, volume);
             JQuaternion oa = runner.Orientation, ob = gate.Orientation;
             JVector pa = runner.Position, pb = gate.Position;
             bool searched = NarrowPhase.Overlap(in primitive, in volume, in oa, in ob, in pa, in pb);
