@@ -155,7 +155,7 @@ public sealed class NavMeshTests
     [InlineData(0f, 1f, 0f, 1f, 4f, -1f, -1f, 4f, 0.707106769f)] // across a corner, passing it by
     public void ADistanceFromARectangleToASegmentIsTheNearestOfTheirPoints(float x0, float x1, float z0, float z1, float ax, float az, float bx, float bz, float expected)
     {
-        float d = TriangleGrid.RectangleToSegment(x0, x1, z0, z1, new Vector3(ax, 7f, az), new Vector3(bx, -3f, bz));
+        float d = GroundRectangles.RectangleToSegment(x0, x1, z0, z1, new Vector3(ax, 7f, az), new Vector3(bx, -3f, bz));
         Assert.Equal(expected, d, 5);
     }
 
