@@ -233,8 +233,8 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         // Flipping: hands forward by the shins.
         var hug = shoulder + new Vector3(-side * reach * 0.1f, -reach * 0.45f, reach * 0.6f);
 
-        var target = Vector3.Lerp(hang, running, run);
-        if (tuck > 0f) target = Vector3.Lerp(target, hug, tuck);
+        var target = VectorOps.Lerp(hang, running, run);
+        if (tuck > 0f) target = VectorOps.Lerp(target, hug, tuck);
         var pole = new Vector3(side * 0.35f, -0.25f, -1f);
         TwoBoneIk.Solve(shoulder, target, pole, m.UpperArmLength, m.ForearmLength, out var upperRotation, out var foreRotation);
         upper.LocalRotation = upperRotation;
@@ -247,8 +247,8 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         var m = rig.Measures;
         var sole = new Vector3(0, -m.FootHeight, 0);
         var toModel = Transform.WorldToLocal;
-        float left = Vector3.Transform(rig.FootL!.TransformPoint(sole), toModel).Y;
-        float right = Vector3.Transform(rig.FootR!.TransformPoint(sole), toModel).Y;
+        float left = VectorOps.TransformPoint(rig.FootL!.TransformPoint(sole), toModel).Y;
+        float right = VectorOps.TransformPoint(rig.FootR!.TransformPoint(sole), toModel).Y;
         float sink = -MathF.Min(left, right);
         if (sink > 0f) hips.LocalPosition += new Vector3(0, sink, 0);
     }

@@ -57,4 +57,52 @@ public static class VectorOps
         float keep = 1f - t;
         return new Vector3(MulAdd(a.X, keep, b.X * t), MulAdd(a.Y, keep, b.Y * t), MulAdd(a.Z, keep, b.Z * t));
     }
+
+    /// <summary><see cref="Vector3.Transform(Vector3, Matrix4x4)"/>: the rows weighted by the point's coordinates, each added on with a multiply-add, then the translation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m) => new(
+        MulAdd(m.M31, p.Z, MulAdd(m.M21, p.Y, m.M11 * p.X)) + m.M41,
+        MulAdd(m.M32, p.Z, MulAdd(m.M22, p.Y, m.M12 * p.X)) + m.M42,
+        MulAdd(m.M33, p.Z, MulAdd(m.M23, p.Y, m.M13 * p.X)) + m.M43);
+
+    /// <summary><see cref="Vector3.TransformNormal(Vector3, Matrix4x4)"/>: the point's sum without the translation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 TransformNormal(Vector3 n, in Matrix4x4 m) => new(
+        MulAdd(m.M31, n.Z, MulAdd(m.M21, n.Y, m.M11 * n.X)),
+        MulAdd(m.M32, n.Z, MulAdd(m.M22, n.Y, m.M12 * n.X)),
+        MulAdd(m.M33, n.Z, MulAdd(m.M23, n.Y, m.M13 * n.X)));
+
+    /// <summary><see cref="Vector2.Lerp(Vector2, Vector2, float)"/>, as <see cref="Lerp(Vector3, Vector3, float)"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t)
+    {
+        float keep = 1f - t;
+        return new Vector2(MulAdd(a.X, keep, b.X * t), MulAdd(a.Y, keep, b.Y * t));
+    }
+
+    /// <summary><see cref="Vector2.Lerp(Vector2, Vector2, Vector2)"/>: a blend with its own weight on each axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector2 Lerp(Vector2 a, Vector2 b, Vector2 t) =>
+        new(MulAdd(a.X, 1f - t.X, b.X * t.X), MulAdd(a.Y, 1f - t.Y, b.Y * t.Y));
+
+    /// <summary>The product <paramref name="a"/> × <paramref name="b"/> (<paramref name="a"/> applied first), each row of <paramref name="a"/> transformed by <paramref name="b"/> as the framework does.</summary>
+    public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var r1 = Row(a.M11, a.M12, a.M13, a.M14, b);
+        var r2 = Row(a.M21, a.M22, a.M23, a.M24, b);
+        var r3 = Row(a.M31, a.M32, a.M33, a.M34, b);
+        var r4 = Row(a.M41, a.M42, a.M43, a.M44, b);
+        return new Matrix4x4(
+            r1.X, r1.Y, r1.Z, r1.W,
+            r2.X, r2.Y, r2.Z, r2.W,
+            r3.X, r3.Y, r3.Z, r3.W,
+            r4.X, r4.Y, r4.Z, r4.W);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Row(float x, float y, float z, float w, in Matrix4x4 b) => new(
+        MulAdd(b.M41, w, MulAdd(b.M31, z, MulAdd(b.M21, y, b.M11 * x))),
+        MulAdd(b.M42, w, MulAdd(b.M32, z, MulAdd(b.M22, y, b.M12 * x))),
+        MulAdd(b.M43, w, MulAdd(b.M33, z, MulAdd(b.M23, y, b.M13 * x))),
+        MulAdd(b.M44, w, MulAdd(b.M34, z, MulAdd(b.M24, y, b.M14 * x))));
 }

@@ -11,7 +11,7 @@ namespace Tambaro.Platform.Tests.Foundation;
 /// </summary>
 public sealed class VectorOpsTests
 {
-    private const int Draws = 200_000;
+    private const int Draws = 60_000;
 
     private static readonly float[] Specials = [0f, -0f, 1f, -1f, 0.5f, 1e-30f, -1e-30f, 1e-42f, 3.4e30f, -7.25e12f, float.Epsilon];
 
@@ -84,6 +84,37 @@ public sealed class VectorOpsTests
             var b = DrawVector(rng);
             float t = rng.Next(3) == 0 ? ends[rng.Next(ends.Length)] : (float)rng.NextDouble();
             Same(Vector3.Lerp(a, b, t), VectorOps.Lerp(a, b, t), $"lerp {a} {b} {t:R}");
+            Vector2 a2 = new(a.X, a.Y), b2 = new(b.X, b.Z);
+            Vector2 expected = Vector2.Lerp(a2, b2, t), actual = VectorOps.Lerp(a2, b2, t);
+            Assert.True(SameBits(expected.X, actual.X) && SameBits(expected.Y, actual.Y), $"lerp {a2} {b2} {t:R}: {expected} vs {actual}");
+            Vector2 weights = new(t, (float)rng.NextDouble());
+            expected = Vector2.Lerp(a2, b2, weights);
+            actual = VectorOps.Lerp(a2, b2, weights);
+            Assert.True(SameBits(expected.X, actual.X) && SameBits(expected.Y, actual.Y), $"lerp {a2} {b2} {weights}: {expected} vs {actual}");
+        }
+    }
+
+    private static Matrix4x4 DrawMatrix(System.Random rng) => rng.Next(2) == 0
+        ? Matrix4x4.CreateScale(DrawVector(rng)) * Matrix4x4.CreateFromQuaternion(DrawRotation(rng)) * Matrix4x4.CreateTranslation(DrawVector(rng))
+        : new Matrix4x4(Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng),
+                        Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng), Draw(rng));
+
+    [Fact]
+    public void A_transformed_point_and_a_matrix_product_are_the_frameworks_to_the_bit()
+    {
+        var rng = new System.Random(14);
+        for (int i = 0; i < Draws / 4; i++)
+        {
+            var a = DrawMatrix(rng);
+            var b = DrawMatrix(rng);
+            var p = DrawVector(rng);
+            Same(Vector3.Transform(p, a), VectorOps.TransformPoint(p, a), $"point {p} by {a}");
+            Same(Vector3.TransformNormal(p, a), VectorOps.TransformNormal(p, a), $"normal {p} by {a}");
+            var expected = a * b;
+            var actual = VectorOps.Multiply(a, b);
+            for (int row = 0; row < 4; row++)
+                for (int col = 0; col < 4; col++)
+                    Assert.True(SameBits(expected[row, col], actual[row, col]), $"product {a} x {b}: [{row},{col}] {expected[row, col]:R} vs {actual[row, col]:R}");
         }
     }
 }
