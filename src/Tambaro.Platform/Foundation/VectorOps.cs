@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.Arm;
 using System.Runtime.Intrinsics.X86;
 
@@ -26,51 +27,63 @@ public static class VectorOps
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float MulAdd(float a, float b, float c) => Fused ? MathF.FusedMultiplyAdd(a, b, c) : a * b + c;
 
+    /// <summary>The same on four lanes: a fused multiply-add where the framework's estimate fuses, else a product and a sum.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 MulAdd(Vector4 a, Vector4 b, Vector4 c) => Fused ? Vector4.FusedMultiplyAdd(a, b, c) : a * b + c;
+
     /// <summary><see cref="Vector3.Transform(Vector3, Quaternion)"/>: the vector as a quaternion, turned by the conjugate's product on one side and the rotation's on the other.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Rotate(Vector3 v, Quaternion q)
     {
-        var conjugate = new Quaternion(-q.X, -q.Y, -q.Z, q.W);
-        var half = Concatenate(conjugate, new Quaternion(v.X, v.Y, v.Z, 1f));
-        var whole = Concatenate(half, q);
-        return new Vector3(whole.X, whole.Y, whole.Z);
+        var conjugate = (q.AsVector128() * Vector128.Create(-1f, -1f, -1f, 1f)).AsQuaternion();
+        var half = Concatenate(conjugate, new Quaternion(v, 1f));
+        return Concatenate(half, q).AsVector128().AsVector3();
     }
 
     /// <summary>
-    /// <see cref="Quaternion.Concatenate"/>: <paramref name="a"/> then <paramref name="b"/>, the terms added in the
-    /// framework's order. Its multiply-adds are by ±1, exact whether fused or not, so none is needed here.
+    /// <see cref="Quaternion.Concatenate"/>: <paramref name="a"/> then <paramref name="b"/>, the product
+    /// <paramref name="b"/> × <paramref name="a"/>, with the framework's terms in its order. Its multiply-adds
+    /// are by ±1, whose product is exact, so a plain product and sum give the same bits fused or not.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Concatenate(Quaternion a, Quaternion b)
     {
-        float x = a.X * b.W, y = a.Y * b.W, z = a.Z * b.W, w = a.W * b.W;
-        x += a.W * b.X; y -= a.Z * b.X; z += a.Y * b.X; w -= a.X * b.X;
-        x += a.Z * b.Y; y += a.W * b.Y; z -= a.X * b.Y; w -= a.Y * b.Y;
-        x -= a.Y * b.Z; y += a.X * b.Z; z += a.W * b.Z; w -= a.Z * b.Z;
-        return new Quaternion(x, y, z, w);
+        var first = a.AsVector128();
+        var r = first * Vector128.Create(b.W);
+        r += Vector128.Shuffle(first, Vector128.Create(3, 2, 1, 0)) * Vector128.Create(b.X) * Vector128.Create(1f, -1f, 1f, -1f);
+        r += Vector128.Shuffle(first, Vector128.Create(2, 3, 0, 1)) * Vector128.Create(b.Y) * Vector128.Create(1f, 1f, -1f, -1f);
+        r += Vector128.Shuffle(first, Vector128.Create(1, 0, 3, 2)) * Vector128.Create(b.Z) * Vector128.Create(-1f, 1f, 1f, -1f);
+        return r.AsQuaternion();
     }
 
     /// <summary><see cref="Vector3.Lerp(Vector3, Vector3, float)"/>: a·(1 − t) + b·t, the first product fused into the sum where the framework fuses it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t)
     {
-        float keep = 1f - t;
-        return new Vector3(MulAdd(a.X, keep, b.X * t), MulAdd(a.Y, keep, b.Y * t), MulAdd(a.Z, keep, b.Z * t));
+        var keep = new Vector3(1f - t);
+        var take = b * t;
+        return Fused ? Vector3.FusedMultiplyAdd(a, keep, take) : a * keep + take;
     }
 
     /// <summary><see cref="Vector3.Transform(Vector3, Matrix4x4)"/>: the rows weighted by the point's coordinates, each added on with a multiply-add, then the translation.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m) => new(
-        MulAdd(m.M31, p.Z, MulAdd(m.M21, p.Y, m.M11 * p.X)) + m.M41,
-        MulAdd(m.M32, p.Z, MulAdd(m.M22, p.Y, m.M12 * p.X)) + m.M42,
-        MulAdd(m.M33, p.Z, MulAdd(m.M23, p.Y, m.M13 * p.X)) + m.M43);
+    public static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m)
+    {
+        var r = m.X * p.X;
+        r = MulAdd(m.Y, new Vector4(p.Y), r);
+        r = MulAdd(m.Z, new Vector4(p.Z), r);
+        return (r + m.W).AsVector3();
+    }
 
     /// <summary><see cref="Vector3.TransformNormal(Vector3, Matrix4x4)"/>: the point's sum without the translation.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector3 TransformNormal(Vector3 n, in Matrix4x4 m) => new(
-        MulAdd(m.M31, n.Z, MulAdd(m.M21, n.Y, m.M11 * n.X)),
-        MulAdd(m.M32, n.Z, MulAdd(m.M22, n.Y, m.M12 * n.X)),
-        MulAdd(m.M33, n.Z, MulAdd(m.M23, n.Y, m.M13 * n.X)));
+    public static Vector3 TransformNormal(Vector3 n, in Matrix4x4 m)
+    {
+        var r = m.X * n.X;
+        r = MulAdd(m.Y, new Vector4(n.Y), r);
+        r = MulAdd(m.Z, new Vector4(n.Z), r);
+        return r.AsVector3();
+    }
 
     /// <summary><see cref="Vector2.Lerp(Vector2, Vector2, float)"/>, as <see cref="Lerp(Vector3, Vector3, float)"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -86,23 +99,15 @@ public static class VectorOps
         new(MulAdd(a.X, 1f - t.X, b.X * t.X), MulAdd(a.Y, 1f - t.Y, b.Y * t.Y));
 
     /// <summary>The product <paramref name="a"/> × <paramref name="b"/> (<paramref name="a"/> applied first), each row of <paramref name="a"/> transformed by <paramref name="b"/> as the framework does.</summary>
-    public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b)
-    {
-        var r1 = Row(a.M11, a.M12, a.M13, a.M14, b);
-        var r2 = Row(a.M21, a.M22, a.M23, a.M24, b);
-        var r3 = Row(a.M31, a.M32, a.M33, a.M34, b);
-        var r4 = Row(a.M41, a.M42, a.M43, a.M44, b);
-        return new Matrix4x4(
-            r1.X, r1.Y, r1.Z, r1.W,
-            r2.X, r2.Y, r2.Z, r2.W,
-            r3.X, r3.Y, r3.Z, r3.W,
-            r4.X, r4.Y, r4.Z, r4.W);
-    }
+    public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) =>
+        Matrix4x4.Create(Row(a.X, b), Row(a.Y, b), Row(a.Z, b), Row(a.W, b));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector4 Row(float x, float y, float z, float w, in Matrix4x4 b) => new(
-        MulAdd(b.M41, w, MulAdd(b.M31, z, MulAdd(b.M21, y, b.M11 * x))),
-        MulAdd(b.M42, w, MulAdd(b.M32, z, MulAdd(b.M22, y, b.M12 * x))),
-        MulAdd(b.M43, w, MulAdd(b.M33, z, MulAdd(b.M23, y, b.M13 * x))),
-        MulAdd(b.M44, w, MulAdd(b.M34, z, MulAdd(b.M24, y, b.M14 * x))));
+    private static Vector4 Row(Vector4 row, in Matrix4x4 b)
+    {
+        var r = b.X * row.X;
+        r = MulAdd(b.Y, new Vector4(row.Y), r);
+        r = MulAdd(b.Z, new Vector4(row.Z), r);
+        return MulAdd(b.W, new Vector4(row.W), r);
+    }
 }
