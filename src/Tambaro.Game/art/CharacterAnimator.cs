@@ -169,8 +169,8 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         var flipShift = new Vector3(0, pivot * (1f - MathF.Cos(flip)), -pivot * MathF.Sin(flip));
         var hips = rig.Hips!;
         hips.LocalPosition = new Vector3(0, m.HipHeight - crouch + bob + lift + 0.004f * m.Height * breath * (1f - w), hipBack) + flipShift;
-        hips.LocalRotation = AboutX(hipPitch + flip) * AboutY(twist);
-        rig.Torso!.LocalRotation = AboutX(lean) * AboutY(-1.6f * twist);
+        hips.LocalRotation = VectorOps.Concatenate(AboutY(twist), AboutX(hipPitch + flip));
+        rig.Torso!.LocalRotation = VectorOps.Concatenate(AboutY(-1.6f * twist), AboutX(lean));
         rig.Head!.LocalRotation = AboutX(-0.6f * lean + 0.03f * breath * (1f - w));
         // A limb hanging down swings its foot forwards by turning negatively about x; a knee bends positively.
         rig.ThighL!.LocalRotation = AboutX(-thighL);

@@ -45,7 +45,7 @@ public sealed class VirtualCamera : Behaviour
             var listener = GetComponent<ImpulseListener>();
             if (listener != null && listener.IsActiveAndEnabled) Rig?.SampleImpulses(listener.Gain, ref shift, ref turn);
             if (shift != Vector3.Zero) position += VectorOps.Rotate(shift, rotation);
-            if (turn != Vector3.Zero) rotation = Quaternion.Normalize(rotation * MathX.Euler(turn));
+            if (turn != Vector3.Zero) rotation = Quaternion.Normalize(VectorOps.Concatenate(MathX.Euler(turn), rotation));
             return new CameraPose(position, rotation, FieldOfView);
         }
     }
