@@ -47,7 +47,7 @@ internal readonly struct CameraView
     /// <summary>Where a world point lands in normalised device coordinates (x right, y up, z -1 near .. 1 far).</summary>
     public Vector3 ToNdc(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), WorldToClip);
+        var clip = VectorOps.Transform(new Vector4(world, 1f), WorldToClip);
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
 

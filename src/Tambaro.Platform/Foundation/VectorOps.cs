@@ -102,6 +102,10 @@ public static class VectorOps
     public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) =>
         Matrix4x4.Create(Row(a.X, b), Row(a.Y, b), Row(a.Z, b), Row(a.W, b));
 
+    /// <summary><see cref="Vector4.Transform(Vector4, Matrix4x4)"/>: one row of a product.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector4 Transform(Vector4 v, in Matrix4x4 m) => Row(v, m);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector4 Row(Vector4 row, in Matrix4x4 b)
     {

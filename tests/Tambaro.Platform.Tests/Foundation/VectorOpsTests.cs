@@ -110,6 +110,10 @@ public sealed class VectorOpsTests
             var p = DrawVector(rng);
             Same(Vector3.Transform(p, a), VectorOps.TransformPoint(p, a), $"point {p} by {a}");
             Same(Vector3.TransformNormal(p, a), VectorOps.TransformNormal(p, a), $"normal {p} by {a}");
+            var v4 = new Vector4(p, Draw(rng));
+            Vector4 clip = Vector4.Transform(v4, a), written = VectorOps.Transform(v4, a);
+            for (int lane = 0; lane < 4; lane++)
+                Assert.True(SameBits(clip[lane], written[lane]), $"vector {v4} by {a}: lane {lane} {clip[lane]:R} vs {written[lane]:R}");
             var expected = a * b;
             var actual = VectorOps.Multiply(a, b);
             for (int row = 0; row < 4; row++)
