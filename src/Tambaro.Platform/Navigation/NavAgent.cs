@@ -55,6 +55,10 @@ public sealed class NavAgent : Behaviour
     private NavMesh? _clampMesh;
     private float _clampRadius;
     private Vector3 _clampIn, _clampOut;
+    // The destination's place on the surface, found once for all the replanning towards it.
+    private NavMesh? _goalMesh;
+    private Vector3 _goalFor, _goal;
+    private int _goalTriangle;
 
     /// <summary>Where the agent is going: the point of the surface nearest the target where its body fits.</summary>
     public Vector3 Destination { get; private set; }
@@ -196,6 +200,7 @@ public sealed class NavAgent : Behaviour
         _pathMesh = null;
         _system = null;
         _clampMesh = null;
+        _goalMesh = null;
         _planarVelocity = Vector3.Zero;
         Velocity = Vector3.Zero;
     }
@@ -223,7 +228,13 @@ public sealed class NavAgent : Behaviour
         _pathMesh = mesh;
         _replanIn = ReplanInterval;
         _next = 0;
-        if (!mesh.CalculatePath(from, Destination, Radius, _corners))
+        if (!ReferenceEquals(mesh, _goalMesh) || !SameBits(Destination, _goalFor))
+        {
+            _goal = mesh.ClosestPoint(Destination, out _goalTriangle);
+            _goalMesh = mesh;
+            _goalFor = Destination;
+        }
+        if (!mesh.CalculatePath(from, _goal, _goalTriangle, Radius, _corners))
         {
             ClearPath();
             return false;

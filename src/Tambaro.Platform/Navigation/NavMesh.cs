@@ -169,9 +169,15 @@ public sealed class NavMesh
     /// <summary>Fills <paramref name="corners"/> with the turning points of the shortest way (the goal last).</summary>
     public bool CalculatePath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
     {
+        var goal = ClosestPoint(to, out int goalTri);
+        return CalculatePath(from, goal, goalTri, radius, corners);
+    }
+
+    /// <summary><see cref="CalculatePath(Vector3, Vector3, float, List{Vector3})"/> to a goal already placed on the surface by <see cref="ClosestPoint(Vector3, out int)"/>.</summary>
+    internal bool CalculatePath(Vector3 from, Vector3 goal, int goalTri, float radius, List<Vector3> corners)
+    {
         corners.Clear();
         var start = ClosestPoint(from, out int startTri);
-        var goal = ClosestPoint(to, out int goalTri);
         return Pathfinder.FindPath(start, startTri, goal, goalTri, MathF.Max(0f, radius), corners);
     }
 
@@ -181,32 +187,35 @@ public sealed class NavMesh
 
     internal int Neighbour(int triangle, int edge) => _neighbours[triangle * 3 + edge];
 
-    internal int FindTriangle(Vector3 p)
+    internal int FindTriangle(Vector3 p) => FindTriangle(p, _grid.SubCellAt(p));
+
+    /// <summary><see cref="FindTriangle(Vector3)"/> with the point's sub-cell already worked out.</summary>
+    private int FindTriangle(Vector3 p, int cell)
     {
         int best = -1;
         float bestDy = float.MaxValue;
-        var cell = _grid.SubCellAt(p);
         if (cell < 0) return -1;
         var candidates = _grid.SubCell(cell);
-        var boxes = _grid.SubCellBoxes(cell);
         for (int i = 0; i < candidates.Length; i++)
         {
-            if (!boxes[i].Holds(p)) continue;
-            int t = candidates[i];
-            if (!ContainsXZ(t, p)) continue;
-            float dy = MathF.Abs(HeightOn(t, p) - p.Y);
+            ref readonly var c = ref candidates[i];
+            if (!c.Box.Holds(p)) continue;
+            if (!ContainsXZ(c.A, c.B, c.C, p)) continue;
+            float dy = MathF.Abs(HeightOn(c.A, c.B, c.C, p) - p.Y);
             if (dy < bestDy)
             {
                 bestDy = dy;
-                best = t;
+                best = c.Triangle;
             }
         }
         return best;
     }
 
-    internal Vector3 ClosestPoint(Vector3 p, out int triangle)
+    internal Vector3 ClosestPoint(Vector3 p, out int triangle) => ClosestPoint(p, _grid.SubCellAt(p), out triangle);
+
+    private Vector3 ClosestPoint(Vector3 p, int cell, out int triangle)
     {
-        triangle = FindTriangle(p);
+        triangle = FindTriangle(p, cell);
         if (triangle >= 0) return new Vector3(p.X, HeightOn(triangle, p), p.Z);
 
         float bestScore = float.MaxValue;
@@ -231,9 +240,13 @@ public sealed class NavMesh
 
     internal Vector3 ClampToSurface(Vector3 p, float radius, out int triangle)
     {
-        var q = ClosestPoint(p, out triangle);
+        int cell = _grid.SubCellAt(p);
+        var q = ClosestPoint(p, cell, out triangle);
         if (radius <= 0f) return q;
-        var pushed = _grid.PushFromOpenEdges(q, radius);
+        // A point found over the surface keeps its place across the ground, and so its sub-cell.
+        bool sameGround = BitConverter.SingleToInt32Bits(q.X) == BitConverter.SingleToInt32Bits(p.X)
+            && BitConverter.SingleToInt32Bits(q.Z) == BitConverter.SingleToInt32Bits(p.Z);
+        var pushed = _grid.PushFromOpenEdges(q, radius, sameGround ? cell : _grid.SubCellAt(q));
         if (pushed == q) return q;
         // Where the road is narrower than the body, the pushes may disagree: the surface wins.
         return ClosestPoint(pushed, out triangle);
@@ -256,11 +269,10 @@ public sealed class NavMesh
 
     internal bool IsOpenEdge(int triangle, int edge) => _neighbours[triangle * 3 + edge] < 0;
 
-    internal float HeightOn(int t, Vector3 p)
+    internal float HeightOn(int t, Vector3 p) => HeightOn(Vertex(t, 0), Vertex(t, 1), Vertex(t, 2), p);
+
+    private static float HeightOn(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
-        var a = Vertex(t, 0);
-        var b = Vertex(t, 1);
-        var c = Vertex(t, 2);
         float area = Cross2(b - a, c - a);
         float wb = Cross2(p - a, c - a) / area;
         float wc = Cross2(b - a, p - a) / area;
@@ -268,11 +280,10 @@ public sealed class NavMesh
         return wa * a.Y + wb * b.Y + wc * c.Y;
     }
 
-    private bool ContainsXZ(int t, Vector3 p)
+    private bool ContainsXZ(int t, Vector3 p) => ContainsXZ(Vertex(t, 0), Vertex(t, 1), Vertex(t, 2), p);
+
+    private static bool ContainsXZ(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
-        var a = Vertex(t, 0);
-        var b = Vertex(t, 1);
-        var c = Vertex(t, 2);
         const float eps = -1e-5f;
         return Cross2(b - a, p - a) >= eps && Cross2(c - b, p - b) >= eps && Cross2(a - c, p - c) >= eps;
     }

@@ -29,15 +29,18 @@ internal sealed class TriangleGrid
 
     /// <summary>
     /// Each cell split again, Split × Split, for finding the triangle under a point: a sub-cell lists, in its
-    /// cell's order, those of its cell's triangles whose box comes near it. A point's sub-cell is worked out from
-    /// the same division that gives its cell, and a triangle left out has a box that cannot hold the point, so the
-    /// search meets the very same triangles in the very same order, a few instead of a whole cell's.
+    /// cell's order, those of its cell's triangles that come near it (box and triangle both). A point's sub-cell is
+    /// worked out from the same division that gives its cell, and a triangle left out cannot hold the point, so the
+    /// search meets the very same triangles in the very same order, a few instead of a whole cell's. The road's
+    /// triangles are long and lie across the cells at all angles: an eighth of a cell and the triangle's own sides
+    /// leave about five of a cell's dozen, where a quarter and the boxes alone left ten.
     /// </summary>
-    private const int Split = 4;
+    private const int Split = 8;
 
     private readonly int[] _subStart;
-    private readonly int[] _subItems;
-    private readonly GroundBox[] _subBoxes;
+    // Each sub-cell's triangles with their boxes and corners side by side: a search reads one short run of memory.
+    private readonly Candidate[] _subCandidates;
+    private readonly float[] _clearance; // beside the sub-cells: see ClearanceOf
 
     /// <summary>
     /// How far outside its own box a point may still count as over a triangle: the test allows 1e-5 of cross
@@ -51,6 +54,14 @@ internal sealed class TriangleGrid
         public readonly float MinX = minX, MaxX = maxX, MinZ = minZ, MaxZ = maxZ;
 
         public bool Holds(Vector3 p) => p.X >= MinX && p.X <= MaxX && p.Z >= MinZ && p.Z <= MaxZ;
+    }
+
+    /// <summary>A triangle listed in a sub-cell, with its box across the ground and its corners in order.</summary>
+    public readonly struct Candidate(GroundBox box, int triangle, Vector3 a, Vector3 b, Vector3 c)
+    {
+        public readonly GroundBox Box = box;
+        public readonly int Triangle = triangle;
+        public readonly Vector3 A = a, B = b, C = c;
     }
 
     /// <summary>An edge of the surface with no triangle beyond it, with its box across the ground.</summary>
@@ -111,7 +122,9 @@ internal sealed class TriangleGrid
             _itemBoxes[i] = new GroundBox(x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin);
         }
 
-        (_subStart, _subItems, _subBoxes) = SplitCells();
+        (_subStart, _subCandidates) = SplitCells(vertices, indices);
+        _clearance = new float[w * h * Split * Split];
+        Array.Fill(_clearance, float.NaN);
 
         // Each cell's open edges in the order its triangles list them, so pushes add up as they did
         // when every edge of every triangle was looked at.
@@ -128,12 +141,11 @@ internal sealed class TriangleGrid
         _edges = edges.ToArray();
     }
 
-    private (int[] start, int[] items, GroundBox[] boxes) SplitCells()
+    private (int[] start, Candidate[] candidates) SplitCells(Vector3[] vertices, int[] indices)
     {
         int subCells = _w * _h * Split * Split;
         var start = new int[subCells + 1];
-        var items = new List<int>();
-        var boxes = new List<GroundBox>();
+        var candidates = new List<Candidate>();
         float sub = _cell / Split;
         // Wider than a sub-cell by far more than the rounding of a point's place in it.
         float slack = sub * 0.1f;
@@ -146,20 +158,44 @@ internal sealed class TriangleGrid
                 for (int sx = 0; sx < Split; sx++)
                 {
                     int index = (c * Split + sz) * Split + sx;
-                    start[index] = items.Count;
+                    start[index] = candidates.Count;
                     float x0 = _minX + cx * _cell + sx * sub - slack, x1 = x0 + sub + 2f * slack;
                     float z0 = _minZ + cz * _cell + sz * sub - slack, z1 = z0 + sub + 2f * slack;
                     for (int i = 0; i < cellItems.Length; i++)
                     {
                         var b = cellBoxes[i];
                         if (b.MaxX < x0 || b.MinX > x1 || b.MaxZ < z0 || b.MinZ > z1) continue;
-                        items.Add(cellItems[i]);
-                        boxes.Add(b);
+                        // A long triangle across a cell's corner has a box over most of it but comes near few of its parts.
+                        int t = cellItems[i];
+                        if (ApartAcrossTheGround(vertices[indices[t * 3]], vertices[indices[t * 3 + 1]], vertices[indices[t * 3 + 2]],
+                                x0 - TriangleBoxMargin, x1 + TriangleBoxMargin, z0 - TriangleBoxMargin, z1 + TriangleBoxMargin)) continue;
+                        candidates.Add(new Candidate(b, t, vertices[indices[t * 3]], vertices[indices[t * 3 + 1]], vertices[indices[t * 3 + 2]]));
                     }
                 }
         }
-        start[subCells] = items.Count;
-        return (start, items.ToArray(), boxes.ToArray());
+        start[subCells] = candidates.Count;
+        return (start, candidates.ToArray());
+    }
+
+    /// <summary>
+    /// True when a line across the ground parts the triangle from the rectangle, along the rectangle's sides or
+    /// one of the triangle's edges: no point of the one is then in the other. False when they meet or come near.
+    /// </summary>
+    internal static bool ApartAcrossTheGround(Vector3 a, Vector3 b, Vector3 c, float x0, float x1, float z0, float z1)
+    {
+        if (MathF.Max(a.X, MathF.Max(b.X, c.X)) < x0 || MathF.Min(a.X, MathF.Min(b.X, c.X)) > x1) return true;
+        if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < z0 || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > z1) return true;
+        return BeyondEdge(a, b, c, x0, x1, z0, z1) || BeyondEdge(b, c, a, x0, x1, z0, z1) || BeyondEdge(c, a, b, x0, x1, z0, z1);
+
+        // The whole rectangle on the far side of the edge's line from the triangle's third corner.
+        static bool BeyondEdge(Vector3 from, Vector3 to, Vector3 third, float x0, float x1, float z0, float z1)
+        {
+            float side = NavMesh.Side(from, to, third);
+            if (side == 0f) return false;
+            float s = MathF.Sign(side);
+            return s * NavMesh.Side(from, to, new Vector3(x0, 0f, z0)) < 0f && s * NavMesh.Side(from, to, new Vector3(x1, 0f, z0)) < 0f
+                && s * NavMesh.Side(from, to, new Vector3(x0, 0f, z1)) < 0f && s * NavMesh.Side(from, to, new Vector3(x1, 0f, z1)) < 0f;
+        }
     }
 
     /// <summary>The sub-cell holding a point, or −1 off the grid (where <see cref="CellAt"/> gives −1 too).</summary>
@@ -176,10 +212,8 @@ internal sealed class TriangleGrid
     }
 
     /// <summary>The triangles of a sub-cell that may lie under a point in it, in their cell's order.</summary>
-    public ReadOnlySpan<int> SubCell(int index) => _subItems.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
+    public ReadOnlySpan<Candidate> SubCell(int index) => _subCandidates.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
 
-    /// <summary>The boxes of <see cref="SubCell"/>'s triangles, in the same order.</summary>
-    public ReadOnlySpan<GroundBox> SubCellBoxes(int index) => _subBoxes.AsSpan(_subStart[index], _subStart[index + 1] - _subStart[index]);
 
     public float CellSize => _cell;
 
@@ -226,7 +260,18 @@ internal sealed class TriangleGrid
     }
 
     /// <summary>Moves a point on the surface until it is at least <paramref name="radius"/> from every open edge near it.</summary>
-    public Vector3 PushFromOpenEdges(Vector3 p, float radius)
+    public Vector3 PushFromOpenEdges(Vector3 p, float radius) => PushFromOpenEdges(p, radius, SubCellAt(p));
+
+    /// <summary><see cref="PushFromOpenEdges(Vector3, float)"/> with the point's sub-cell (<see cref="SubCellAt"/>) already worked out.</summary>
+    public Vector3 PushFromOpenEdges(Vector3 p, float radius, int sub)
+    {
+        // Most of the time a runner is nowhere near the road's edge: its sub-cell says so at once.
+        if (radius <= ClearanceReach && sub >= 0 && ClearanceOf(sub) > radius + ClearanceMargin) return p;
+        return PushFromEachOpenEdge(p, radius);
+    }
+
+    /// <summary><see cref="PushFromOpenEdges"/> measured edge by edge.</summary>
+    internal Vector3 PushFromEachOpenEdge(Vector3 p, float radius)
     {
         float reach = radius + EdgeBoxMargin;
         // Two passes settle the corners where two edges push in different directions. A first pass that moved
@@ -252,6 +297,88 @@ internal sealed class TriangleGrid
             if (p == before) break;
         }
         return p;
+    }
+
+    /// <summary>The largest body radius for which a sub-cell's clearance stands.</summary>
+    private const float ClearanceReach = 1f;
+
+    /// <summary>
+    /// How much clearer than a body's radius a sub-cell must be for its edges to go unmeasured: well above the
+    /// rounding of the measures, so a body passed over is one that no edge would have pushed.
+    /// </summary>
+    private const float ClearanceMargin = 0.05f;
+
+    /// <summary>
+    /// How far, across the ground, a sub-cell lies from the nearest open edge that a body of up to
+    /// <see cref="ClearanceReach"/> standing in it could be measured against (those listed in the cells its reach
+    /// overlaps). A body whose radius falls short of it (by the margin) is pushed by no edge, so it keeps its
+    /// place, as the edge by edge search would find. Worked out the first time a body stands in the sub-cell.
+    /// </summary>
+    internal float ClearanceOf(int sub)
+    {
+        float known = _clearance[sub];
+        if (!float.IsNaN(known)) return known;
+        int cell = sub / (Split * Split);
+        int pz = sub / Split % Split, px = sub % Split;
+        float size = _cell / Split;
+        // A point's sub-cell comes from rounded arithmetic: it is taken a little wider.
+        float slack = size * 0.01f;
+        float x0 = _minX + cell % _w * _cell + px * size - slack, x1 = x0 + size + 2f * slack;
+        float z0 = _minZ + cell / _w * _cell + pz * size - slack, z1 = z0 + size + 2f * slack;
+        // The cells a body's search scans, worked out as the search does: for a point in the sub-cell and a radius up
+        // to the reach, these bounds are never inside the search's own.
+        int cx0 = Math.Max(0, (int)MathF.Floor((x0 - ClearanceReach - _minX) / _cell));
+        int cx1 = Math.Min(_w - 1, (int)MathF.Floor((x1 + ClearanceReach - _minX) / _cell));
+        int cz0 = Math.Max(0, (int)MathF.Floor((z0 - ClearanceReach - _minZ) / _cell));
+        int cz1 = Math.Min(_h - 1, (int)MathF.Floor((z1 + ClearanceReach - _minZ) / _cell));
+        float nearest = float.MaxValue;
+        for (int z = cz0; z <= cz1; z++)
+            for (int x = cx0; x <= cx1; x++)
+            {
+                int c = z * _w + x;
+                for (int i = _edgeStart[c], end = _edgeStart[c + 1]; i < end; i++)
+                    nearest = MathF.Min(nearest, RectangleToSegment(x0, x1, z0, z1, _edges[i].A, _edges[i].B));
+            }
+        _clearance[sub] = nearest;
+        return nearest;
+    }
+
+    /// <summary>The distance across the ground between a rectangle and a segment (0 where they meet).</summary>
+    internal static float RectangleToSegment(float x0, float x1, float z0, float z1, Vector3 a, Vector3 b)
+    {
+        if (SegmentMeetsRectangle(x0, x1, z0, z1, a, b)) return 0f;
+        // Apart, the nearest two points include an end of the segment or a corner of the rectangle.
+        float d2 = MathF.Min(PointToRectangleSquared(x0, x1, z0, z1, a), PointToRectangleSquared(x0, x1, z0, z1, b));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x0, 0f, z0)), new Vector3(x0, 0f, z0)));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x1, 0f, z0)), new Vector3(x1, 0f, z0)));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x0, 0f, z1)), new Vector3(x0, 0f, z1)));
+        d2 = MathF.Min(d2, NavMesh.DistanceXZSquared(NavMesh.ClosestOnSegmentXZ(a, b, new Vector3(x1, 0f, z1)), new Vector3(x1, 0f, z1)));
+        return MathF.Sqrt(d2);
+    }
+
+    private static float PointToRectangleSquared(float x0, float x1, float z0, float z1, Vector3 p)
+    {
+        float dx = MathF.Max(0f, MathF.Max(x0 - p.X, p.X - x1));
+        float dz = MathF.Max(0f, MathF.Max(z0 - p.Z, p.Z - z1));
+        return dx * dx + dz * dz;
+    }
+
+    /// <summary>Whether any point of the segment lies in the rectangle (the segment clipped to it keeps some length or a point).</summary>
+    private static bool SegmentMeetsRectangle(float x0, float x1, float z0, float z1, Vector3 a, Vector3 b)
+    {
+        float enter = 0f, leave = 1f;
+        return Clip(a.X - x0, b.X - a.X, ref enter, ref leave) && Clip(x1 - a.X, a.X - b.X, ref enter, ref leave)
+            && Clip(a.Z - z0, b.Z - a.Z, ref enter, ref leave) && Clip(z1 - a.Z, a.Z - b.Z, ref enter, ref leave);
+
+        // Keeps the part of the segment where start + t · change stays on the inner side of one boundary.
+        static bool Clip(float start, float change, ref float enter, ref float leave)
+        {
+            if (change == 0f) return start >= 0f;
+            float t = -start / change;
+            if (change > 0f) enter = MathF.Max(enter, t);
+            else leave = MathF.Min(leave, t);
+            return enter <= leave;
+        }
     }
 
     private static Vector3 PushFromEdge(Vector3 a, Vector3 b, Vector3 p, float radius)

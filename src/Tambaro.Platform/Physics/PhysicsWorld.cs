@@ -147,7 +147,10 @@ public sealed class PhysicsWorld : IEngineSubsystem
             body.TransformVersion = t.Version;
             watched.Version = t.Version;
             if (reg.TriggerProxies is { } proxies)
+            {
                 foreach (var proxy in proxies) Triggers.Update(proxy);
+                _events.Neighbourhoods.TreeChanged();
+            }
         }
         RebuildQueued();
     }
@@ -177,7 +180,10 @@ public sealed class PhysicsWorld : IEngineSubsystem
         collider.Registration = null;
         foreach (var shape in reg.Shapes) _shapeOwners.Remove(shape.ShapeId);
         if (reg.TriggerProxies is { } proxies)
+        {
             foreach (var proxy in proxies) Triggers.RemoveProxy(proxy);
+            _events.Neighbourhoods.TreeChanged();
+        }
         if (collider is MeshCollider) _meshes.Remove(collider);
         var body = reg.Body;
         if (body.Rigidbody is null)
@@ -185,7 +191,11 @@ public sealed class PhysicsWorld : IEngineSubsystem
             RemoveStaticBody(body);
             return;
         }
-        foreach (var shape in reg.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        foreach (var shape in reg.Shapes)
+        {
+            body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _events.Neighbourhoods.Forget(shape);
+        }
         body.Colliders.Remove(collider);
         body.MarkMassChanged();
     }
@@ -295,6 +305,7 @@ public sealed class PhysicsWorld : IEngineSubsystem
                 Triggers.AddProxy(proxy, active: false);
                 reg.TriggerProxies.Add(proxy);
             }
+            _events.Neighbourhoods.TreeChanged();
         }
         if (collider is MeshCollider) _meshes.Add(collider);
         body.Colliders.Add(collider);

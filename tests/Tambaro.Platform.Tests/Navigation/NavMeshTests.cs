@@ -93,7 +93,7 @@ public sealed class NavMeshTests
                     points.Add(Vector3.Lerp(v, w, 0.5f));
                     points.Add(Vector3.Lerp(v, w, 0.25f) + new Vector3(1e-4f, 0f, -1e-4f));
                 }
-            float part = mesh.Grid.CellSize / 4f;
+            float part = mesh.Grid.CellSize / 8f;
             var origin = mesh.Grid.Origin;
             for (int i = 0; i < 4000; i++)
             {
@@ -107,6 +107,56 @@ public sealed class NavMeshTests
 
             foreach (var p in points) Assert.Equal(WholeCellSearch(mesh, p), mesh.FindTriangle(p));
         }
+    }
+
+    /// <summary>
+    /// A body far from the road's edges is left where it is without measuring them, from what its part of a cell
+    /// knows of its nearest edge: wherever it stands (in the road's middle, near an edge, a hair from a part's
+    /// border, over an overpass) and whatever its size, the push must be the edge by edge one to the last bit,
+    /// and most bodies in the road's middle must be spared the measuring.
+    /// </summary>
+    [Fact]
+    public void ABodyClearOfTheEdgesKeepsExactlyThePlaceTheEdgeByEdgePushGives()
+    {
+        var random = new System.Random(5);
+        foreach (var mesh in new[] { Ring(), RingWithOverpass(), Roads.BentCorridor(), Roads.WindingRibbon() })
+        {
+            var grid = mesh.Grid;
+            int spared = 0, asked = 0;
+            float part = grid.CellSize / 8f;
+            for (int i = 0; i < 6000; i++)
+            {
+                int t = random.Next(mesh.TriangleCount);
+                float u = (float)random.NextDouble(), v = (float)random.NextDouble();
+                if (u + v > 1f) (u, v) = (1f - u, 1f - v);
+                Vector3 a = mesh.Vertex(t, 0), b = mesh.Vertex(t, 1), c = mesh.Vertex(t, 2);
+                var p = a + (b - a) * u + (c - a) * v;
+                if (i % 4 == 0)
+                {
+                    // Right on a border between parts of a cell, or a hair either side of it.
+                    float shift = (i % 3 - 1) * 1e-5f;
+                    p.X = grid.Origin.X + MathF.Round((p.X - grid.Origin.X) / part) * part + shift;
+                }
+                float radius = (i % 5) switch { 0 => 0.3f, 1 => 0.5f, 2 => 0.95f, 3 => 1f, _ => 2.5f };
+                var pushed = grid.PushFromOpenEdges(p, radius);
+                Assert.Equal(grid.PushFromEachOpenEdge(p, radius), pushed);
+                if (radius != 0.5f) continue;
+                asked++;
+                if (grid.SubCellAt(p) is var sub and >= 0 && grid.ClearanceOf(sub) > 0.55f) spared++;
+            }
+            Assert.True(spared > asked / 4, $"only {spared} of {asked} bodies were spared the edges");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f, 2f, 0.5f, 3f, 0.5f, 1f)]   // beside the rectangle, across
+    [InlineData(0f, 1f, 0f, 1f, -1f, 0.5f, 2f, 0.5f, 0f)]  // straight through it
+    [InlineData(0f, 1f, 0f, 1f, 2f, 2f, 3f, 3f, 1.41421354f)] // off a corner, pointing away
+    [InlineData(0f, 1f, 0f, 1f, 4f, -1f, -1f, 4f, 0.707106769f)] // across a corner, passing it by
+    public void ADistanceFromARectangleToASegmentIsTheNearestOfTheirPoints(float x0, float x1, float z0, float z1, float ax, float az, float bx, float bz, float expected)
+    {
+        float d = TriangleGrid.RectangleToSegment(x0, x1, z0, z1, new Vector3(ax, 7f, az), new Vector3(bx, -3f, bz));
+        Assert.Equal(expected, d, 5);
     }
 
     [Fact]

@@ -85,6 +85,69 @@ public sealed class TriggerTests
         Assert.Equal("trigger enter Runner", log.Lines.FirstOrDefault());
     }
 
+    /// <summary>Logs into a list shared by the object's listeners, and may give its object a listener or take one away on entry.</summary>
+    private sealed class Listener : PhysicsBehaviour
+    {
+        public List<string> Log = null!;
+        public string Label = "";
+        public Func<Listener, bool>? OnEntry;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Log.Add($"{Label} enter");
+            OnEntry?.Invoke(this);
+        }
+
+        protected internal override void OnTriggerStay(Collider other) => Log.Add($"{Label} stay");
+    }
+
+    public enum ListenersChange
+    {
+        None,
+        AddOne,
+        RemoveTheNext,
+        DisableTheNext,
+    }
+
+    /// <summary>
+    /// The physics behaviours of an object are looked up once and kept from step to step; a listener that gives
+    /// its object another listener, takes one away or switches one off while hearing an event must leave the others
+    /// hearing it as the object's components now stand: an added one hears the same entry, one taken away or
+    /// switched off before its turn does not.
+    /// </summary>
+    [Theory]
+    [InlineData(ListenersChange.None, "a enter,b enter,a stay,b stay")]
+    [InlineData(ListenersChange.AddOne, "a enter,b enter,c enter,a stay,b stay,c stay")]
+    [InlineData(ListenersChange.RemoveTheNext, "a enter,a stay")]
+    [InlineData(ListenersChange.DisableTheNext, "a enter,a stay")]
+    public void ListenersChangedByAnEventHearItAsTheObjectNowStands(ListenersChange change, string expected)
+    {
+        var host = Host();
+        var gate = Trigger(Vector3.Zero, new Vector3(4f), "Gate");
+        var log = new List<string>();
+        var a = gate.SceneObject.AddComponent<Listener>();
+        var b = gate.SceneObject.AddComponent<Listener>();
+        (a.Log, a.Label, b.Log, b.Label) = (log, "a", log, "b");
+        a.OnEntry = change switch
+        {
+            ListenersChange.AddOne => self =>
+            {
+                var c = self.SceneObject.AddComponent<Listener>();
+                (c.Log, c.Label) = (log, "c");
+                return true;
+            },
+            ListenersChange.RemoveTheNext => _ => { Component.Destroy(b); return true; },
+            ListenersChange.DisableTheNext => _ => b.Enabled = false,
+            _ => null,
+        };
+        var runner = Runner(new Vector3(0f, -1f, 0f));
+        runner.IsKinematic = true;
+
+        host.RunFrames(4);
+
+        Assert.Equal(expected, string.Join(",", log.Take(expected.Split(',').Length)));
+    }
+
     private static void AssertOnePass(List<string> lines, string other)
     {
         Assert.Equal($"trigger enter {other}", lines[0]);

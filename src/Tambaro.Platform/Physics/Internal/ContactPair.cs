@@ -20,6 +20,12 @@ internal sealed class ContactPair
     public SceneObject? SecondObject;
     public SceneObject? SecondBodyObject;
 
+    // The physics behaviours of each of those, kept with the pair from one step to the next.
+    public readonly PhysicsListeners FirstHears = new();
+    public readonly PhysicsListeners FirstBodyHears = new();
+    public readonly PhysicsListeners SecondHears = new();
+    public readonly PhysicsListeners SecondBodyHears = new();
+
     /// <summary>What the first collider's behaviours receive; its contact normals point towards the first.</summary>
     public readonly Collision ForFirst = new();
     public readonly Collision ForSecond = new();
@@ -63,6 +69,10 @@ internal sealed class ContactPair
         First = null!;
         Second = null!;
         FirstObject = FirstBodyObject = SecondObject = SecondBodyObject = null;
+        FirstHears.Forget();
+        FirstBodyHears.Forget();
+        SecondHears.Forget();
+        SecondBodyHears.Forget();
         ForFirst.Collider = null!;
         ForSecond.Collider = null!;
         ForFirst.Rigidbody = ForSecond.Rigidbody = null;

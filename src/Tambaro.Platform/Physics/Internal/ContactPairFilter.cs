@@ -17,11 +17,32 @@ internal static class ContactPairFilter
 {
     public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Most pairs asked about hold a road triangle (a moving runner's box sweeps over dozens of them): that
+        // side is known by its type alone, without the casts and the trigger lookup the general case makes.
+        if (proxyA is MeshTriangleShape triangleA) return MayTouchTriangle(triangleA, proxyB);
+        if (proxyB is MeshTriangleShape triangleB) return MayTouchTriangle(triangleB, proxyA);
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return World.DefaultDynamicTreeFilter(proxyA, proxyB);
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         if (ReferenceEquals(bodyA, bodyB)) return false;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
         return TriggerPairFilter.Instance.Filter(proxyA, proxyB);
+    }
+
+    /// <summary>The general case above, for a pair holding a mesh triangle.</summary>
+    private static bool MayTouchTriangle(MeshTriangleShape triangle, IDynamicTreeProxy other)
+    {
+        if (other is not RigidBodyShape shape) return World.DefaultDynamicTreeFilter(triangle, other);
+        var body = shape.RigidBody;
+        var triangleBody = triangle.RigidBody;
+        if (ReferenceEquals(body, triangleBody)) return false;
+        if (body.MotionType != MotionType.Dynamic && triangleBody.MotionType != MotionType.Dynamic) return false;
+        if (triangle.Collider.IsTrigger) return false;
+        return shape switch
+        {
+            ConvexColliderShape primitive => !primitive.Collider.IsTrigger,
+            MeshTriangleShape mesh => !mesh.Collider.IsTrigger,
+            _ => TriggerPairFilter.Instance.Filter(triangle, other),
+        };
     }
 }

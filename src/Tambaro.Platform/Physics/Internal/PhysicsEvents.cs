@@ -27,19 +27,21 @@ internal sealed class PhysicsEvents(Engine engine)
         Exit,
     }
 
-    private static readonly Comparison<ContactPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
-
     // Pairs open and close all race long (runners meet pickups, kerbs, one another): a stock made with the world
     // keeps a racing step from allocating each time more pairs are open at once than ever before.
     private const int PairStock = 160;
 
     private readonly Dictionary<long, ContactPair> _pairs = new(PairStock);
+    // The same pairs by key, kept in order as pairs come and go rather than sorted anew at every step.
     private readonly List<ContactPair> _ordered = new(PairStock);
     private readonly Stack<ContactPair> _spare = Stock(PairStock);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private long _pass;
 
     public int PairCount => _pairs.Count;
+
+    /// <summary>The static triggers kept near each moving solid shape.</summary>
+    public TriggerNeighbourhoods Neighbourhoods { get; } = new();
 
     private static Stack<ContactPair> Stock(int count)
     {
@@ -119,7 +121,7 @@ internal sealed class PhysicsEvents(Engine engine)
 
     /// <summary>
     /// A moving trigger may meet anything, so it searches Jitter2's whole tree; a moving solid can only meet
-    /// a static trigger there (moving triggers find it themselves), so it searches the triggers' tree alone.
+    /// a static trigger there (moving triggers find it themselves), so it looks among the static triggers near it.
     /// </summary>
     private void CollectTriggerOverlaps(DynamicTree everything, DynamicTree staticTriggers, List<PhysicsBody> movers)
     {
@@ -129,13 +131,20 @@ internal sealed class PhysicsEvents(Engine engine)
             foreach (var collider in mover.Colliders)
             {
                 if (collider.Registration is not { } reg) continue;
-                var tree = collider.IsTrigger ? everything : staticTriggers;
+                bool trigger = collider.IsTrigger;
                 foreach (var shape in reg.Shapes)
                 {
                     _candidates.Clear();
-                    var sink = new ProxySink(_candidates);
                     var box = shape.WorldBoundingBox;
-                    tree.Query(ref sink, in box);
+                    if (trigger)
+                    {
+                        var sink = new ProxySink(_candidates);
+                        everything.Query(ref sink, in box);
+                    }
+                    else
+                    {
+                        Neighbourhoods.Collect(shape, in box, staticTriggers, _candidates);
+                    }
                     for (int i = 0; i < _candidates.Count; i++)
                     {
                         var other = _candidates[i] is TriggerProxy proxy ? proxy.Shape : _candidates[i] as RigidBodyShape;
@@ -157,13 +166,49 @@ internal sealed class PhysicsEvents(Engine engine)
         Touch(collider, other, trigger: true);
     }
 
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>
+    /// How deep inside, or how far outside, a volume a primitive's core must be for the overlap to be told without
+    /// Jitter2's search: far more than the rounding of either answer, so both always agree.
+    /// </summary>
+    public const float PlainOverlapMargin = 0.02f;
+
+    internal static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
+        if (a is ConvexColliderShape primitive && b is ConvexColliderShape volume && PlainOverlap(primitive, volume) is { } known) return known;
         var bodyA = a.RigidBody!;
         var bodyB = b.RigidBody!;
         JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
         JVector pa = bodyA.Position, pb = bodyB.Position;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    /// <summary>
+    /// Whether a primitive overlaps a volume when plain geometry tells: a runner deep inside a checkpoint's box, or
+    /// clearly beside a pickup it merely came near. Jitter2's search then finds the same (a point of the runner's
+    /// core well inside the box means the shapes overlap by that much; a core farther than the runner's radius
+    /// beyond a face of the box means they are that far apart) and costs the most for a body deep inside, where it
+    /// searches until its last step. Null when only the search can tell.
+    /// </summary>
+    internal static bool? PlainOverlap(ConvexColliderShape primitive, ConvexColliderShape volume)
+    {
+        primitive.WorldCore(out var tip, out var tail, out float radius, out float inner);
+        var a = volume.ToOwnFrame(tip);
+        var b = volume.ToOwnFrame(tail);
+        if (volume.HoldsDeeply(a, PlainOverlapMargin) || volume.HoldsDeeply(b, PlainOverlapMargin)) return true;
+        // A point of the core that the volume comes within the primitive's inner radius of, by the margin: the
+        // volume reaches that deep into the primitive. The core's ends and its point nearest the volume's centre.
+        float within = inner - PlainOverlapMargin;
+        if (within > 0f && (volume.DistanceTo(a) <= within || volume.DistanceTo(b) <= within || volume.DistanceTo(NearestToOrigin(a, b)) <= within)) return true;
+        if (volume.ClearOf(a, b, radius + PlainOverlapMargin)) return false;
+        return null;
+    }
+
+    /// <summary>The point of the segment from <paramref name="a"/> to <paramref name="b"/> nearest the origin.</summary>
+    private static Vector3 NearestToOrigin(Vector3 a, Vector3 b)
+    {
+        var along = b - a;
+        float length2 = along.LengthSquared();
+        return length2 > 1e-12f ? a + along * Math.Clamp(-Vector3.Dot(a, along) / length2, 0f, 1f) : a;
     }
 
     private ContactPair Touch(Collider a, Collider b, bool trigger)
@@ -174,23 +219,36 @@ internal sealed class PhysicsEvents(Engine engine)
             pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
             pair.Init(key, a, b, trigger);
             _pairs.Add(key, pair);
+            _ordered.Insert(PlaceFor(key), pair);
         }
         if (pair.Pass != _pass) pair.Touch(_pass);
         return pair;
     }
 
+    /// <summary>Where a pair with this key goes in <see cref="_ordered"/>.</summary>
+    private int PlaceFor(long key)
+    {
+        int low = 0, high = _ordered.Count;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_ordered[middle].Key < key) low = middle + 1;
+            else high = middle;
+        }
+        return low;
+    }
+
     /// <summary>Raises this pass's events and retires the pairs that were not found again.</summary>
     public void Dispatch()
     {
-        _ordered.Clear();
-        foreach (var pair in _pairs.Values) _ordered.Add(pair);
-        _ordered.Sort(ByKey);
         long pass = _pass++;
+        int kept = 0;
         for (int i = 0; i < _ordered.Count; i++)
         {
             var pair = _ordered[i];
             if (pair.Pass == pass)
             {
+                _ordered[kept++] = pair;
                 // Switched off by an earlier callback of this pass: it exits at the next one.
                 if (pair.First.Registration is null || pair.Second.Registration is null) continue;
                 var phase = pair.Entered ? Phase.Stay : Phase.Enter;
@@ -210,43 +268,68 @@ internal sealed class PhysicsEvents(Engine engine)
                 _spare.Push(pair);
             }
         }
-        _ordered.Clear();
+        _ordered.RemoveRange(kept, _ordered.Count - kept);
     }
 
     private void Raise(ContactPair pair, Phase phase)
     {
         if (pair.IsTrigger)
         {
-            Send(pair.FirstObject, phase, pair.Second, null);
-            Send(pair.FirstBodyObject, phase, pair.Second, null);
-            Send(pair.SecondObject, phase, pair.First, null);
-            Send(pair.SecondBodyObject, phase, pair.First, null);
+            Send(pair.FirstObject, pair.FirstHears, phase, pair.Second, null);
+            Send(pair.FirstBodyObject, pair.FirstBodyHears, phase, pair.Second, null);
+            Send(pair.SecondObject, pair.SecondHears, phase, pair.First, null);
+            Send(pair.SecondBodyObject, pair.SecondBodyHears, phase, pair.First, null);
         }
         else
         {
-            Send(pair.FirstObject, phase, pair.Second, pair.ForFirst);
-            Send(pair.FirstBodyObject, phase, pair.Second, pair.ForFirst);
-            Send(pair.SecondObject, phase, pair.First, pair.ForSecond);
-            Send(pair.SecondBodyObject, phase, pair.First, pair.ForSecond);
+            Send(pair.FirstObject, pair.FirstHears, phase, pair.Second, pair.ForFirst);
+            Send(pair.FirstBodyObject, pair.FirstBodyHears, phase, pair.Second, pair.ForFirst);
+            Send(pair.SecondObject, pair.SecondHears, phase, pair.First, pair.ForSecond);
+            Send(pair.SecondBodyObject, pair.SecondBodyHears, phase, pair.First, pair.ForSecond);
         }
     }
 
-    private void Send(SceneObject? target, Phase phase, Collider other, Collision? collision)
+    /// <summary>To each enabled physics behaviour of <paramref name="target"/>, in the order of its components.</summary>
+    private void Send(SceneObject? target, PhysicsListeners listeners, Phase phase, Collider other, Collision? collision)
     {
         if (target is null || target.IsDestroyed) return;
+        listeners.Refresh(target);
+        int structure = SceneObject.StructureVersion;
+        for (int n = 0; n < listeners.Count; n++)
+        {
+            var b = listeners[n];
+            if (!b.IsActiveAndEnabled) continue;
+            Call(b, phase, other, collision);
+            // A callback that gave or took a component, here or anywhere: the rest follow the object's list as it now is.
+            if (SceneObject.StructureVersion != structure)
+            {
+                SendFrom(target, listeners.PlaceOf(n) + 1, phase, other, collision);
+                return;
+            }
+        }
+    }
+
+    /// <summary>To each enabled physics behaviour of <paramref name="target"/>'s components from <paramref name="first"/> on.</summary>
+    private void SendFrom(SceneObject target, int first, Phase phase, Collider other, Collision? collision)
+    {
         var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = first; i < components.Count; i++)
         {
             if (components[i] is not PhysicsBehaviour { IsActiveAndEnabled: true } b) continue;
-            try
-            {
-                if (collision is null) SendTrigger(b, phase, other);
-                else SendCollision(b, phase, collision);
-            }
-            catch (Exception e)
-            {
-                engine.ReportException(b, e);
-            }
+            Call(b, phase, other, collision);
+        }
+    }
+
+    private void Call(PhysicsBehaviour b, Phase phase, Collider other, Collision? collision)
+    {
+        try
+        {
+            if (collision is null) SendTrigger(b, phase, other);
+            else SendCollision(b, phase, collision);
+        }
+        catch (Exception e)
+        {
+            engine.ReportException(b, e);
         }
     }
 
