@@ -8,9 +8,11 @@ public static class MathX
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    public static readonly Vector3 Forward = new(0, 0, 1);
-    public static readonly Vector3 Up = new(0, 1, 0);
-    public static readonly Vector3 Right = new(1, 0, 0);
+    // Made where they are used rather than read from static fields: precompiled code reaches a static field
+    // through a helper call at every read, and the axes are read by every transform's Forward, Right and Up.
+    public static Vector3 Forward => new(0, 0, 1);
+    public static Vector3 Up => new(0, 1, 0);
+    public static Vector3 Right => new(1, 0, 0);
 
     /// <summary>Rotation whose forward axis points along <paramref name="forward"/> with the given up.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
