@@ -34,6 +34,27 @@ public sealed class HeadlessLaunchTests
     }
 
     [Fact]
+    public void TheSameRaceWithTheSameSeedRunsTheSameAtEveryLaunch()
+    {
+        // Each launch hashes with a seed of its own (the runtime's, for every hash table), so only separate
+        // processes show a race that depends on it: this one once ended one of two ways from launch to launch.
+        string Launch()
+        {
+            var home = GameProcess.NewHome();
+            var report = Path.Combine(home, "race.json");
+            var (code, _, err) = GameProcess.Run(home, "--headless", "--race", "1", "--ai", "3", "--seed", "1", "--autopilot", "--report", report);
+            Assert.True(code == 0, err);
+            var fields = JsonDocument.Parse(File.ReadAllText(report)).RootElement.EnumerateObject()
+                .Where(f => f.Name != "wallSeconds").Select(f => $"{f.Name}={f.Value.GetRawText()}");
+            return string.Join('\n', fields);
+        }
+
+        var first = Launch();
+        Assert.Contains("finished=true", first, StringComparison.Ordinal);
+        for (int i = 0; i < 3; i++) Assert.Equal(first, Launch());
+    }
+
+    [Fact]
     public void AnErrorWhileRunningEndsInOneLineOnTheTerminalAndTheWholeTraceInTheLog()
     {
         var home = GameProcess.NewHome();

@@ -56,13 +56,25 @@ internal sealed class PhysicsEvents(Engine engine)
         CollectTriggerOverlaps(world.DynamicTree, staticTriggers, movers);
     }
 
+    // Jitter2 keeps its contacts in the order it found their pairs, from a table hashed with the process's random
+    // seed: a body touching several triangles of one mesh listed its points in another order at each launch, and
+    // the game reads the first one. They are taken in the order of their keys (the two shapes' ids) instead.
+    private int[] _byKey = new int[64];
+
     private void CollectContacts(World world, Dictionary<ulong, Collider> owners)
     {
         var contacts = world.RawData.Contacts;
+        int count = 0;
         for (int i = 0; i < contacts.Length; i++)
         {
-            ref var data = ref contacts[i];
-            if (!Touches(ref data)) continue;
+            if (!Touches(ref contacts[i])) continue;
+            if (count == _byKey.Length) Array.Resize(ref _byKey, count * 2);
+            _byKey[count++] = i;
+        }
+        SortByKey(contacts, _byKey.AsSpan(0, count));
+        for (int k = 0; k < count; k++)
+        {
+            ref var data = ref contacts[_byKey[k]];
             if (!owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b)) continue;
             // Jitter2's normal points from its first body towards its second; name the colliders after them.
             if (!Unsafe.AreSame(ref data.Body1.Data, ref a.Registration!.Body.Jitter.Data)) (a, b) = (b, a);
@@ -83,6 +95,25 @@ internal sealed class PhysicsEvents(Engine engine)
             }
         }
     }
+
+    // A step holds a handful of contacts, nearly always already in order: an insertion sort, and no allocation.
+    private static void SortByKey(Span<ContactData> contacts, Span<int> order)
+    {
+        for (int i = 1; i < order.Length; i++)
+        {
+            int moving = order[i];
+            var key = contacts[moving].Key;
+            int j = i - 1;
+            while (j >= 0 && Before(key, contacts[order[j]].Key))
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = moving;
+        }
+    }
+
+    private static bool Before(ArbiterKey a, ArbiterKey b) => a.Key1 < b.Key1 || (a.Key1 == b.Key1 && a.Key2 < b.Key2);
 
     /// <summary>
     /// How far apart two surfaces may stay and still count as touching. Continuous collision holds a body a
