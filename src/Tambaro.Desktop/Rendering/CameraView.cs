@@ -20,10 +20,10 @@ internal readonly struct CameraView
         Near = near > 1e-4f ? near : 0.1f;
         Far = far > Near + 1e-3f ? far : Near + 1000f;
 
-        var toCamera = Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotation));
-        View = toCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var toCamera = VectorOps.Multiply(Matrix4x4.CreateTranslation(-Position), Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotation)));
+        View = VectorOps.Multiply(toCamera, Matrix4x4.CreateScale(1f, 1f, -1f));
         Projection = GlPerspective(FieldOfView, Aspect, Near, Far);
-        WorldToClip = View * Projection;
+        WorldToClip = VectorOps.Multiply(View, Projection);
         Frustum = ViewFrustum.FromWorldToClip(WorldToClip);
     }
 
@@ -38,16 +38,16 @@ internal readonly struct CameraView
     public Matrix4x4 WorldToClip { get; }
     public ViewFrustum Frustum { get; }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => VectorOps.Rotate(Vector3.UnitZ, Rotation);
+    public Vector3 Right => VectorOps.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => VectorOps.Rotate(Vector3.UnitY, Rotation);
 
     public float TanHalfFovY => MathF.Tan(FieldOfView * MathF.PI / 360f);
 
     /// <summary>Where a world point lands in normalised device coordinates (x right, y up, z -1 near .. 1 far).</summary>
     public Vector3 ToNdc(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), WorldToClip);
+        var clip = VectorOps.Transform(new Vector4(world, 1f), WorldToClip);
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Desktop.Rendering;
 
@@ -42,9 +43,9 @@ internal static class VertexWriter
             int corner = i % 3;
             int at = mirrored && corner != 0 ? i + 3 - 2 * corner : i;
             ref var v = ref Unsafe.Add(ref outBase, at);
-            v.Position = Vector3.Transform(Unsafe.Add(ref pos, i), world);
+            v.Position = VectorOps.TransformPoint(Unsafe.Add(ref pos, i), world);
             // Left unnormalised: the vertex shader normalises anyway.
-            v.Normal = Vector3.TransformNormal(Unsafe.Add(ref nor, i), normalMatrix);
+            v.Normal = VectorOps.TransformNormal(Unsafe.Add(ref nor, i), normalMatrix);
             uint c = Unsafe.Add(ref col, i);
             if (tinted)
             {

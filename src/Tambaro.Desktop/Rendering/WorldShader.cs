@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 using Raylib_cs;
 
 namespace Tambaro.Desktop.Rendering;
@@ -157,7 +158,7 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public void SetObject(in Matrix4x4 worldToClip, in Matrix4x4 model, in Matrix4x4 normal, Vector4 tint, Vector2 drawLook)
     {
-        Rlgl.SetUniformMatrix(_mvp, CameraView.ForGl(model * worldToClip));
+        Rlgl.SetUniformMatrix(_mvp, CameraView.ForGl(VectorOps.Multiply(model, worldToClip)));
         Rlgl.SetUniformMatrix(_normal, CameraView.ForGl(normal));
         ShaderLoader.Set(_tint, tint);
         ShaderLoader.Set(_drawLook, drawLook);

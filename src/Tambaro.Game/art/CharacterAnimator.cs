@@ -169,8 +169,8 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         var flipShift = new Vector3(0, pivot * (1f - MathF.Cos(flip)), -pivot * MathF.Sin(flip));
         var hips = rig.Hips!;
         hips.LocalPosition = new Vector3(0, m.HipHeight - crouch + bob + lift + 0.004f * m.Height * breath * (1f - w), hipBack) + flipShift;
-        hips.LocalRotation = AboutX(hipPitch + flip) * AboutY(twist);
-        rig.Torso!.LocalRotation = AboutX(lean) * AboutY(-1.6f * twist);
+        hips.LocalRotation = VectorOps.Concatenate(AboutY(twist), AboutX(hipPitch + flip));
+        rig.Torso!.LocalRotation = VectorOps.Concatenate(AboutY(-1.6f * twist), AboutX(lean));
         rig.Head!.LocalRotation = AboutX(-0.6f * lean + 0.03f * breath * (1f - w));
         // A limb hanging down swings its foot forwards by turning negatively about x; a knee bends positively.
         rig.ThighL!.LocalRotation = AboutX(-thighL);
@@ -233,8 +233,8 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         // Flipping: hands forward by the shins.
         var hug = shoulder + new Vector3(-side * reach * 0.1f, -reach * 0.45f, reach * 0.6f);
 
-        var target = Vector3.Lerp(hang, running, run);
-        if (tuck > 0f) target = Vector3.Lerp(target, hug, tuck);
+        var target = VectorOps.Lerp(hang, running, run);
+        if (tuck > 0f) target = VectorOps.Lerp(target, hug, tuck);
         var pole = new Vector3(side * 0.35f, -0.25f, -1f);
         TwoBoneIk.Solve(shoulder, target, pole, m.UpperArmLength, m.ForearmLength, out var upperRotation, out var foreRotation);
         upper.LocalRotation = upperRotation;
@@ -247,8 +247,8 @@ public sealed class CharacterAnimator : Behaviour, IPoseDriver
         var m = rig.Measures;
         var sole = new Vector3(0, -m.FootHeight, 0);
         var toModel = Transform.WorldToLocal;
-        float left = Vector3.Transform(rig.FootL!.TransformPoint(sole), toModel).Y;
-        float right = Vector3.Transform(rig.FootR!.TransformPoint(sole), toModel).Y;
+        float left = VectorOps.TransformPoint(rig.FootL!.TransformPoint(sole), toModel).Y;
+        float right = VectorOps.TransformPoint(rig.FootR!.TransformPoint(sole), toModel).Y;
         float sink = -MathF.Min(left, right);
         if (sink > 0f) hips.LocalPosition += new Vector3(0, sink, 0);
     }

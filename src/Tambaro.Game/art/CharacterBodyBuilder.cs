@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tambaro.Game.State;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Game.Art;
 
@@ -85,8 +86,8 @@ public static class CharacterBodyBuilder
                     var waist = hips * 1.05f;
                     var wide = hips * 1.22f;
                     var low = hips * 1.15f;
-                    b.EllipticCylinder(low, Vector2.Lerp(low, wide, 0.5f), band, BodySegments, look.Bottom, Place.At(0, hem, 0));
-                    b.EllipticCylinder(Vector2.Lerp(low, wide, 0.5f), wide, band, BodySegments, look.BottomTrim, Place.At(0, hem + band, 0));
+                    b.EllipticCylinder(low, VectorOps.Lerp(low, wide, 0.5f), band, BodySegments, look.Bottom, Place.At(0, hem, 0));
+                    b.EllipticCylinder(VectorOps.Lerp(low, wide, 0.5f), wide, band, BodySegments, look.BottomTrim, Place.At(0, hem + band, 0));
                     b.EllipticCylinder(wide, waist, band, BodySegments, look.Bottom, Place.At(0, hem + 2 * band, 0));
                     break;
                 }
@@ -103,7 +104,7 @@ public static class CharacterBodyBuilder
         var chest = new Vector2(look.ShoulderHalfWidth * 0.88f, look.ChestHalfDepth);
         var shoulders = new Vector2(look.ShoulderHalfWidth * 0.8f, look.ChestHalfDepth * 0.8f);
         // A stout body rounds out at the belly rather than carrying a ball in front.
-        var belly = Vector2.Lerp(waist, chest, 0.4f) * new Vector2(1f + look.Belly * 0.3f, 1f + look.Belly * 0.8f);
+        var belly = VectorOps.Lerp(waist, chest, 0.4f) * new Vector2(1f + look.Belly * 0.3f, 1f + look.Belly * 0.8f);
         float bellyY = len * 0.3f, chestY = len * 0.62f;
         b.EllipticCylinder(waist, belly, bellyY, BodySegments, look.Top, capTop: false);
         b.EllipticCylinder(belly, chest, chestY - bellyY, BodySegments, look.Top, Place.At(0, bellyY, 0), capBottom: false, capTop: false);

@@ -106,8 +106,8 @@ public sealed partial class MeshBuilder
         int baseIndex = _vertices.Count;
         for (int i = 0; i < other._vertices.Count; i++)
         {
-            _vertices.Add(Vector3.Transform(other._vertices[i], _matrix));
-            _normals.Add(MathX.NormalizeSafe(Vector3.TransformNormal(other._normals[i], normalMatrix)));
+            _vertices.Add(VectorOps.TransformPoint(other._vertices[i], _matrix));
+            _normals.Add(MathX.NormalizeSafe(VectorOps.TransformNormal(other._normals[i], normalMatrix)));
             _colors.Add(other._colors[i]);
         }
         for (int i = 0; i < other._indices.Count; i += 3)
@@ -127,7 +127,7 @@ public sealed partial class MeshBuilder
         _mirrors = _matrix.GetDeterminant() < 0f;
     }
 
-    private Vector3 ToPart(Vector3 local) => Vector3.Transform(local, _matrix);
+    private Vector3 ToPart(Vector3 local) => VectorOps.TransformPoint(local, _matrix);
 
     private void EmitTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {

@@ -33,16 +33,16 @@ public readonly struct Place
     /// <summary>Euler angles in degrees, in the engine's order (z, then x, then y).</summary>
     public Place Turned(float xDegrees, float yDegrees, float zDegrees) => Turned(MathX.Euler(xDegrees, yDegrees, zDegrees));
 
-    public Place Turned(Quaternion rotation) => new(Matrix4x4.CreateFromQuaternion(rotation) * Matrix);
+    public Place Turned(Quaternion rotation) => new(VectorOps.Multiply(Matrix4x4.CreateFromQuaternion(rotation), Matrix));
 
     public Place Scaled(float uniform) => Scaled(new Vector3(uniform));
 
     public Place Scaled(float x, float y, float z) => Scaled(new Vector3(x, y, z));
 
-    public Place Scaled(Vector3 scale) => new(Matrix4x4.CreateScale(scale) * Matrix);
+    public Place Scaled(Vector3 scale) => new(VectorOps.Multiply(Matrix4x4.CreateScale(scale), Matrix));
 
-    public Place Moved(float x, float y, float z) => new(Matrix4x4.CreateTranslation(x, y, z) * Matrix);
+    public Place Moved(float x, float y, float z) => new(VectorOps.Multiply(Matrix4x4.CreateTranslation(x, y, z), Matrix));
 
     /// <summary>This place seen from inside <paramref name="outer"/>.</summary>
-    public Place Within(Place outer) => new(Matrix * outer.Matrix);
+    public Place Within(Place outer) => new(VectorOps.Multiply(Matrix, outer.Matrix));
 }

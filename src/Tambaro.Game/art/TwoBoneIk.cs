@@ -35,7 +35,7 @@ public static class TwoBoneIk
         // The limb's front (+z) faces away from the bend, so the middle joint folds forwards.
         var front = MathX.NormalizeSafe(-(bendDir - upperDir * Vector3.Dot(bendDir, upperDir)));
         upperRotation = MathX.LookRotation(front, -upperDir);
-        var lowerLocal = Vector3.Transform(lowerDir, Quaternion.Inverse(upperRotation));
+        var lowerLocal = VectorOps.Rotate(lowerDir, Quaternion.Inverse(upperRotation));
         lowerRotation = FromTo(-Vector3.UnitY, lowerLocal);
     }
 

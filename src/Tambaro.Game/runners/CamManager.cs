@@ -71,7 +71,7 @@ public sealed class CamManager : Behaviour
         float yaw = MathX.LerpAngle(MathX.ToEuler(MainCamera.Rotation).Y, wantedYaw, rotationDamping * dt);
         float height = MathX.Lerp(MainCamera.Position.Y, wantedHeight, heightDamping * dt);
 
-        var back = Vector3.Transform(MathX.Forward, MathX.Euler(0f, yaw, 0f)) * distance;
+        var back = VectorOps.Rotate(MathX.Forward, MathX.Euler(0f, yaw, 0f)) * distance;
         var pos = target.Position - back;
         pos.Y = height;
         MainCamera.Position = pos;

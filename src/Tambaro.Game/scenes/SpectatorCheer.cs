@@ -171,5 +171,5 @@ public sealed class SpectatorCheer : Behaviour, IAnimatedInView
 
     /// <summary>The arm thrown forward and up by <paramref name="raise"/>, then leaned out to its side.</summary>
     private static Quaternion Arm(ref ArmTurns turns, float raise, float spread, float side) =>
-        turns.Spread.About(MathX.Forward, -side * spread) * turns.Raise.About(MathX.Right, -raise);
+        VectorOps.Concatenate(turns.Raise.About(MathX.Right, -raise), turns.Spread.About(MathX.Forward, -side * spread));
 }

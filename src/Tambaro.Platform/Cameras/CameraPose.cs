@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Cameras;
 
@@ -6,7 +7,7 @@ namespace Tambaro.Platform.Cameras;
 public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)
 {
     public static CameraPose Lerp(CameraPose a, CameraPose b, float t) => new(
-        Vector3.Lerp(a.Position, b.Position, t),
+        VectorOps.Lerp(a.Position, b.Position, t),
         Quaternion.Slerp(a.Rotation, b.Rotation, t),
         a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t);
 }

@@ -44,8 +44,8 @@ public sealed class VirtualCamera : Behaviour
             if (noise != null && noise.IsActiveAndEnabled) noise.Sample(ref shift, ref turn);
             var listener = GetComponent<ImpulseListener>();
             if (listener != null && listener.IsActiveAndEnabled) Rig?.SampleImpulses(listener.Gain, ref shift, ref turn);
-            if (shift != Vector3.Zero) position += Vector3.Transform(shift, rotation);
-            if (turn != Vector3.Zero) rotation = Quaternion.Normalize(rotation * MathX.Euler(turn));
+            if (shift != Vector3.Zero) position += VectorOps.Rotate(shift, rotation);
+            if (turn != Vector3.Zero) rotation = Quaternion.Normalize(VectorOps.Concatenate(MathX.Euler(turn), rotation));
             return new CameraPose(position, rotation, FieldOfView);
         }
     }

@@ -85,7 +85,7 @@ public sealed class Transform : Component
         set
         {
             if (_parent is null) LocalRotation = value;
-            else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+            else LocalRotation = VectorOps.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
         }
     }
 
@@ -108,12 +108,12 @@ public sealed class Transform : Component
 
     public Vector3 Forward
     {
-        get => Vector3.Transform(MathX.Forward, Rotation);
+        get => VectorOps.Rotate(MathX.Forward, Rotation);
         set => Rotation = MathX.LookRotation(value);
     }
 
-    public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
-    public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
+    public Vector3 Right => VectorOps.Rotate(MathX.Right, Rotation);
+    public Vector3 Up => VectorOps.Rotate(MathX.Up, Rotation);
 
     public Matrix4x4 LocalToWorld { get { RefreshMatrix(); return _world; } }
 
@@ -140,10 +140,10 @@ public sealed class Transform : Component
     private int _inverseVersion;
     private bool _inverseKnown;
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformPoint(Vector3 local) => VectorOps.TransformPoint(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => VectorOps.TransformPoint(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => VectorOps.Rotate(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => VectorOps.Rotate(world, Quaternion.Inverse(Rotation));
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -166,23 +166,23 @@ public sealed class Transform : Component
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = MathX.AngleAxis(degrees, axis);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = Quaternion.Normalize(q * Rotation);
+        Position = point + VectorOps.Rotate(Position - point, q);
+        Rotation = Quaternion.Normalize(VectorOps.Concatenate(Rotation, q));
     }
 
     /// <summary>Rotates by Euler angles in degrees, in the object's own frame (or the world's).</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
         var q = MathX.Euler(eulerDegrees);
-        if (worldSpace) Rotation = Quaternion.Normalize(q * Rotation);
-        else LocalRotation = _localRotation * q;
+        if (worldSpace) Rotation = Quaternion.Normalize(VectorOps.Concatenate(Rotation, q));
+        else LocalRotation = VectorOps.Concatenate(q, _localRotation);
     }
 
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
         var q = MathX.AngleAxis(degrees, axis);
-        if (worldSpace) Rotation = Quaternion.Normalize(q * Rotation);
-        else LocalRotation = _localRotation * q;
+        if (worldSpace) Rotation = Quaternion.Normalize(VectorOps.Concatenate(Rotation, q));
+        else LocalRotation = VectorOps.Concatenate(q, _localRotation);
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
@@ -321,14 +321,14 @@ public sealed class Transform : Component
         local.M41 = Signless(_localPosition.X);
         local.M42 = Signless(_localPosition.Y);
         local.M43 = Signless(_localPosition.Z);
-        _world = _parent is null ? local : local * _parent.LocalToWorld;
+        _world = _parent is null ? local : VectorOps.Multiply(local, _parent.LocalToWorld);
         _matrixDirty = false;
     }
 
     private void RefreshRotation()
     {
         if (!_rotationDirty) return;
-        _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(VectorOps.Concatenate(_localRotation, _parent.Rotation));
         _rotationDirty = false;
     }
 }

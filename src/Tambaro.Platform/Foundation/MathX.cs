@@ -8,9 +8,11 @@ public static class MathX
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    public static readonly Vector3 Forward = new(0, 0, 1);
-    public static readonly Vector3 Up = new(0, 1, 0);
-    public static readonly Vector3 Right = new(1, 0, 0);
+    // Made where they are used rather than read from static fields: precompiled code reaches a static field
+    // through a helper call at every read, and the axes are read by every transform's Forward, Right and Up.
+    public static Vector3 Forward => new(0, 0, 1);
+    public static Vector3 Up => new(0, 1, 0);
+    public static Vector3 Right => new(1, 0, 0);
 
     /// <summary>Rotation whose forward axis points along <paramref name="forward"/> with the given up.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
@@ -45,19 +47,19 @@ public static class MathX
     /// <summary>Euler angles in degrees (0..360) of a rotation, the inverse of <see cref="Euler(float,float,float)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        var f = Vector3.Transform(Forward, q);
-        var u = Vector3.Transform(Up, q);
+        var f = VectorOps.Rotate(Forward, q);
+        var u = VectorOps.Rotate(Up, q);
         float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
         float yaw, roll;
         if (MathF.Abs(f.Y) < 0.9999f)
         {
             yaw = MathF.Atan2(f.X, f.Z);
-            var r = Vector3.Transform(Right, q);
+            var r = VectorOps.Rotate(Right, q);
             roll = MathF.Atan2(r.Y, u.Y);
         }
         else
         {
-            var r = Vector3.Transform(Right, q);
+            var r = VectorOps.Rotate(Right, q);
             yaw = MathF.Atan2(-r.Z, r.X);
             roll = 0;
         }
@@ -67,7 +69,7 @@ public static class MathX
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
 
-    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+    public static Vector3 Rotate(Quaternion q, Vector3 v) => VectorOps.Rotate(v, q);
 
     /// <summary>Spherical interpolation with t clamped to 0..1.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) =>
@@ -77,7 +79,7 @@ public static class MathX
 
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => VectorOps.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 

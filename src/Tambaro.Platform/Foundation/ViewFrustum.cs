@@ -26,9 +26,9 @@ public readonly struct ViewFrustum
     /// <param name="aspect">Width over height of the picture.</param>
     public static ViewFrustum FromCamera(Vector3 position, Quaternion rotation, float verticalFieldOfView, float aspect, float near, float far)
     {
-        var forward = Vector3.Transform(MathX.Forward, rotation);
-        var right = Vector3.Transform(MathX.Right, rotation);
-        var up = Vector3.Transform(MathX.Up, rotation);
+        var forward = VectorOps.Rotate(MathX.Forward, rotation);
+        var right = VectorOps.Rotate(MathX.Right, rotation);
+        var up = VectorOps.Rotate(MathX.Up, rotation);
         float tanY = MathF.Tan(verticalFieldOfView * 0.5f * MathX.Deg2Rad);
         float tanX = tanY * aspect;
         // A side plane holds the eye; a point is inside it while its sideways offset stays within depth × tan.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Logging;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Network;
 
@@ -80,7 +81,7 @@ public sealed class NetworkMovementSync : Behaviour, INetworkObservable
         double now = Engine.Current.Time.UnscaledTimeAsDouble;
         (TargetPosition, TargetRotation) = Sample(now);
         float t = Math.Clamp(Engine.Current.Time.DeltaTime * SmoothingDelay, 0f, 1f);
-        Transform.Position = Vector3.Lerp(Transform.Position, TargetPosition, t);
+        Transform.Position = VectorOps.Lerp(Transform.Position, TargetPosition, t);
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, TargetRotation, t);
     }
 

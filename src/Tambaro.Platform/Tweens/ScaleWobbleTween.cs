@@ -131,7 +131,7 @@ internal sealed class ShakeScaleTween : ScaleWobbleTween
     {
         float x = t * (_points.Length - 1);
         int i = Math.Min((int)x, _points.Length - 2);
-        return Vector3.Lerp(_points[i], _points[i + 1], x - i);
+        return VectorOps.Lerp(_points[i], _points[i + 1], x - i);
     }
 
     private static Vector3 RandomDirection(RandomSource random)
@@ -148,6 +148,6 @@ internal sealed class ShakeScaleTween : ScaleWobbleTween
         var axis = Vector3.Cross(dir, RandomDirection(random));
         if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(dir, MathF.Abs(dir.X) < 0.9f ? MathX.Right : MathX.Up);
         float degrees = random.Range(-maxDegrees, maxDegrees);
-        return Vector3.Normalize(Vector3.Transform(dir, MathX.AngleAxis(degrees, axis)));
+        return Vector3.Normalize(VectorOps.Rotate(dir, MathX.AngleAxis(degrees, axis)));
     }
 }

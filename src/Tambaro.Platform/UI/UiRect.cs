@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.UI;
 
@@ -71,7 +72,7 @@ public sealed class UiRect : Behaviour
         var aMax = parentMin + anchorMax * parentSize;
         var size = (anchorMax - anchorMin) * parentSize + sizeOrDelta;
         size = Vector2.Max(size, Vector2.Zero);
-        pivotPoint = Vector2.Lerp(aMin, aMax, pivot) + position;
+        pivotPoint = VectorOps.Lerp(aMin, aMax, pivot) + position;
         return (pivotPoint - pivot * size, size);
     }
 }

@@ -26,7 +26,7 @@ public readonly record struct WorldCanvasPlacement(bool Visible, Vector2 Center,
         if (screenSize.X <= 0 || screenSize.Y <= 0) return Hidden;
         var rotation = Quaternion.Normalize(cameraRotation);
         var d = anchor - cameraPosition;
-        float depth = Vector3.Dot(d, Vector3.Transform(MathX.Forward, rotation));
+        float depth = Vector3.Dot(d, VectorOps.Rotate(MathX.Forward, rotation));
         if (!(depth > MathF.Max(near, 1e-3f))) return Hidden;
 
         float distance = d.Length();
@@ -39,8 +39,8 @@ public readonly record struct WorldCanvasPlacement(bool Visible, Vector2 Center,
 
         float fov = Math.Clamp(verticalFieldOfView, 1f, 179f);
         float focal = screenSize.Y * 0.5f / MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
-        float x = Vector3.Dot(d, Vector3.Transform(MathX.Right, rotation));
-        float y = Vector3.Dot(d, Vector3.Transform(MathX.Up, rotation));
+        float x = Vector3.Dot(d, VectorOps.Rotate(MathX.Right, rotation));
+        float y = Vector3.Dot(d, VectorOps.Rotate(MathX.Up, rotation));
         var center = new Vector2(screenSize.X * 0.5f + x * focal / depth, screenSize.Y * 0.5f - y * focal / depth);
 
         float screenScale = UiLayout.ScaleFor(screenSize);

@@ -41,7 +41,7 @@ public sealed class BurstAnimation : Behaviour, IPoseDriver
             var p = piece.LocalPosition + v * deltaTime + new Vector3(0, -9.8f * _time * deltaTime, 0);
             if (p.Y < 0.05f) p.Y = 0.05f;
             piece.LocalPosition = p;
-            piece.LocalRotation = Quaternion.Normalize(piece.LocalRotation * MathX.Euler(spin * deltaTime));
+            piece.LocalRotation = Quaternion.Normalize(VectorOps.Concatenate(MathX.Euler(spin * deltaTime), piece.LocalRotation));
         }
         if (_time > Duration)
             foreach (var (piece, _, _) in _pieces) piece.SceneObject.SetActive(false);

@@ -116,8 +116,8 @@ internal sealed class MeshDraft
         if (length < 1e-4f) return;
         var forward = axis / length;
         var up = MathF.Abs(forward.Y) > 0.95f ? MathX.Forward : MathX.Up;
-        var frame = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(forward, up)) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
-        _builder.Box(new Vector3(thickness, thickness, length), color, sides, Place.FromMatrix(frame * Transform));
+        var frame = VectorOps.Multiply(Matrix4x4.CreateFromQuaternion(MathX.LookRotation(forward, up)), Matrix4x4.CreateTranslation((from + to) * 0.5f));
+        _builder.Box(new Vector3(thickness, thickness, length), color, sides, Place.FromMatrix(VectorOps.Multiply(frame, Transform)));
     }
 
     /// <summary>
@@ -146,8 +146,8 @@ internal sealed class MeshDraft
         var axis = top - bottom;
         float height = axis.Length();
         if (height < 1e-4f) return;
-        var frame = Matrix4x4.CreateFromQuaternion(FromUp(axis / height)) * Matrix4x4.CreateTranslation(bottom);
-        _builder.Cylinder(bottomRadius, topRadius, height, sides, color, Place.FromMatrix(frame * Transform), capBottom, capTop);
+        var frame = VectorOps.Multiply(Matrix4x4.CreateFromQuaternion(FromUp(axis / height)), Matrix4x4.CreateTranslation(bottom));
+        _builder.Cylinder(bottomRadius, topRadius, height, sides, color, Place.FromMatrix(VectorOps.Multiply(frame, Transform)), capBottom, capTop);
     }
 
     /// <summary>The turn that takes +y onto a direction.</summary>

@@ -63,7 +63,7 @@ internal sealed class SceneryBuilder
     private MeshDraft Draw(float distance, Vector3 position, Vector3 facing)
     {
         var m = _drafts.For(distance);
-        m.Transform = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(MathX.NormalizeSafe(MathX.Horizontal(facing)), MathX.Up)) * Matrix4x4.CreateTranslation(position);
+        m.Transform = VectorOps.Multiply(Matrix4x4.CreateFromQuaternion(MathX.LookRotation(MathX.NormalizeSafe(MathX.Horizontal(facing)), MathX.Up)), Matrix4x4.CreateTranslation(position));
         return m;
     }
 

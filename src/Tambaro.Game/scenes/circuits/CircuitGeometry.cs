@@ -6,9 +6,9 @@ namespace Tambaro.Game.Scenes.Circuits;
 /// <summary>A position and an orientation in the world.</summary>
 public readonly record struct Pose(Vector3 Position, Quaternion Rotation)
 {
-    public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
-    public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
-    public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
+    public Vector3 Forward => VectorOps.Rotate(MathX.Forward, Rotation);
+    public Vector3 Right => VectorOps.Rotate(MathX.Right, Rotation);
+    public Vector3 Up => VectorOps.Rotate(MathX.Up, Rotation);
 
     /// <summary>Upright and facing along a horizontal direction.</summary>
     public static Pose Facing(Vector3 position, Vector3 direction) =>
