@@ -331,7 +331,7 @@ public sealed class NavMesh
         float len2 = ex * ex + ez * ez;
         if (len2 < 1e-12f) return a;
         float s = Math.Clamp(((p.X - a.X) * ex + (p.Z - a.Z) * ez) / len2, 0f, 1f);
-        return Vector3.Lerp(a, b, s);
+        return VectorOps.Lerp(a, b, s);
     }
 
     private static int[] LinkNeighbours(int[] indices)

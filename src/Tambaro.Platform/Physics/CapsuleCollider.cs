@@ -60,7 +60,7 @@ public sealed class CapsuleCollider : Collider
     internal override Bounds ComputeWorldBounds(in Matrix4x4 localToWorld, Vector3 lossyScale)
     {
         var (r, half) = Dimensions(lossyScale);
-        var centre = Vector3.Transform(_center, localToWorld);
+        var centre = VectorOps.TransformPoint(_center, localToWorld);
         var axis = MathX.NormalizeSafe(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23)) * half;
         return new Bounds(centre, Vector3.Abs(axis) + new Vector3(r));
     }

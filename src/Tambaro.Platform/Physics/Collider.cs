@@ -119,7 +119,7 @@ internal readonly record struct ShapePlacement(Vector3 Offset, Quaternion Rotati
 {
     public static ShapePlacement Static(Vector3 scale) => new(Vector3.Zero, Quaternion.Identity, scale);
 
-    public Vector3 Place(Vector3 local) => Offset + Vector3.Transform(local * Scale, Rotation);
+    public Vector3 Place(Vector3 local) => Offset + VectorOps.Rotate(local * Scale, Rotation);
 }
 
 /// <summary>One point of contact of a collision; the normal points from the other collider towards this one.</summary>

@@ -6,6 +6,7 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Physics.Internal;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Physics;
 
@@ -321,8 +322,8 @@ public sealed class PhysicsWorld : IEngineSubsystem
         if (ReferenceEquals(ct, bt)) return new ShapePlacement(Vector3.Zero, Quaternion.Identity, ct.LossyScale);
         var inverse = Quaternion.Conjugate(bt.Rotation);
         return new ShapePlacement(
-            Vector3.Transform(ct.Position - bt.Position, inverse),
-            Quaternion.Normalize(inverse * ct.Rotation),
+            VectorOps.Rotate(ct.Position - bt.Position, inverse),
+            Quaternion.Normalize(VectorOps.Concatenate(ct.Rotation, inverse)),
             ct.LossyScale);
     }
 

@@ -40,6 +40,6 @@ public sealed class SphereCollider : Collider
     internal override Bounds ComputeWorldBounds(in Matrix4x4 localToWorld, Vector3 lossyScale)
     {
         float r = MathF.Abs(_radius) * RadiusScale(lossyScale);
-        return new Bounds(Vector3.Transform(_center, localToWorld), new Vector3(r));
+        return new Bounds(VectorOps.TransformPoint(_center, localToWorld), new Vector3(r));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Physics.Internal;
 
@@ -45,14 +46,14 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
     protected Vector3 IntoOwnFrame(in JVector direction)
     {
         Vector3 d = direction;
-        if (_rotated) d = Vector3.Transform(d, _inverse);
+        if (_rotated) d = VectorOps.Rotate(d, _inverse);
         return d;
     }
 
     /// <summary>A point of the primitive's own frame in the body's frame.</summary>
     protected JVector OutOfOwnFrame(Vector3 p)
     {
-        if (_rotated) p = Vector3.Transform(p, _rotation);
+        if (_rotated) p = VectorOps.Rotate(p, _rotation);
         return p + _offset;
     }
 
@@ -68,12 +69,12 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
         var (half, r, i) = CoreSize;
         radius = r;
         inner = i;
-        var axis = _rotated ? Vector3.Transform(new Vector3(0f, half, 0f), _rotation) : new Vector3(0f, half, 0f);
+        var axis = _rotated ? VectorOps.Rotate(new Vector3(0f, half, 0f), _rotation) : new Vector3(0f, half, 0f);
         ref var body = ref RigidBody.Data;
         Quaternion turn = body.Orientation;
         Vector3 at = body.Position;
-        tip = Vector3.Transform(_offset + axis, turn) + at;
-        tail = Vector3.Transform(_offset - axis, turn) + at;
+        tip = VectorOps.Rotate(_offset + axis, turn) + at;
+        tail = VectorOps.Rotate(_offset - axis, turn) + at;
     }
 
     /// <summary>A world point in the primitive's own frame, on the body that carries it.</summary>
@@ -81,8 +82,8 @@ internal abstract class ConvexColliderShape : RigidBodyShape, IColliderShape
     {
         ref var body = ref RigidBody.Data;
         Vector3 at = body.Position;
-        var inBody = Vector3.Transform(world - at, Quaternion.Conjugate(body.Orientation)) - _offset;
-        return _rotated ? Vector3.Transform(inBody, _inverse) : inBody;
+        var inBody = VectorOps.Rotate(world - at, Quaternion.Conjugate(body.Orientation)) - _offset;
+        return _rotated ? VectorOps.Rotate(inBody, _inverse) : inBody;
     }
 
     /// <summary>True when the ball of <paramref name="margin"/> round a point of the own frame is surely inside; false when unsure.</summary>

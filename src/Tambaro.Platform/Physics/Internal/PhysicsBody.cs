@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tambaro.Platform.Core;
+using Tambaro.Platform.Foundation;
 
 namespace Tambaro.Platform.Physics.Internal;
 
@@ -91,7 +92,7 @@ internal sealed class PhysicsBody
     public (Vector3 position, Quaternion rotation) Interpolate(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        return (Vector3.Lerp(_previousPosition, _position, t), Quaternion.Slerp(_previousRotation, _rotation, t));
+        return (VectorOps.Lerp(_previousPosition, _position, t), Quaternion.Slerp(_previousRotation, _rotation, t));
     }
 
     /// <summary>Brings Jitter2's motion type, gravity and damping in line with the rigid body's settings.</summary>
@@ -273,7 +274,7 @@ internal sealed class PhysicsBody
     /// <summary>The world-frame angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
     internal static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
     {
-        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        var delta = Quaternion.Normalize(VectorOps.Concatenate(Quaternion.Conjugate(from), to));
         if (delta.W < 0f) delta = Quaternion.Negate(delta);
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
         float sinHalf = axis.Length();
