@@ -23,13 +23,13 @@ internal static class JitterRoom
     public const int Static = 2;
 
     /// <summary>A mesh (a stretch of road) is touched by a runner's body on several of its triangles at once.</summary>
-    public const int Surface = 32;
+    public const int Surface = 64;
 
     /// <summary>A moving body may rest on several road triangles and rub along walls and other runners.</summary>
-    public const int Moving = 16;
+    public const int Moving = 32;
 
     /// <summary>Contacts and islands a world keeps spare, and the room of its lists of them.</summary>
-    public const int WorldSpare = 64;
+    public const int WorldSpare = 256;
 
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Fields);
