@@ -22,7 +22,8 @@ namespace Tambaro.Bench;
 /// and a hash of every runner's path, so that a faster engine can show it still runs the same race;
 /// --again N runs it N more times in the same process (warm code); --profile runs it once more and splits the
 /// racing frames' time by subsystem and behaviour. The headless race draws nothing, as the game's own headless
-/// race does, so the crowd does not cheer and names do not turn to the camera; --drawn keeps them, as a window would.
+/// race does, so the crowd does not cheer, names do not turn to the camera and no sound is synthesised; --drawn
+/// keeps them, as a window would.
 /// With --rendered, --graphics low|normal and --battery choose the quality preset the window obeys, and
 /// the renderer's own counts of triangles and draw calls per frame are printed (median and p95 along the
 /// whole race); --census also says where the drawn triangles are, by distance and by colour;
@@ -81,7 +82,7 @@ internal static class RaceBench
     private static HeadlessHost Boot(int race, int seed, int ai)
     {
         Log.EchoToConsole = false;
-        return new RaceChoices { Race = race, Joystick = true, AiCount = ai, Autopilot = true, Seed = seed }.BootHeadless(rethrowExceptions: false);
+        return new RaceChoices { Race = race, Joystick = true, AiCount = ai, Autopilot = true, Seed = seed }.BootHeadless(rethrowExceptions: false, heard: s_drawn);
     }
 
     private static RaceRun? Headless(int race, int seed, int ai, bool profile, bool printLoad = false)

@@ -6,6 +6,7 @@ using Tambaro.Game.Runners;
 using Tambaro.Game.Scenes;
 using Tambaro.Game.Scenes.Circuits;
 using Tambaro.Game.State;
+using Tambaro.Platform.Audio;
 using Tambaro.Platform.Core;
 
 namespace Tambaro.Game;
@@ -30,7 +31,7 @@ public static class TambaroGame
             _resetRegistered = true;
         }
         // What every race needs and a process makes only once is started on worker threads at once.
-        SoundLibrary.PrepareInBackground();
+        if (engine.Subsystem<AudioSystem>().Heard) SoundLibrary.PrepareInBackground();
         CircuitLibrary.PrepareInBackground();
         CharacterMeshes.PrepareInBackground();
         var r = engine.Scenes.Registry;

@@ -20,7 +20,7 @@ internal static class HeadlessRun
         }
 
         LoadTimeline.Mark("command line, log");
-        var host = RaceSetup.From(options).BootHeadless(rethrowExceptions: false);
+        var host = RaceSetup.From(options).BootHeadless(rethrowExceptions: false, heard: false);
         host.Engine.Graphics.Drawn = false;
         LoadTimeline.Mark("boot");
         // The player's own saves, as in the window: the report's best score is the best of every

@@ -1,3 +1,4 @@
+using Tambaro.Platform.Audio;
 using Tambaro.Platform.Hosting;
 
 namespace Tambaro.Game.State;
@@ -45,10 +46,14 @@ public sealed record RaceChoices
         DeveloperOptions.Autopilot = Autopilot;
     }
 
-    /// <summary>A headless host seeded with <see cref="Seed"/>, the game booted in it and these choices applied.</summary>
-    public HeadlessHost BootHeadless(bool rethrowExceptions = true)
+    /// <summary>
+    /// A headless host seeded with <see cref="Seed"/>, the game booted in it and these choices applied.
+    /// <paramref name="heard"/> false makes none of the game's sounds (<see cref="AudioSystem.Heard"/>).
+    /// </summary>
+    public HeadlessHost BootHeadless(bool rethrowExceptions = true, bool heard = true)
     {
         var host = new HeadlessHost(Seed, rethrowExceptions: rethrowExceptions);
+        host.Engine.Subsystem<AudioSystem>().Heard = heard;
         TambaroGame.Boot(host.Engine);
         Apply();
         return host;

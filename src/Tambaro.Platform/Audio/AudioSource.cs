@@ -69,11 +69,14 @@ public class AudioSource : Behaviour
             return;
         }
         if (Clip is null) return;
-        // A clip still being made on a worker (the race music, at load) plays at once in the model and is heard
-        // once it is made: the frame does not wait for it.
-        if (!Clip.IsMade) Clip.MakeInBackground();
-        else if (Clip.Length <= 0f) return;
         var engine = Engine.Current;
+        // A clip still being made on a worker (the race music, at load) plays at once in the model and is heard
+        // once it is made: the frame does not wait for it. Where nothing is heard it is never made.
+        if (!Clip.IsMade)
+        {
+            if (engine.Subsystem<AudioSystem>().Heard) Clip.MakeInBackground();
+        }
+        else if (Clip.Length <= 0f) return;
         EnsureListed(engine);
         PlayId++;
         _playing = true;

@@ -19,6 +19,14 @@ public sealed class AudioSystem : IEngineSubsystem
     internal static void Register() => Engine.RegisterSubsystem(FrameOrder.Audio, e => new AudioSystem(e));
 #pragma warning restore CA2255
 
+    /// <summary>
+    /// Whether speakers play this world (true unless its host says otherwise). A headless race has none: nothing
+    /// there makes a clip's samples, which were half of such a race's processor time, for sound nobody hears. A
+    /// source plays a clip not made yet in the model all the same, its position running on, so the game reads the
+    /// same playing sources either way.
+    /// </summary>
+    public bool Heard { get; set; } = true;
+
     /// <summary>Every enabled source on an active object, in the order they came alive.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -21,13 +21,16 @@ public sealed class PinnedRaceTests
 {
     private const ulong PinnedPathHash = 0x102407c68ad0afc9UL;
 
-    /// <summary>Drawn or not: a host nobody watches leaves the crowd and the names still, and runs the same race.</summary>
+    /// <summary>
+    /// Drawn and heard or not: a host nobody watches or hears leaves the crowd and the names still, makes no sound,
+    /// and runs the same race.
+    /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void TheSameSeedRunsTheSameRace(bool drawn)
     {
-        var host = new RaceChoices { Race = 1, Joystick = true, AiCount = 7, Autopilot = true, Seed = 7 }.BootHeadless();
+        var host = new RaceChoices { Race = 1, Joystick = true, AiCount = 7, Autopilot = true, Seed = 7 }.BootHeadless(heard: drawn);
         host.Engine.Graphics.Drawn = drawn;
         var paths = new RacePathHash();
         host.LoadSceneNow(SceneNames.BaseRace);

@@ -85,6 +85,35 @@ public sealed class AudioSourceTests
         else Assert.Equal(framesLeft, FramesPlaying(host, source));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhereNothingIsHeardAPlayedClipIsNeverMadeYetPlaysInTheModel(bool loop)
+    {
+        var host = new HeadlessHost();
+        host.Engine.Subsystem<AudioSystem>().Heard = false;
+        int made = 0;
+        var clip = new AudioClip("musique", () =>
+        {
+            Interlocked.Increment(ref made);
+            return new AudioClip("musique", new float[100], 100);
+        });
+        var source = NewSource(clip: clip);
+        source.Loop = loop;
+        host.Frame();
+
+        source.Play();
+        host.RunFrames(120);
+        Thread.Sleep(50); // a worker started by mistake would have made it by now
+
+        Assert.Equal(0, Volatile.Read(ref made));
+        Assert.False(clip.IsMade);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(2f, source.Time, 3);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
     [Fact]
     public void PlayRestartsFromTheBeginningWithANewPlayId()
     {
