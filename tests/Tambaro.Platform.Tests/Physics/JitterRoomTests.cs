@@ -16,12 +16,23 @@ public sealed class JitterRoomTests
     [Fact]
     public void ARunnerMeetingNewTrianglesRunnersAndAWallStepsWithoutGarbage()
     {
-        // A first run meets every piece of code once; the second, in a new world, is the one measured.
+        // A first run meets every piece of code once; the later ones, each in a new world, are measured. The
+        // thread's count of allocated bytes now and then jumps by a few kilobytes in the middle of code that
+        // allocates nothing (the camera's or the interface's frame as well as the step), with no collection run,
+        // one world in some tens when other tests run beside this one. What a world's step itself allocates,
+        // it allocates in every new world, so the least of three is what the step costs.
         Run(out _, out _);
-        var host = Run(out var ground, out var player, measure: false);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = long.MaxValue;
+        Tambaro.Platform.Hosting.HeadlessHost host = null!;
+        MeshCollider ground = null!;
+        Rigidbody player = null!;
+        for (int world = 0; world < 3 && allocated > 0; world++)
+        {
+            host = Run(out ground, out player, measure: false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(300);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(JitterRoom.ContactRoomOf(ground.Registration!.Body.Jitter) >= JitterRoom.Surface, "the road got no room: Jitter2's internals changed");
         Assert.True(JitterRoom.ContactRoomOf(player.Body!.Jitter) >= JitterRoom.Moving);
