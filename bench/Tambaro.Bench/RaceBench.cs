@@ -56,6 +56,8 @@ internal static class RaceBench
         using var jitLog = log >= 0 && log + 1 < args.Length ? new JitLog(args[log + 1]) : null;
         int runtimeLog = Array.IndexOf(args, "--runtime-log");
         using var loadLog = runtimeLog >= 0 && runtimeLog + 1 < args.Length ? new RuntimeLoadLog(args[runtimeLog + 1]) : null;
+        // The benchmark's own clocks bind their native function at their first call: not the load's time.
+        ThreadClock.Microseconds();
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);

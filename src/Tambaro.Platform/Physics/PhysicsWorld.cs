@@ -52,6 +52,8 @@ public sealed class PhysicsWorld : IEngineSubsystem
 
     internal PhysicsWorld(Engine engine)
     {
+        // The Jitter2 world is made at the first collider, a scene later: what it needs looked up is found meanwhile.
+        JitterRoom.FindAheadInBackground();
         _events = new PhysicsEvents(engine);
         _onBeginCollide = arbiter => ContactMaterials.Apply(ref arbiter.Handle.Data, _shapeOwners, out _, out _);
     }
