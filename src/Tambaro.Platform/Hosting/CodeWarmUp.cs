@@ -84,7 +84,7 @@ public static class CodeWarmUp
         }
     }
 
-    private static void RunAll(IReadOnlyList<Action> calls)
+    internal static void RunAll(IReadOnlyList<Action> calls)
     {
         foreach (var call in calls)
         {
@@ -100,7 +100,7 @@ public static class CodeWarmUp
         }
     }
 
-    private static void Warm(Type type)
+    internal static void Warm(Type type)
     {
         try
         {
