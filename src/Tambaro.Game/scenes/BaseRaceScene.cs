@@ -30,6 +30,8 @@ public static class BaseRaceScene
 
     public static void Build(Scene scene)
     {
+        // Until the circuit is in (see GameManager.RaceIsReady).
+        LoadCollections.Hold();
         PrepareCircuit();
 
         var cameraObject = new SceneObject("Main Camera");
