@@ -8,9 +8,9 @@ using Tambaro.Platform.Save;
 namespace Tambaro.Game;
 
 /// <summary>
-/// Started by a launcher first thing, before the engine boots: the runtime's share of the first race's load is
-/// done ahead on workers (see <see cref="CodeWarmUp"/>). The calls below are the framework code the load meets
-/// early at the highest first-time cost, each a pure call whose result is thrown away.
+/// Started by a launcher first thing, before the engine boots: some of the runtime's share of the first race's
+/// load is done ahead on a worker (see <see cref="CodeWarmUp"/>). The calls below meet the framework code the load
+/// meets early at the highest first-time cost, each a pure call whose result is thrown away.
 /// </summary>
 public static class LoadWarmUp
 {

@@ -8,19 +8,20 @@ namespace Tambaro.Platform.Hosting;
 /// <summary>
 /// A cold process spends most of its first scene load in the runtime rather than in the game: loading each type
 /// the first time it is met, looking up each precompiled method at its first call and resolving what that code
-/// refers to, compiling the few methods nothing precompiled. Much of that work is the same whichever thread does
-/// it, so a worker started at launch does it ahead while the main thread boots and loads: first a few pure calls
-/// the launcher hands over (framework code the load meets early at a high first-time cost), then a walk over the
-/// engine's, the game's and the physics library's assemblies, loading every type, the types its fields name, and
-/// preparing its methods. The main thread then finds much of it ready.
-/// One worker only: every other thread that meets new code at the same time makes the main thread wait for the
-/// runtime's shared tables and its changes to code pages, and on a busy machine more workers cost the main
-/// thread more than they save it.
-/// Nothing of the game runs there. A type with a static constructor is loaded but its methods are left alone
-/// (preparing them may run that constructor on the worker, and a class constructor may read the engine or the
-/// thread it runs on), and the calls handed over must be pure: no engine, no game state, no seeded random draw.
-/// This is the one place that walks assemblies by reflection; <see cref="Enabled"/> is false where code is
-/// compiled natively ahead of time (nothing is left to load) and with TAMBARO_NO_WARM_UP set.
+/// refers to, compiling the few methods nothing precompiled. Some of that work is the same whichever thread does
+/// it, so a worker started at launch does it ahead while the main thread boots: a few pure calls the launcher
+/// hands over, framework code the load meets early at a high first-time cost (the vector types behind a
+/// rotation, the system's cryptography, sorting over tuples).
+/// With TAMBARO_WARM_UP_WALK=1 the worker then also walks the engine's, the game's and the physics library's
+/// assemblies, loading every type, the types its fields name, and preparing its methods. That takes a third
+/// off the main thread's processor time in the load, but not its wall time on a shared machine: the main thread
+/// then waits for the runtime's shared tables and its changes to code pages, and the walk runs on into the
+/// race. So it is left off; the race benchmark measures it.
+/// Nothing of the game runs there. A walked type with a static constructor is loaded but its methods are left
+/// alone (preparing them may run that constructor on the worker, and a class constructor may read the engine
+/// or the thread it runs on), and the calls handed over must be pure: no engine, no game state, no seeded
+/// random draw. This is the one place that walks assemblies by reflection; <see cref="Enabled"/> is false
+/// where code is compiled natively ahead of time (nothing is left to load) and with TAMBARO_NO_WARM_UP set.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -31,6 +32,7 @@ public static class CodeWarmUp
     // The type table's row 1 is the module's own pseudo-type.
     private const int FirstTypeRow = 2;
 
+    private static readonly bool WalksAssemblies = Environment.GetEnvironmentVariable("TAMBARO_WARM_UP_WALK") == "1";
     private static int s_started;
     private static long s_tookTicks;
 
@@ -41,8 +43,8 @@ public static class CodeWarmUp
     public static TimeSpan? Took => Interlocked.Read(ref s_tookTicks) is > 0 and var t ? TimeSpan.FromTicks(t) : null;
 
     /// <summary>
-    /// Starts the worker, once per process: it runs <paramref name="pureCalls"/>, then walks the engine's assembly,
-    /// <paramref name="gameAssemblies"/> and the physics library, in the order the load meets them. Later calls do nothing.
+    /// Starts the worker, once per process: it runs <paramref name="pureCalls"/>, then (when asked) walks the engine's
+    /// assembly, <paramref name="gameAssemblies"/> and the physics library, in the order the load meets them. Later calls do nothing.
     /// </summary>
     public static void Start(IReadOnlyList<Assembly> gameAssemblies, IReadOnlyList<Action> pureCalls)
     {
@@ -52,7 +54,7 @@ public static class CodeWarmUp
         var worker = new Thread(() =>
         {
             RunAll(pureCalls);
-            foreach (var module in modules) Walk(module);
+            if (WalksAssemblies) foreach (var module in modules) Walk(module);
             Interlocked.Exchange(ref s_tookTicks, Math.Max(1, clock.Elapsed.Ticks));
         })
         {
