@@ -14,7 +14,7 @@ internal static class Program
         LoadTimeline.Current = new LoadTimeline();
         bool headless = args.Contains("--headless");
         JitProfile.Start(headless ? "headless" : "window");
-        // The runtime's share of loading the first scene, done ahead on workers while the main thread boots.
+        // Some of the runtime's share of loading the first scene, done ahead on a worker while the main thread boots.
         if (headless) LoadWarmUp.Start();
         else LoadWarmUp.Start(typeof(Tambaro.Desktop.DesktopHost).Assembly);
         return CommandLine.Run(args, Launcher.Run);
