@@ -28,10 +28,23 @@ public static class BaseRaceScene
     /// <summary>How long the camera rig takes to swing from the start view to the chase view.</summary>
     public const float CameraBlendSeconds = 2.5f;
 
+    /// <summary>
+    /// What the race's load may make before the garbage collector runs all the same (see LoadCollections). A process's
+    /// first race makes about 140 MB, all threads: held whole, no collection stops its load or its race (a headless
+    /// race peaks 15–30 MB higher).
+    /// </summary>
+    public const long HeldBytes = 240L << 20;
+
+    /// <summary>
+    /// A window keeps less of its load's scratch back: its own copies of what it draws would make it peak some 65 MB
+    /// higher with the whole room, about 30 MB with this one, for half of the load's gain.
+    /// </summary>
+    public const long HeldWhileDrawnBytes = 96L << 20;
+
     public static void Build(Scene scene)
     {
         // Until the circuit is in (see GameManager.RaceIsReady).
-        LoadCollections.Hold();
+        LoadCollections.Hold(Engine.Current.Graphics.Drawn ? HeldWhileDrawnBytes : HeldBytes);
         PrepareCircuit();
 
         var cameraObject = new SceneObject("Main Camera");

@@ -6,17 +6,15 @@ namespace Tambaro.Platform.Scenes;
 /// Holds the garbage collector back while a scene loads. A load makes most of what its scene keeps for its whole
 /// life (meshes, colliders, tables, the town its workers build) and a good deal of scratch besides, and each
 /// collection in the middle of it stops the main thread to go over all that was made so far: three to five of them
-/// in the load of a process's first race, 20 to 30 ms in all. Held, the load runs through; once it is over, the
-/// collector runs again when it needs to, over what is left by then. Memory peaks a little higher (about 15 MB
-/// more in a headless race). Collections have no part in what the game computes, so nothing else changes.
+/// in the load of a process's first race, 20 to 30 ms in all. Held, the load runs through (or until it has made
+/// the room it was given: then the collector runs as usual); once it is over, the collector runs again when it
+/// needs to, over what is left by then. The price is memory: the scratch is kept until then, so the process peaks
+/// higher by up to the room given. Collections have no part in what the game computes, so nothing else changes.
 /// </summary>
 public static class LoadCollections
 {
-    /// <summary>What may be made before the collector runs all the same: a first race's load makes about 140 MB, all threads.</summary>
-    public const long Room = 240L << 20;
-
     /// <summary>Starts holding (ending a hold still on). Where the runtime cannot give that much room, it collects as usual.</summary>
-    public static void Hold(long room = Room)
+    public static void Hold(long room)
     {
         Release();
         try

@@ -29,7 +29,7 @@ public sealed class LoadCollectionsTests : IDisposable
 
     public static TheoryData<string, Action> Sequences => new()
     {
-        { "released with nothing held", () => LoadCollections.Release() },
+        { "released with nothing held", LoadCollections.Release },
         { "held twice, released once", () => { LoadCollections.Hold(32L << 20); LoadCollections.Hold(32L << 20); LoadCollections.Release(); } },
         { "released twice", () => { LoadCollections.Hold(32L << 20); LoadCollections.Release(); LoadCollections.Release(); } },
         { "made more than its room", () => { LoadCollections.Hold(8L << 20); Churn(64L << 20); LoadCollections.Release(); } },
