@@ -9,6 +9,7 @@ using Tambaro.Game.State;
 using Tambaro.Platform.Cameras;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Timing;
@@ -45,6 +46,8 @@ public static class BaseRaceScene
     {
         // Until the circuit is in (see GameManager.RaceIsReady).
         LoadCollections.Hold(Engine.Current.Graphics.Drawn ? HeldWhileDrawnBytes : HeldBytes);
+        // The scene's first collider comes with its activation, after the whole build.
+        PhysicsWorld.PrepareFirstWorld();
         PrepareCircuit();
 
         var cameraObject = new SceneObject("Main Camera");

@@ -52,11 +52,15 @@ public sealed class PhysicsWorld : IEngineSubsystem
 
     internal PhysicsWorld(Engine engine)
     {
-        // The Jitter2 world is made at the first collider, a scene later: what it needs looked up is found meanwhile.
-        JitterRoom.FindAheadInBackground();
         _events = new PhysicsEvents(engine);
         _onBeginCollide = arbiter => ContactMaterials.Apply(ref arbiter.Handle.Data, _shapeOwners, out _, out _);
     }
+
+    /// <summary>
+    /// Starts looking up, on a worker, what the first Jitter2 world of the process needs (its per-thread collections):
+    /// a scene about to be built calls it, so that its first collider finds them.
+    /// </summary>
+    public static void PrepareFirstWorld() => JitterRoom.FindAheadInBackground();
 
     /// <summary>The physics of the running world.</summary>
     public static PhysicsWorld Current => Engine.Current.Subsystem<PhysicsWorld>();

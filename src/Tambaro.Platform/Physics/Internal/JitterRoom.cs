@@ -124,8 +124,8 @@ internal static class JitterRoom
 
     // Which statics those are is the same for the whole process, and finding them (every type of the library, each
     // of its static fields and their attributes) is a first-time cost of several milliseconds: a worker looks them
-    // up as soon as a physics world is set up (FindAheadInBackground), and the first Jitter2 world,
-    // made a scene later, takes what it found.
+    // up while the first race scene is built (FindAheadInBackground), and its first Jitter2 world, made when the
+    // scene is activated, takes what it found.
     private static readonly Lazy<ThreadStaticRoom[]> ThreadRooms = new(FindThreadRooms, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Starts looking up Jitter2's per-thread collections on a worker, once per process.</summary>
