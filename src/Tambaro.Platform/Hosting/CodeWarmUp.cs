@@ -64,7 +64,7 @@ public static class CodeWarmUp
         worker.Start();
     }
 
-    /// <summary>What the worker does to one module's types, on the calling thread (for tests).</summary>
+    /// <summary>Loads and prepares one module's types, row after row of its type table, on the calling thread.</summary>
     internal static void Walk(Module module)
     {
         for (int row = FirstTypeRow; ; row++)
