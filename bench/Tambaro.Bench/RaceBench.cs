@@ -28,8 +28,10 @@ namespace Tambaro.Bench;
 /// the renderer's own counts of triangles and draw calls per frame are printed (median and p95 along the
 /// whole race); --census also says where the drawn triangles are, by distance and by colour;
 /// --split also times the frame's phases (engine, world, sky, interface, present), waiting for the GL at each.
+/// --runtime-log FILE writes every type the runtime loads and every precompiled method it looks up (see RuntimeLoadLog).
+/// --load-only ends the process once the first race is ready to draw, for a native profiler's view of the load.
 /// --jit-log FILE writes every method the runtime compiles, when, on which thread and as what (see JitLog).
-/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--profile-cold] [--drawn] [--race N] [--seed N] [--jit-log FILE]
+/// Run: dotnet run -c Release --project bench/Tambaro.Bench -- race [--no-jit-profile] [--rendered [--no-msaa] [--graphics low|normal] [--battery] [--census] [--split]] [--again N] [--profile] [--profile-cold] [--drawn] [--race N] [--seed N] [--jit-log FILE] [--runtime-log FILE] [--load-only]
 /// </summary>
 internal static class RaceBench
 {
@@ -38,6 +40,7 @@ internal static class RaceBench
     private const int WindowWarmUpFrames = 60;
     private const int CensusEvery = 90;
     private static bool s_drawn;
+    private static bool s_loadOnly;
 
     public static int Run(string[] args)
     {
@@ -52,20 +55,32 @@ internal static class RaceBench
         }
         int log = Array.IndexOf(args, "--jit-log");
         using var jitLog = log >= 0 && log + 1 < args.Length ? new JitLog(args[log + 1]) : null;
+        int runtimeLog = Array.IndexOf(args, "--runtime-log");
+        using var loadLog = runtimeLog >= 0 && runtimeLog + 1 < args.Length ? new RuntimeLoadLog(args[runtimeLog + 1]) : null;
+        // The benchmark's own clocks bind their native function at their first call: not the load's time.
+        ThreadClock.Microseconds();
         int race = IntArg(args, "--race", 1);
         int seed = IntArg(args, "--seed", 1);
         int ai = IntArg(args, "--ai", 12);
         s_drawn = args.Contains("--drawn");
+        s_loadOnly = args.Contains("--load-only");
         if (args.Contains("--rendered")) return Rendered(race, seed, ai, args);
         // --profile-cold splits the first race's frames instead: where the code the process has not optimized yet is slow.
         bool coldProfile = args.Contains("--profile-cold");
         var result = Headless(race, seed, ai, profile: coldProfile, printLoad: true);
+        if (s_loadOnly) return 0;
         if (result is null) return 1;
         result.Print();
         if (coldProfile) PrintProfile(result, result, "first race");
         for (int i = IntArg(args, "--again", 0); i > 0; i--) Headless(race, seed, ai, profile: false)?.Print();
         if (args.Contains("--profile") && Headless(race, seed, ai, profile: true) is { } profiled) PrintProfile(profiled, result, "same race");
         return result.Finished ? 0 : 2;
+    }
+
+    private static void Mark(string phase)
+    {
+        JitLog.Mark(phase);
+        RuntimeLoadLog.Mark(phase);
     }
 
     private static void PrintProfile(RaceRun profiled, RaceRun first, string which)
@@ -88,6 +103,10 @@ internal static class RaceBench
     private static RaceRun? Headless(int race, int seed, int ai, bool profile, bool printLoad = false)
     {
         var whole = Stopwatch.StartNew();
+        // As the game's launcher does first thing (TAMBARO_NO_WARM_UP=1 measures without it).
+        LoadWarmUp.Start();
+        double loadCpuBefore = ThreadClock.Microseconds();
+        Mark("load begins");
         var timeline = LoadTimeline.Current = new LoadTimeline();
         long loadJitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
         var loadJitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
@@ -118,22 +137,26 @@ internal static class RaceBench
             circuitIn = GameManager.instance is { ReadyAt: >= 0f };
         }
         LoadTimeline.Current = null;
-        JitLog.Mark("race ready to draw");
+        Mark("race ready to draw");
         double readyMs = whole.Elapsed.TotalMilliseconds;
+        double readyCpuMs = (ThreadClock.Microseconds() - loadCpuBefore) / 1000;
         if (printLoad || !profile)
         {
             Console.WriteLine($"load: boot {bootMs:0} ms, race scene {baseMs:0} ms, first frames {string.Join(" ", firstFrames.Select(f => f.ToString("0")))} ms");
-            Console.WriteLine($"race_ready: {readyMs:0} ms from the boot ({readyMs - bootMs:0} ms from asking for the race scene) to its first frame ready to draw ({firstFrames.Count} frames)");
+            Console.WriteLine($"race_ready: {readyMs:0} ms from the boot ({readyMs - bootMs:0} ms from asking for the race scene) to its first frame ready to draw ({firstFrames.Count} frames); main thread's processor time {readyCpuMs:0} ms");
             Console.WriteLine($"load_by_phase: {timeline}");
+            Console.WriteLine($"code_warm_up: {(CodeWarmUp.Took is { } took ? $"done in {took.TotalMilliseconds:0} ms" : "not done")}");
             Console.WriteLine($"load_compiled: {JitInfo.GetCompiledMethodCount(currentThread: false) - loadJitBefore} methods in {(JitInfo.GetCompilationTime(currentThread: false) - loadJitTimeBefore).TotalMilliseconds:0} ms, all threads; main thread {JitInfo.GetCompiledMethodCount(currentThread: true) - loadMainJitBefore} in {(JitInfo.GetCompilationTime(currentThread: true) - loadMainJitTimeBefore).TotalMilliseconds:0} ms");
             Console.WriteLine($"load_memory: {(GC.GetTotalAllocatedBytes() - loadAllocatedBefore) / 1048576.0:0} MB allocated, collections {GC.CollectionCount(0) - loadGcBefore[0]}/{GC.CollectionCount(1) - loadGcBefore[1]}/{GC.CollectionCount(2) - loadGcBefore[2]} (gen 0/1/2) pausing {(GC.GetTotalPauseDuration() - loadPauseBefore).TotalMilliseconds:0} ms");
         }
+        // A native profiler's samples of the load alone, without the race after it.
+        if (s_loadOnly) return null;
         if (!host.RunUntil(() => GameManager.instance is { RaceHasStarted: true }, 60 * 30))
         {
             Console.Error.WriteLine("The race never started.");
             return null;
         }
-        JitLog.Mark("race started");
+        Mark("race started");
         var paths = new RacePathHash();
         // Let the first frames of running settle (paths, pools), then measure a steady stretch.
         host.RunUntil(() => paths.Add(false), SettleFrames);
@@ -142,7 +165,7 @@ internal static class RaceBench
         var jitTimeBefore = JitInfo.GetCompilationTime();
         long mainJittedBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
         var mainJitTimeBefore = JitInfo.GetCompilationTime(currentThread: true);
-        JitLog.Mark("measured racing frames begin");
+        Mark("measured racing frames begin");
         var ui = host.Engine.Subsystem<UiSystem>();
         int layoutsBefore = ui.LayoutBuilds, relayoutsBefore = ui.LayoutRelayouts;
         // The clock's first call binds its native function, which allocates: it stays outside the counted bytes.
@@ -155,7 +178,7 @@ internal static class RaceBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int layouts = ui.LayoutBuilds - layoutsBefore, relayouts = ui.LayoutRelayouts - relayoutsBefore;
         double cpu = ThreadClock.Microseconds() - cpuBefore;
-        JitLog.Mark("measured racing frames end");
+        Mark("measured racing frames end");
         double racingGame = host.Engine.Time.TimeAsDouble - gameBefore;
         long jitted = JitInfo.GetCompiledMethodCount() - jittedBefore;
         var jitTime = JitInfo.GetCompilationTime() - jitTimeBefore;

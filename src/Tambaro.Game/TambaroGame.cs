@@ -33,7 +33,8 @@ public static class TambaroGame
         // What every race needs and a process makes only once is started on worker threads at once.
         if (engine.Subsystem<AudioSystem>().Heard) SoundLibrary.PrepareInBackground();
         CircuitLibrary.PrepareInBackground();
-        CharacterMeshes.PrepareInBackground();
+        // Its table of lazy meshes is itself a first-time cost (the enumeration, the dictionary over it): set up there too.
+        Task.Run(CharacterMeshes.PrepareInBackground);
         var r = engine.Scenes.Registry;
         r.Register(SmokeScene, SmokeSceneBuilder.Build);
         ShowcaseScene.Register(r);

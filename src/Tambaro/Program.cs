@@ -1,3 +1,4 @@
+using Tambaro.Game;
 using Tambaro.Platform.Logging;
 using Tambaro.Platform.Timing;
 
@@ -11,7 +12,11 @@ internal static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.ToLogOnly(LogLevel.Error, $"Tambaro stopped: {e.ExceptionObject}");
         // Where the start goes, phase by phase, until the race is ready to draw (written to the log then).
         LoadTimeline.Current = new LoadTimeline();
-        JitProfile.Start(args.Contains("--headless") ? "headless" : "window");
+        bool headless = args.Contains("--headless");
+        JitProfile.Start(headless ? "headless" : "window");
+        // Some of the runtime's share of loading the first scene, done ahead on a worker while the main thread boots.
+        if (headless) LoadWarmUp.Start();
+        else LoadWarmUp.Start(typeof(Tambaro.Desktop.DesktopHost).Assembly);
         return CommandLine.Run(args, Launcher.Run);
     }
 }

@@ -246,6 +246,8 @@ public sealed partial class GameManager : Behaviour
 
     public void RaceIsReady()
     {
+        // The load is over (see BaseRaceScene.Build).
+        LoadCollections.Release();
         Log.ToLogOnly(LogLevel.Info, "Race ready: the circuit has loaded.");
         ReadyAt = Time.SinceStart;
         StartSequence(FadeIn());
@@ -255,9 +257,9 @@ public sealed partial class GameManager : Behaviour
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if ((scene.Name == SceneNames.Course1 || scene.Name == SceneNames.Course2) &&
-            GlobalesVariables.CurrentGameState == GameState.inSoloRace)
-            RaceIsReady();
+        if (scene.Name != SceneNames.Course1 && scene.Name != SceneNames.Course2) return;
+        if (GlobalesVariables.CurrentGameState == GameState.inSoloRace) RaceIsReady();
+        else LoadCollections.Release();
     }
 
     private IEnumerator FadeIn()

@@ -9,6 +9,7 @@ using Tambaro.Game.State;
 using Tambaro.Platform.Cameras;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
+using Tambaro.Platform.Physics;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Timing;
@@ -28,8 +29,25 @@ public static class BaseRaceScene
     /// <summary>How long the camera rig takes to swing from the start view to the chase view.</summary>
     public const float CameraBlendSeconds = 2.5f;
 
+    /// <summary>
+    /// What the race's load may make before the garbage collector runs all the same (see LoadCollections). A process's
+    /// first race makes about 140 MB, all threads: held whole, no collection stops its load or its race (a headless
+    /// race peaks 15–30 MB higher).
+    /// </summary>
+    public const long HeldBytes = 240L << 20;
+
+    /// <summary>
+    /// A window keeps less of its load's scratch back: its own copies of what it draws would make it peak some 65 MB
+    /// higher with the whole room, about 30 MB with this one, for half of the load's gain.
+    /// </summary>
+    public const long HeldWhileDrawnBytes = 96L << 20;
+
     public static void Build(Scene scene)
     {
+        // Until the circuit is in (see GameManager.RaceIsReady).
+        LoadCollections.Hold(Engine.Current.Graphics.Drawn ? HeldWhileDrawnBytes : HeldBytes);
+        // The scene's first collider comes with its activation, after the whole build.
+        PhysicsWorld.PrepareFirstWorld();
         PrepareCircuit();
 
         var cameraObject = new SceneObject("Main Camera");

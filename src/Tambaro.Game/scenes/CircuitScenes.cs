@@ -17,12 +17,6 @@ public static class CircuitScenes
     /// <summary>Distances at which the registered previews start, so that screenshots can reach any stretch.</summary>
     public static readonly int[] PreviewStarts = [100, 200, 300, 400, 500, 600];
 
-    /// <summary>Every preview scene's name, for the command line's list of developer scenes.</summary>
-    public static IReadOnlyList<string> PreviewNames { get; } =
-    [
-        .. CircuitLibrary.Names.SelectMany(c => PreviewStarts.Select(s => $"{PreviewPrefix}{c}@{s.ToString(CultureInfo.InvariantCulture)}").Prepend(PreviewPrefix + c)),
-    ];
-
     public static void Register(SceneRegistry r)
     {
         foreach (var circuit in CircuitLibrary.Names)

@@ -104,6 +104,39 @@ internal static class JitterRoom
     /// </summary>
     private static void ReserveForThisThread()
     {
+        foreach (var room in ThreadRooms.Value)
+        {
+            // One made by Jitter2 on this thread for an earlier world is given the room as well.
+            var made = room.Field.GetValue(null);
+            if (made is null)
+            {
+                if (!room.CanMake) continue;
+                made = Activator.CreateInstance(room.Field.FieldType, nonPublic: true);
+                room.Field.SetValue(null, made);
+            }
+            if (room.Capacity is { } capacity) capacity.SetValue(made, ThreadRoom);
+            else room.EnsureCapacity?.Invoke(made, [ThreadRoom]); // queues and stacks
+        }
+    }
+
+    /// <summary>A per-thread collection of Jitter2's and how to give it room.</summary>
+    private sealed record ThreadStaticRoom(FieldInfo Field, bool CanMake, PropertyInfo? Capacity, MethodInfo? EnsureCapacity);
+
+    // Which statics those are is the same for the whole process, and finding them (every type of the library, each
+    // of its static fields and their attributes) is a first-time cost of several milliseconds: a worker looks them
+    // up while the first race scene is built (FindAheadInBackground), and its first Jitter2 world, made when the
+    // scene is activated, takes what it found.
+    private static readonly Lazy<ThreadStaticRoom[]> ThreadRooms = new(FindThreadRooms, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts looking up Jitter2's per-thread collections on a worker, once per process.</summary>
+    public static void FindAheadInBackground()
+    {
+        if (!ThreadRooms.IsValueCreated) Task.Run(() => ThreadRooms.Value);
+    }
+
+    private static ThreadStaticRoom[] FindThreadRooms()
+    {
+        var rooms = new List<ThreadStaticRoom>();
         foreach (var type in typeof(World).Assembly.GetTypes())
         {
             if (type.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) != true) continue;
@@ -111,25 +144,16 @@ internal static class JitterRoom
             {
                 if (field.GetCustomAttribute<ThreadStaticAttribute>() is null) continue;
                 var fieldType = field.FieldType;
-                // One made by Jitter2 on this thread for an earlier world is given the room as well.
-                var made = field.GetValue(null);
-                if (made is null)
-                {
-                    if (!fieldType.IsClass || fieldType.IsAbstract || fieldType.GetConstructor(Fields, Type.EmptyTypes) is null) continue;
-                    made = Activator.CreateInstance(fieldType, nonPublic: true);
-                    field.SetValue(null, made);
-                }
-                switch (made)
-                {
-                    case IList list when fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>):
-                        fieldType.GetProperty(nameof(List<int>.Capacity))?.SetValue(list, ThreadRoom);
-                        break;
-                    case not null when fieldType.IsGenericType && fieldType.GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure:
-                        ensure.Invoke(made, [ThreadRoom]); // queues and stacks
-                        break;
-                }
+                bool canMake = fieldType.IsClass && !fieldType.IsAbstract && fieldType.GetConstructor(Fields, Type.EmptyTypes) is not null;
+                bool isList = fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>);
+                rooms.Add(new ThreadStaticRoom(
+                    field,
+                    canMake,
+                    isList ? fieldType.GetProperty(nameof(List<int>.Capacity)) : null,
+                    !isList && fieldType.IsGenericType ? fieldType.GetMethod("EnsureCapacity", [typeof(int)]) : null));
             }
         }
+        return [.. rooms];
     }
 
     /// <summary>Jitter2's sharded table of contacts (each shard a dictionary) and its bags (an array and a count).</summary>
