@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Tambaro.Game.Highscores;
 using Tambaro.Platform.Foundation;
 using Tambaro.Platform.Hosting;
@@ -26,6 +25,6 @@ public static class LoadWarmUp
         () => Enumerable.Range(0, 3).Select(i => i.ToString(CultureInfo.InvariantCulture)).Prepend("x").ToList(),
     ];
 
-    /// <summary>Starts the warm-up over the engine and the game, and <paramref name="more"/> (the window's assembly, say).</summary>
-    public static void Start(params Assembly[] more) => CodeWarmUp.Start([typeof(LoadWarmUp).Assembly, .. more], PureCalls);
+    /// <summary>Starts the warm-up's worker (once per process).</summary>
+    public static void Start() => CodeWarmUp.Start(PureCalls);
 }

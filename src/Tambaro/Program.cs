@@ -15,8 +15,7 @@ internal static class Program
         bool headless = args.Contains("--headless");
         JitProfile.Start(headless ? "headless" : "window");
         // Some of the runtime's share of loading the first scene, done ahead on a worker while the main thread boots.
-        if (headless) LoadWarmUp.Start();
-        else LoadWarmUp.Start(typeof(Tambaro.Desktop.DesktopHost).Assembly);
+        LoadWarmUp.Start();
         return CommandLine.Run(args, Launcher.Run);
     }
 }

@@ -83,6 +83,10 @@ public sealed class PageTests
         await using var s = await ServerUnderTest.StartAsync(Backends.Sqlite);
         using var response = await s.Http.GetAsync(path);
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        // The reason comes back as JSON for the tool that asked: {"error": "…"}.
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        using var body = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        Assert.False(string.IsNullOrEmpty(body.RootElement.GetProperty("error").GetString()));
     }
 
     [Fact]

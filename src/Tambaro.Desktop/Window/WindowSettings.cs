@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tambaro.Platform.Files;
 using Tambaro.Platform.Logging;
 
@@ -15,8 +16,6 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     public const int MaxWidth = 7680;
     public const int MaxHeight = 4320;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true };
-
     public static string DefaultPath => Path.Combine(UserPaths.ConfigDir, FileName);
 
     /// <summary>The saved settings, or null when there are none; a damaged file is logged and ignored.</summary>
@@ -25,7 +24,7 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         if (!File.Exists(path)) return null;
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json);
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
             if (s is null || s.Width < MinWidth || s.Height < MinHeight || s.Width > MaxWidth || s.Height > MaxHeight)
             {
                 Log.Warning($"Window settings in {path} are out of range; using the defaults.");
@@ -48,7 +47,7 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -57,3 +56,8 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         }
     }
 }
+
+/// <summary>window.json's reader and writer, made at build time: no reflection when the file is read.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext;

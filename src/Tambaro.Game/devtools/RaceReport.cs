@@ -33,9 +33,7 @@ public sealed record RaceReport
     [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
     [JsonPropertyName("wallSeconds")] public double WallSeconds { get; init; }
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Indented);
+    public string ToJson() => JsonSerializer.Serialize(this, RaceReportJson.Default.RaceReport);
 }
 
 /// <summary>One pickup or hazard met by the player: game seconds and its kind ("Bouteille", "Barriere", …).</summary>
@@ -43,3 +41,8 @@ public sealed record PickupEventEntry([property: JsonPropertyName("t")] float T,
 
 /// <summary>A runner's race time at the finish line, null while it has not finished.</summary>
 public sealed record FinishTimeEntry([property: JsonPropertyName("name")] string Name, [property: JsonPropertyName("time")] float? Time);
+
+/// <summary>The report's writer, made at build time: no reflection when a race ends.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(RaceReport))]
+internal sealed partial class RaceReportJson : JsonSerializerContext;

@@ -46,8 +46,6 @@ public static class BaseRaceScene
     {
         // Until the circuit is in (see GameManager.RaceIsReady).
         LoadCollections.Hold(Engine.Current.Graphics.Drawn ? HeldWhileDrawnBytes : HeldBytes);
-        // The scene's first collider comes with its activation, after the whole build.
-        PhysicsWorld.PrepareFirstWorld();
         PrepareCircuit();
 
         var cameraObject = new SceneObject("Main Camera");

@@ -4,8 +4,18 @@ using System.Numerics;
 namespace Tambaro.Platform.Core;
 
 /// <summary>A part attached to a scene object. Data-only components derive from this directly.</summary>
+/// <remarks>
+/// A template's copy carries its components' fields, the scheduler asks which callbacks a class overrides and
+/// remote calls find their methods by name: every component class keeps those members for reflection, also in
+/// a build that trims what it does not see used or that is compiled ahead to native code.
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component : EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private SceneObject? _owner;
 
     // The throw sits in its own method, so that this getter, read everywhere every frame, is inlined.

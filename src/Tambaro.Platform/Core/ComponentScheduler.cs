@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 namespace Tambaro.Platform.Core;
 
@@ -183,12 +184,12 @@ internal sealed class ComponentScheduler
         return oa != ob ? oa.CompareTo(ob) : a.CreationIndex.CompareTo(b.CreationIndex);
     }
 
-    internal static int OrderOf(Type t) => Info(t).order;
+    internal static int OrderOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t) => Info(t).order;
 
     /// <summary>True for a behaviour class told when its object's renderer comes into or goes out of view.</summary>
-    internal static bool ListensForVisibility(Type t) => (Info(t).phases & Phases.Visibility) != 0;
+    internal static bool ListensForVisibility([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t) => (Info(t).phases & Phases.Visibility) != 0;
 
-    private static (Phases phases, int order) Info(Type t)
+    private static (Phases phases, int order) Info([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         if (TypeInfo.TryGetValue(t, out var info)) return info;
         var phases = Phases.None;
@@ -202,7 +203,7 @@ internal sealed class ComponentScheduler
         return info;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -84,6 +85,9 @@ internal static class ObjectCloner
         return copy;
     }
 
+    // A list's copy is made as its own type: List<T>'s constructors are kept for every T the program makes.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>'s parameterless constructor is kept by the dependency above.")]
     private static void RemapFields(Component target, Dictionary<EngineObject, EngineObject> map)
     {
         foreach (var f in Fields(target.GetType()))
@@ -113,7 +117,8 @@ internal static class ObjectCloner
 
     private static bool IsPlainList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
-    private static FieldInfo[] Fields(Type t)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class on the walk up derives from Component, whose annotation keeps its fields.")]
+    private static FieldInfo[] Fields([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         if (FieldCache.TryGetValue(t, out var cached)) return cached;
         var list = new List<FieldInfo>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Logging;
@@ -13,7 +14,7 @@ internal static class CallDispatcher
 {
     private static readonly Dictionary<(Type, string), MethodInfo[]> Cache = new();
 
-    private static MethodInfo[] Lookup(Type type, string method)
+    private static MethodInfo[] Lookup([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string method)
     {
         if (Cache.TryGetValue((type, method), out var found)) return found;
         found = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)

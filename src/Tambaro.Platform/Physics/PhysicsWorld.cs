@@ -56,12 +56,6 @@ public sealed class PhysicsWorld : IEngineSubsystem
         _onBeginCollide = arbiter => ContactMaterials.Apply(ref arbiter.Handle.Data, _shapeOwners, out _, out _);
     }
 
-    /// <summary>
-    /// Starts looking up, on a worker, what the first Jitter2 world of the process needs (its per-thread collections):
-    /// a scene about to be built calls it, so that its first collider finds them.
-    /// </summary>
-    public static void PrepareFirstWorld() => JitterRoom.FindAheadInBackground();
-
     /// <summary>The physics of the running world.</summary>
     public static PhysicsWorld Current => Engine.Current.Subsystem<PhysicsWorld>();
 

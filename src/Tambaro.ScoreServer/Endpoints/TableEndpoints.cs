@@ -35,20 +35,27 @@ internal static class TableEndpoints
             var query = ctx.Request.Query;
             if (!ScoreSubmissionReader.TryCanonicalInt(query["level"].ToString(), out int level)
                 || level < ScoringRules.LowestLevel || level > ScoringRules.HighestLevel)
-                return Results.BadRequest(new { error = "level must be 1 to 5" });
+                return Refused("level must be 1 to 5");
             int top = DefaultTop;
             string topText = query["top"].ToString();
             if (topText.Length > 0 && (!ScoreSubmissionReader.TryCanonicalInt(topText, out top) || top < 1 || top > MaxTop))
-                return Results.BadRequest(new { error = $"top must be 1 to {MaxTop}" });
+                return Refused($"top must be 1 to {MaxTop}");
             string ver = query["ver"].Count > 0 ? query["ver"].ToString() : "0";
-            if (!ScoreSubmissionReader.IsCode(ver)) return Results.BadRequest(new { error = "bad ver" });
+            if (!ScoreSubmissionReader.IsCode(ver)) return Refused("bad ver");
             var rows = await store.TopAsync(options.GameName, ver, level, top, ctx.RequestAborted).ConfigureAwait(false);
             var json = CompetitionRanking.Rank(rows).Select(r => new ScoreJson(
                 r.Rank, r.Row.Name, r.Row.Score, r.Row.Date.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)));
             return Results.Json(json.ToArray(), ScoreJsonContext.Default.ScoreJsonArray);
         });
     }
+
+    // Through the build-time JSON context, as the table is: a natively compiled server has no reflection to write it with.
+    private static IResult Refused(string error) =>
+        Results.Json(new ApiError(error), ScoreJsonContext.Default.ApiError, statusCode: StatusCodes.Status400BadRequest);
 }
+
+/// <summary>Why the JSON table refused a query: {"error": "…"}.</summary>
+public sealed record ApiError([property: System.Text.Json.Serialization.JsonPropertyName("error")] string Error);
 
 public sealed record ScoreJson(
     [property: System.Text.Json.Serialization.JsonPropertyName("rank")] int Rank,
@@ -57,4 +64,5 @@ public sealed record ScoreJson(
     [property: System.Text.Json.Serialization.JsonPropertyName("date")] string Date);
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(ScoreJson[]))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(ApiError))]
 internal sealed partial class ScoreJsonContext : System.Text.Json.Serialization.JsonSerializerContext;

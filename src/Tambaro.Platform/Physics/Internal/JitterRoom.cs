@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -49,6 +50,10 @@ internal static class JitterRoom
     public static int ContactRoomOf(RigidBody body) => ContactsField?.GetValue(body) is HashSet<Arbiter> set ? set.EnsureCapacity(0) : -1;
 
     /// <summary>Spare contacts and islands, and room in the world's own tables and lists; call it on a new, empty world.</summary>
+    // The lists' capacity is reached on whatever element type Jitter2 gives them, some of them its own private
+    // structs: List<T>'s properties are kept for every T the program makes, also when trimmed or compiled ahead.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "List<T>'s properties are kept by the dependency above.")]
     public static void Reserve(World world)
     {
         try
@@ -78,7 +83,7 @@ internal static class JitterRoom
                 }
             }
         }
-        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException or MissingMethodException)
+        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException or MissingMethodException or NotSupportedException)
         {
             // Jitter2's own sizes then: a little garbage now and then, never another result.
         }
@@ -86,7 +91,7 @@ internal static class JitterRoom
         {
             ReserveForThisThread();
         }
-        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException or MissingMethodException or TargetInvocationException or ReflectionTypeLoadException)
+        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException or MissingMethodException or TargetInvocationException or NotSupportedException)
         {
             // Made at their first use then, as Jitter2 does.
         }
@@ -99,64 +104,56 @@ internal static class JitterRoom
 
     /// <summary>
     /// Jitter2's working collections kept per thread (the search that splits an island when two bodies part, the
-    /// tree's query stack, the narrow phase's solver) are made at their first use on a thread: mid-race, the first
-    /// time two runners part. Made here on the thread that builds the world, which is the one that steps it.
+    /// tree's query stack) are made at their first use on a thread: mid-race, the first time two runners part.
+    /// Made here on the thread that builds the world, which is the one that steps it. The classes that keep them
+    /// are named in full, so that a build that trims or compiles ahead keeps what is reached here.
     /// </summary>
     private static void ReserveForThisThread()
     {
-        foreach (var room in ThreadRooms.Value)
+        ReserveThreadStatics(typeof(DynamicTree));
+        ReserveThreadStatics(Type.GetType("Jitter2.Collision.IslandHelper, Jitter2"));
+    }
+
+    private static void ReserveThreadStatics([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type? owner)
+    {
+        if (owner is null) return;
+        foreach (var field in owner.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
         {
+            if (field.GetCustomAttribute<ThreadStaticAttribute>() is null) continue;
             // One made by Jitter2 on this thread for an earlier world is given the room as well.
-            var made = room.Field.GetValue(null);
+            var made = field.GetValue(null);
             if (made is null)
             {
-                if (!room.CanMake) continue;
-                made = Activator.CreateInstance(room.Field.FieldType, nonPublic: true);
-                room.Field.SetValue(null, made);
+                made = NewWorkingCollection(field.FieldType);
+                if (made is null) continue;
+                field.SetValue(null, made);
             }
-            if (room.Capacity is { } capacity) capacity.SetValue(made, ThreadRoom);
-            else room.EnsureCapacity?.Invoke(made, [ThreadRoom]); // queues and stacks
-        }
-    }
-
-    /// <summary>A per-thread collection of Jitter2's and how to give it room.</summary>
-    private sealed record ThreadStaticRoom(FieldInfo Field, bool CanMake, PropertyInfo? Capacity, MethodInfo? EnsureCapacity);
-
-    // Which statics those are is the same for the whole process, and finding them (every type of the library, each
-    // of its static fields and their attributes) is a first-time cost of several milliseconds: a worker looks them
-    // up while the first race scene is built (FindAheadInBackground), and its first Jitter2 world, made when the
-    // scene is activated, takes what it found.
-    private static readonly Lazy<ThreadStaticRoom[]> ThreadRooms = new(FindThreadRooms, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    /// <summary>Starts looking up Jitter2's per-thread collections on a worker, once per process.</summary>
-    public static void FindAheadInBackground()
-    {
-        if (!ThreadRooms.IsValueCreated) Task.Run(() => ThreadRooms.Value);
-    }
-
-    private static ThreadStaticRoom[] FindThreadRooms()
-    {
-        var rooms = new List<ThreadStaticRoom>();
-        foreach (var type in typeof(World).Assembly.GetTypes())
-        {
-            if (type.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) != true) continue;
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            switch (made)
             {
-                if (field.GetCustomAttribute<ThreadStaticAttribute>() is null) continue;
-                var fieldType = field.FieldType;
-                bool canMake = fieldType.IsClass && !fieldType.IsAbstract && fieldType.GetConstructor(Fields, Type.EmptyTypes) is not null;
-                bool isList = fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>);
-                rooms.Add(new ThreadStaticRoom(
-                    field,
-                    canMake,
-                    isList ? fieldType.GetProperty(nameof(List<int>.Capacity)) : null,
-                    !isList && fieldType.IsGenericType ? fieldType.GetMethod("EnsureCapacity", [typeof(int)]) : null));
+                case List<RigidBody> list:
+                    list.Capacity = ThreadRoom;
+                    break;
+                case Queue<RigidBody> queue:
+                    queue.EnsureCapacity(ThreadRoom);
+                    break;
+                case Stack<int> stack:
+                    stack.EnsureCapacity(ThreadRoom);
+                    break;
             }
         }
-        return [.. rooms];
     }
+
+    /// <summary>The kinds of working collection Jitter2 keeps per thread; null for anything else, left to Jitter2.</summary>
+    private static object? NewWorkingCollection(Type type) =>
+        type == typeof(List<RigidBody>) ? new List<RigidBody>()
+        : type == typeof(Queue<RigidBody>) ? new Queue<RigidBody>()
+        : type == typeof(Stack<int>) ? new Stack<int>()
+        : null;
 
     /// <summary>Jitter2's sharded table of contacts (each shard a dictionary) and its bags (an array and a count).</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The fields of both collections are kept by the dependencies above.")]
     private static void ReserveJitterCollection(object collection)
     {
         var type = collection.GetType();
@@ -169,7 +166,7 @@ internal static class JitterRoom
                 var array = type.GetField("array", Fields);
                 var counter = type.GetField("counter", Fields);
                 if (array?.GetValue(collection) is Array items && items.Rank == 1 && items.Length < WorldSpare && counter?.GetValue(collection) is 0)
-                    array.SetValue(collection, Array.CreateInstance(items.GetType().GetElementType()!, WorldSpare));
+                    array.SetValue(collection, Array.CreateInstanceFromArrayType(items.GetType(), WorldSpare));
                 break;
         }
     }

@@ -24,10 +24,11 @@ internal static class PairTableSize
         if (tree.HashSetInfo.Count != 0 || tree.HashSetInfo.TotalSize <= StartSlots) return;
         try
         {
+            // Named in full, so that a build that trims or compiles ahead keeps what is reached here.
             var table = typeof(DynamicTree).GetField("potentialPairs", Private)?.GetValue(tree);
-            var slots = table?.GetType().GetField("Slots", Public);
-            if (slots?.GetValue(table) is not Array current || current.Rank != 1) return;
-            slots.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, StartSlots));
+            var slots = Type.GetType("Jitter2.Collision.PairHashSet, Jitter2")?.GetField("Slots", Public);
+            if (table is null || slots?.GetValue(table) is not Array current || current.Rank != 1) return;
+            slots.SetValue(table, Array.CreateInstanceFromArrayType(current.GetType(), StartSlots));
         }
         catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException)
         {
