@@ -7,7 +7,8 @@ namespace Tambaro.Platform.Tests.Foundation;
 /// <summary>
 /// The written-out operations against the framework's, bit for bit, over many inputs: unit and unnormalised
 /// rotations, tiny, huge and signed-zero values. The processor's multiply-add decides the framework's rounding;
-/// run these once more with DOTNET_EnableFMA=0 to cover a processor without it.
+/// run these once more with DOTNET_EnableAVX2=0 to cover a processor without it (this runtime switches the
+/// multiply-add with the AVX2 group: DOTNET_EnableFMA=0 alone leaves it on, and the races unchanged).
 /// </summary>
 public sealed class VectorOpsTests
 {
