@@ -9,7 +9,6 @@ using Tambaro.Game.State;
 using Tambaro.Platform.Cameras;
 using Tambaro.Platform.Core;
 using Tambaro.Platform.Foundation;
-using Tambaro.Platform.Physics;
 using Tambaro.Platform.Rendering;
 using Tambaro.Platform.Scenes;
 using Tambaro.Platform.Timing;

@@ -25,6 +25,10 @@ public static class LoadCollections
         {
             // More than this runtime's room for new objects: collections go on as usual.
         }
+        catch (InvalidOperationException)
+        {
+            // Held already by another engine of the process (tests run races side by side): that hold serves.
+        }
     }
 
     /// <summary>Ends a hold still on; one that ran out of room has ended already, with a collection.</summary>

@@ -44,6 +44,31 @@ public sealed class LoadCollectionsTests : IDisposable
         Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
     }
 
+    [Fact]
+    public void EnginesLoadingSideBySideNeverThrow()
+    {
+        // The hold is the process's: one engine's load may begin while another's is held or ending.
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var loads = Enumerable.Range(0, 2).Select(_ => new Thread(() =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                try
+                {
+                    LoadCollections.Hold(8L << 20);
+                    LoadCollections.Release();
+                }
+                catch (Exception e)
+                {
+                    errors.Enqueue(e);
+                }
+            }
+        })).ToList();
+        loads.ForEach(t => t.Start());
+        loads.ForEach(t => t.Join());
+        Assert.Empty(errors);
+    }
+
     private static void Churn(long bytes)
     {
         for (long made = 0; made < bytes; made += 64 * 1024) GC.KeepAlive(new byte[64 * 1024]);
