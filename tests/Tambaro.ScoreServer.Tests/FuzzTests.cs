@@ -57,7 +57,10 @@ public sealed class FuzzTests
         for (int i = 0; i < RawQueries; i++)
             statuses.Add((await RawRequestAsync(s.BaseAddress, RawTarget(random)), "raw #" + i));
 
-        Assert.Empty(statuses.Where(x => x.Status >= 500 || x.Status == 0).Take(5));
+        var failed = statuses.Where(x => x.Status >= 500 || x.Status == 0).Take(5).ToList();
+        // What the server logged says why, where the status alone does not.
+        Assert.True(failed.Count == 0, string.Join("\n", failed.Select(f => f.Status + " " + f.Query))
+            + "\n" + string.Join("\n", s.Log.Lines.Where(l => l.Contains("Exception", StringComparison.Ordinal)).Take(3)));
         Assert.Equal(valid.Count, await RowCountAsync(s));
         Assert.True(statuses.Count(x => x.Status == 200) >= valid.Count);
         Assert.DoesNotContain(s.Log.Lines, l => l.Contains(ServerUnderTest.Key, StringComparison.Ordinal));
@@ -144,7 +147,7 @@ public sealed class FuzzTests
     {
         if (s.Database.Kind == DatabaseKind.Sqlite)
         {
-            await using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + s.Database.Target);
+            await using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + s.Database.Target + ";Pooling=False");
             await c.OpenAsync();
             await using var cmd = c.CreateCommand();
             cmd.CommandText = "SELECT COUNT(*) FROM scores";

@@ -98,4 +98,30 @@ public sealed class PageTests
         Assert.Equal("wal", await store.JournalModeAsync());
         Assert.True(File.Exists(s.Database.Target + "-wal"));
     }
+
+    [Fact]
+    public async Task AStoppedServerLetsGoOfItsFileAndOnlyItsFile()
+    {
+        await using var neighbour = await ServerUnderTest.StartAsync(Backends.Sqlite);
+        Assert.Equal(200, await neighbour.UploadAsync("Bela", 20));
+        string stopped;
+        await using (var s = await ServerUnderTest.StartAsync(Backends.Sqlite))
+        {
+            stopped = s.Database.Target;
+            Assert.Equal(200, await s.UploadAsync("Alba", 10));
+            Assert.NotEmpty(OpenFilesUnder(stopped));
+        }
+        // The driver pools connections for the life of the process: a stopped server must close its own.
+        Assert.Empty(OpenFilesUnder(stopped));
+        // …and leave a neighbour's pool alone.
+        Assert.NotEmpty(OpenFilesUnder(neighbour.Database.Target));
+        Assert.Equal(200, await neighbour.UploadAsync("Bela", 30));
+    }
+
+    /// <summary>This process's open files whose path starts with the given one (the database, its journal and index).</summary>
+    private static List<string> OpenFilesUnder(string path) =>
+        Directory.GetFiles("/proc/self/fd")
+            .Select(fd => { try { return new FileInfo(fd).LinkTarget ?? ""; } catch (IOException) { return ""; } })
+            .Where(target => target.StartsWith(path, StringComparison.Ordinal))
+            .ToList();
 }

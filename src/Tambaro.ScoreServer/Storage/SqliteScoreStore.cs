@@ -133,6 +133,11 @@ public sealed class SqliteScoreStore : DbScoreStore, IAsyncDisposable
         Task? loop;
         lock (_pending) loop = _writerLoop;
         if (loop is not null) await loop.ConfigureAwait(false);
+        // Let go of the file: the driver's pool would keep its connections open for the life of the
+        // process. Only this file's pool: clearing every pool closes other stores' connections under
+        // their feet (the driver then disposes handles that were just lent out).
+        using var key = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(key);
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)

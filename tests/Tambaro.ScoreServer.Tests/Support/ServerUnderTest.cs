@@ -79,7 +79,6 @@ public sealed class ServerUnderTest : IAsyncDisposable
         await Server.DisposeAsync();
         if (_folder is not null)
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
         }
     }
